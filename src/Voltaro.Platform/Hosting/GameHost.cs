@@ -1,0 +1,38 @@
+using System.Diagnostics;
+
+namespace Voltaro.Platform.Hosting;
+
+/// <summary>Runs the game loop in a native window until it closes, the game quits or a frame limit is reached.</summary>
+public sealed class GameHost
+{
+    private readonly IWindow _window;
+
+    public GameHost(IWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        _window = window;
+    }
+
+    /// <summary>Raised after every frame with the real seconds it took.</summary>
+    public event Action<float>? FrameCompleted;
+
+    /// <summary>Frames run so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Runs frames; <paramref name="maxFrames"/> 0 means until the window closes or the game quits.</summary>
+    public void Run(long maxFrames = 0)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        float dt = 1f / 60f;
+        while (!_window.ShouldClose && !Engine.QuitRequested && (maxFrames <= 0 || Frames < maxFrames))
+        {
+            GameLoop.RunFrame(dt, render: true);
+            Frames++;
+            double now = clock.Elapsed.TotalSeconds;
+            dt = (float)(now - last);
+            last = now;
+            FrameCompleted?.Invoke(dt);
+        }
+    }
+}

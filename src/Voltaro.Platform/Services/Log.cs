@@ -1,0 +1,93 @@
+namespace Voltaro.Platform.Services;
+
+/// <summary>
+/// The application log: information, warning, error, exception and assert lines, an
+/// application-wide message event, the console and (once opened) a log file.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static StreamWriter? _file;
+
+    /// <summary>Raised for every line, on the thread that logged it: (text, stack trace, level).</summary>
+    public static event Action<string, string, LogLevel>? MessageReceived;
+
+    /// <summary>Whether lines are echoed to the console (standard error); on by default.</summary>
+    public static bool EchoToConsole { get; set; } = true;
+
+    /// <summary>The lowest level echoed to the console.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Information;
+
+    /// <summary>The log file's path once <see cref="OpenFile"/> has succeeded.</summary>
+    public static string? FilePath { get; private set; }
+
+    public static void Info(string message) => Write(message, "", LogLevel.Information);
+    public static void Warning(string message) => Write(message, "", LogLevel.Warning);
+    public static void Error(string message) => Write(message, "", LogLevel.Error);
+
+    public static void Exception(Exception e, object? context = null) =>
+        Write(context == null ? $"{e.GetType().Name}: {e.Message}" : $"{e.GetType().Name}: {e.Message} ({context})", e.StackTrace ?? "", LogLevel.Exception);
+
+    /// <summary>Logs <paramref name="message"/> at assert level when <paramref name="condition"/> is false.</summary>
+    public static void Assert(bool condition, string message)
+    {
+        if (!condition) Write(message, Environment.StackTrace, LogLevel.Assert);
+    }
+
+    /// <summary>Appends every following line to <paramref name="path"/>; a failure is logged and ignored.</summary>
+    public static void OpenFile(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var w = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            lock (Gate)
+            {
+                _file?.Dispose();
+                _file = w;
+                FilePath = path;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warning($"Log file {path} could not be opened: {e.Message}");
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            FilePath = null;
+        }
+    }
+
+    private static void Write(string message, string stack, LogLevel level)
+    {
+        string prefix = level switch
+        {
+            LogLevel.Information => "",
+            LogLevel.Warning => "Warning: ",
+            LogLevel.Error => "Error: ",
+            LogLevel.Exception => "Exception: ",
+            _ => "Assert: ",
+        };
+        lock (Gate)
+        {
+            if (EchoToConsole && level >= ConsoleLevel) Console.Error.WriteLine(prefix + message);
+            try
+            {
+                _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}");
+            }
+            catch (IOException)
+            {
+                // A full disk must not take the game down with it.
+            }
+        }
+        MessageReceived?.Invoke(message, stack, level);
+    }
+
+    internal static void ResetListeners() => MessageReceived = null;
+}
