@@ -1,8 +1,98 @@
+using Voltaro.Platform.Services;
+
 namespace Voltaro.Platform.Audio;
 
-/// <summary>Per-frame audio upkeep (music streams) and the global volume.</summary>
-internal static class AudioSystem
+/// <summary>The sound device in use and the per-frame audio upkeep (source clocks, music streams).</summary>
+public static class AudioSystem
 {
-    internal static void Reset() { }
-    internal static void Update() { }
+    private static readonly List<AudioSource> Sources = new(64);
+    private static IAudioBackend _backend = new NullAudioBackend();
+
+    /// <summary>
+    /// The device every source plays through; a silent <see cref="NullAudioBackend"/> after each engine
+    /// reset. The window host installs the Raylib one after its reset; the installer owns and disposes it.
+    /// </summary>
+    public static IAudioBackend Backend
+    {
+        get => _backend;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(_backend, value)) return;
+            StopAllVoices();
+            _backend = value;
+            _backend.SetMasterVolume(AudioListener.Volume);
+        }
+    }
+
+    /// <summary>Number of enabled sources on active objects.</summary>
+    public static int ActiveSources => Sources.Count;
+
+    internal static void Register(AudioSource s)
+    {
+        if (s.RegistryIndex >= 0) return;
+        s.RegistryIndex = Sources.Count;
+        Sources.Add(s);
+    }
+
+    internal static void Unregister(AudioSource s)
+    {
+        int i = s.RegistryIndex;
+        if (i < 0) return;
+        int last = Sources.Count - 1;
+        if (i != last)
+        {
+            Sources[i] = Sources[last];
+            Sources[i].RegistryIndex = i;
+        }
+        Sources.RemoveAt(last);
+        s.RegistryIndex = -1;
+    }
+
+    internal static void OnListenerPause(bool paused)
+    {
+        foreach (var s in Sources)
+        {
+            if (s.Voice < 0 || !s.IsPlaying) continue;
+            if (paused) _backend.Pause(s.Voice);
+            else _backend.Resume(s.Voice);
+        }
+    }
+
+    internal static void Reset()
+    {
+        StopAllVoices();
+        foreach (var s in Sources) s.RegistryIndex = -1;
+        Sources.Clear();
+        AudioListener.Reset();
+        _backend = new NullAudioBackend();
+    }
+
+    internal static void Update()
+    {
+        if (!AudioListener.Pause)
+        {
+            float dt = Timing.Time.UnscaledDeltaTime;
+            // Index loop: a source that ends stops itself but stays registered, so the list is stable.
+            for (int i = 0; i < Sources.Count; i++) Sources[i].Advance(dt);
+        }
+        try
+        {
+            _backend.Update();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, _backend);
+        }
+    }
+
+    private static void StopAllVoices()
+    {
+        foreach (var s in Sources)
+        {
+            if (s.Voice < 0) continue;
+            _backend.Stop(s.Voice);
+            s.ForgetVoice();
+        }
+    }
 }

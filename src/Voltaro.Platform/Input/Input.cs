@@ -1,10 +1,223 @@
+using System.Numerics;
+using Voltaro.Platform.Services;
+
 namespace Voltaro.Platform.Input;
 
-/// <summary>Keys, axes, mouse and controller, sampled once at the start of each frame.</summary>
+/// <summary>
+/// Keys, axes, mouse and controller, sampled once at the start of each frame from
+/// <see cref="Backend"/>. Edges (key down, key up) belong to the frame that saw them, so every
+/// reader in one frame agrees. Main thread only.
+/// </summary>
 public static partial class Input
 {
-    internal static void Reset() { }
+    /// <summary>Stick deflection below which the controller counts as centred.</summary>
+    public const float StickDeadZone = 0.19f;
+
+    private static InputSnapshot _current = new();
+    private static InputSnapshot _previous = new();
+    private static IInputBackend _backend = new ScriptedInput();
+    private static Vector2 _mouseDelta;
+    private static bool _hasPointer;
+    private static string _inputString = "";
+    private static bool _anyKey;
+    private static bool _anyKeyDown;
+    private static readonly HashSet<string> WarnedAxes = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> WarnedKeys = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The source polled each frame. Defaults to a fresh <see cref="ScriptedInput"/> after every
+    /// engine reset; the window host installs the Raylib backend after its reset.
+    /// </summary>
+    public static IInputBackend Backend
+    {
+        get => _backend;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _backend = value;
+        }
+    }
+
+    /// <summary>The installed backend when it is a <see cref="ScriptedInput"/> (the headless default), otherwise null.</summary>
+    public static ScriptedInput? Scripted => _backend as ScriptedInput;
+
+    /// <summary>Scale from pointer pixels to the "Mouse X" / "Mouse Y" axes; default 0.1 per pixel.</summary>
+    public static float MouseSensitivity { get; set; } = 0.1f;
+
+    // ---- keys ----
+
+    /// <summary>Whether <paramref name="key"/> is held this frame.</summary>
+    public static bool GetKey(KeyCode key) => _current.IsHeld(key);
+
+    /// <summary>Whether <paramref name="key"/> went down this frame (true for one frame only).</summary>
+    public static bool GetKeyDown(KeyCode key) => _current.IsHeld(key) && !_previous.IsHeld(key);
+
+    /// <summary>Whether <paramref name="key"/> was let go this frame (true for one frame only).</summary>
+    public static bool GetKeyUp(KeyCode key) => !_current.IsHeld(key) && _previous.IsHeld(key);
+
+    /// <summary>Whether the key named <paramref name="name"/> is held; an unknown name is false (logged once).</summary>
+    public static bool GetKey(string name) => GetKey(Lookup(name));
+
+    /// <summary>Whether the key named <paramref name="name"/> went down this frame; an unknown name is false.</summary>
+    public static bool GetKeyDown(string name) => GetKeyDown(Lookup(name));
+
+    /// <summary>Whether the key named <paramref name="name"/> was let go this frame; an unknown name is false.</summary>
+    public static bool GetKeyUp(string name) => GetKeyUp(Lookup(name));
+
+    /// <summary>Whether any key, mouse button or controller button is held.</summary>
+    public static bool AnyKey => _anyKey;
+
+    /// <summary>Whether any key, mouse button or controller button went down this frame.</summary>
+    public static bool AnyKeyDown => _anyKeyDown;
+
+    /// <summary>Characters typed during the last frame (empty when none).</summary>
+    public static string InputString => _inputString;
+
+    // ---- mouse ----
+
+    /// <summary>Whether mouse button <paramref name="button"/> (0 left, 1 right, 2 middle) is held.</summary>
+    public static bool GetMouseButton(int button) => GetKey(KeyCodes.MouseButton(button));
+
+    /// <summary>Whether mouse button <paramref name="button"/> went down this frame.</summary>
+    public static bool GetMouseButtonDown(int button) => GetKeyDown(KeyCodes.MouseButton(button));
+
+    /// <summary>Whether mouse button <paramref name="button"/> was let go this frame.</summary>
+    public static bool GetMouseButtonUp(int button) => GetKeyUp(KeyCodes.MouseButton(button));
+
+    /// <summary>Pointer position in window pixels, origin top-left, y down.</summary>
+    public static Vector2 MousePosition => _current.MousePosition;
+
+    /// <summary>Pointer movement since the previous frame, in pixels (y down); zero on the first frame.</summary>
+    public static Vector2 MousePositionDelta => _mouseDelta;
+
+    /// <summary>Wheel movement during the last frame, in notches (y positive when turned away from the player).</summary>
+    public static Vector2 MouseScrollDelta => _current.MouseScrollDelta;
+
+    // ---- controller ----
+
+    /// <summary>Whether a game controller is connected.</summary>
+    public static bool ControllerPresent => _current.ControllerPresent;
+
+    /// <summary>Raw controller axis: sticks -1..1 (y up), triggers 0..1; 0 without a controller.</summary>
+    public static float GetControllerAxis(ControllerAxis axis) => _current.ControllerPresent ? _current.Axis(axis) : 0f;
+
+    /// <summary>Whether controller button <paramref name="button"/> (0..19) is held.</summary>
+    public static bool GetControllerButton(int button) => GetKey(KeyCodes.ControllerButton(button));
+
+    /// <summary>Whether controller button <paramref name="button"/> went down this frame.</summary>
+    public static bool GetControllerButtonDown(int button) => GetKeyDown(KeyCodes.ControllerButton(button));
+
+    // ---- named axes ----
+
+    /// <summary>
+    /// A named axis: "Horizontal" (A/D, left/right arrows, left stick x), "Vertical" (W/S, up/down
+    /// arrows, left stick y), each -1..1 with the stronger of keys and stick winning; "Mouse X" and
+    /// "Mouse Y" (pointer movement this frame times <see cref="MouseSensitivity"/>, Y positive up),
+    /// "Mouse ScrollWheel" (wheel notches). Keys give full deflection at once (no smoothing), so this
+    /// equals <see cref="GetAxisRaw"/>. An unknown name gives 0 and is logged once.
+    /// </summary>
+    public static float GetAxis(string axisName) => GetAxisRaw(axisName);
+
+    /// <summary>The named axis without smoothing; see <see cref="GetAxis"/> for the names.</summary>
+    public static float GetAxisRaw(string axisName)
+    {
+        switch (axisName)
+        {
+            case "Horizontal":
+                return Strongest(KeyAxis(KeyCode.A, KeyCode.LeftArrow, KeyCode.D, KeyCode.RightArrow), Stick(ControllerAxis.LeftStickX));
+            case "Vertical":
+                return Strongest(KeyAxis(KeyCode.S, KeyCode.DownArrow, KeyCode.W, KeyCode.UpArrow), Stick(ControllerAxis.LeftStickY));
+            case "Mouse X":
+                return _mouseDelta.X * MouseSensitivity;
+            case "Mouse Y":
+                return -_mouseDelta.Y * MouseSensitivity;
+            case "Mouse ScrollWheel":
+                return _current.MouseScrollDelta.Y;
+            default:
+                WarnOnce(WarnedAxes, axisName, "Input axis");
+                return 0f;
+        }
+    }
+
+    /// <summary>Stick value with the dead zone applied and the rest rescaled to 0..1; 0 without a controller.</summary>
+    public static float Stick(ControllerAxis axis)
+    {
+        float v = GetControllerAxis(axis);
+        float a = MathF.Abs(v);
+        if (a <= StickDeadZone) return 0f;
+        return MathF.CopySign(MathF.Min(1f, (a - StickDeadZone) / (1f - StickDeadZone)), v);
+    }
+
+    /// <summary>The value of larger magnitude; on a tie the first.</summary>
+    public static float Strongest(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
+
+    private static float KeyAxis(KeyCode neg1, KeyCode neg2, KeyCode pos1, KeyCode pos2)
+    {
+        float v = 0f;
+        if (GetKey(pos1) || GetKey(pos2)) v += 1f;
+        if (GetKey(neg1) || GetKey(neg2)) v -= 1f;
+        return v;
+    }
+
+    private static KeyCode Lookup(string name)
+    {
+        if (KeyCodes.TryParse(name, out var code)) return code;
+        WarnOnce(WarnedKeys, name, "Key name");
+        return KeyCode.None;
+    }
+
+    private static void WarnOnce(HashSet<string> warned, string? name, string what)
+    {
+        name ??= "";
+        if (warned.Add(name)) Log.Warning($"{what} \"{name}\" is unknown; it reads as not pressed.");
+    }
+
+    internal static void Reset()
+    {
+        _current = new InputSnapshot();
+        _previous = new InputSnapshot();
+        _backend = new ScriptedInput();
+        _mouseDelta = Vector2.Zero;
+        _hasPointer = false;
+        _inputString = "";
+        _anyKey = false;
+        _anyKeyDown = false;
+        WarnedAxes.Clear();
+        WarnedKeys.Clear();
+    }
 
     /// <summary>Samples the backend; edges seen now belong to this frame.</summary>
-    internal static void BeginFrame() { }
+    internal static void BeginFrame()
+    {
+        (_previous, _current) = (_current, _previous);
+        _current.CopyFrom(_previous);
+        _current.MouseScrollDelta = Vector2.Zero;
+        _current.Typed.Clear();
+        try
+        {
+            _backend.Poll(_current);
+        }
+        catch (Exception e)
+        {
+            // A broken device must not stop the game: keep last frame's state.
+            Log.Exception(e, _backend);
+        }
+
+        _mouseDelta = _hasPointer ? _current.MousePosition - _previous.MousePosition : Vector2.Zero;
+        _hasPointer = true;
+
+        bool any = false, anyDown = false;
+        var now = _current.Held;
+        var before = _previous.Held;
+        for (int i = 1; i < now.Length; i++)
+        {
+            if (!now[i]) continue;
+            any = true;
+            if (!before[i]) { anyDown = true; break; }
+        }
+        _anyKey = any;
+        _anyKeyDown = anyDown;
+
+        _inputString = _current.Typed.Length == 0 ? "" : _current.Typed.ToString();
+    }
 }

@@ -1,0 +1,63 @@
+namespace Voltaro.Platform.Audio;
+
+/// <summary>
+/// A sound held in memory as interleaved float PCM (-1..1). Short clips play as device sounds
+/// (one-shots share the loaded sound); long clips are streamed, fed a little each frame, so they
+/// never sit in device memory twice.
+/// </summary>
+public sealed class AudioClip
+{
+    /// <summary>Clips longer than this (seconds) stream unless the creator says otherwise.</summary>
+    public const float StreamAboveSeconds = 10f;
+
+    private AudioClip(string name, float[] samples, int channels, int frequency, bool streamed)
+    {
+        Name = name;
+        Samples = samples;
+        Channels = channels;
+        Frequency = frequency;
+        IsStreamed = streamed;
+    }
+
+    /// <summary>The clip's name (for logs and look-ups).</summary>
+    public string Name { get; }
+
+    /// <summary>Interleaved samples, -1..1; the clip keeps the array it was given (do not change it while it plays).</summary>
+    public float[] Samples { get; }
+
+    /// <summary>1 (mono) or 2 (stereo, left first).</summary>
+    public int Channels { get; }
+
+    /// <summary>Sample frames per second (Hz).</summary>
+    public int Frequency { get; }
+
+    /// <summary>Number of sample frames (samples per channel).</summary>
+    public int FrameCount => Samples.Length / Channels;
+
+    /// <summary>Duration in seconds.</summary>
+    public float Length => (float)FrameCount / Frequency;
+
+    /// <summary>Whether the clip plays through a stream (long music) rather than a loaded sound.</summary>
+    public bool IsStreamed { get; }
+
+    /// <summary>
+    /// Makes a clip of <paramref name="samples"/> (interleaved, <paramref name="channels"/> 1 or 2, at
+    /// <paramref name="frequency"/> Hz). <paramref name="streamed"/> null streams clips longer than
+    /// <see cref="StreamAboveSeconds"/>.
+    /// </summary>
+    public static AudioClip Create(string name, float[] samples, int channels, int frequency, bool? streamed = null)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(samples);
+        if (channels is < 1 or > 2)
+            throw new ArgumentOutOfRangeException(nameof(channels), channels, "An audio clip has 1 (mono) or 2 (stereo) channels.");
+        ArgumentOutOfRangeException.ThrowIfLessThan(frequency, 1000);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(frequency, 384000);
+        if (samples.Length % channels != 0)
+            throw new ArgumentException($"Clip \"{name}\": {samples.Length} samples do not split into whole frames of {channels} channels.", nameof(samples));
+        bool stream = streamed ?? (float)(samples.Length / channels) / frequency > StreamAboveSeconds;
+        return new AudioClip(name, samples, channels, frequency, stream);
+    }
+
+    public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz)";
+}

@@ -1,0 +1,70 @@
+using System.Drawing;
+using Voltaro.Platform.Core;
+
+namespace Voltaro.Platform.Input.OnScreen;
+
+/// <summary>
+/// A press-and-hold button of the on-screen controls (gas, brake, jump). It is held while the
+/// pointer that pressed inside its rectangle stays down, while the bound key is held, while the
+/// bound controller button is held, or while the bound controller trigger is pulled past
+/// <see cref="TriggerThreshold"/>. <see cref="Pressed"/> fires when it becomes held from any
+/// source, <see cref="Released"/> when the last source lets go. The events are plain C# events.
+/// </summary>
+public sealed class OnScreenButton : Behaviour
+{
+    private bool _pointerHeld;
+
+    /// <summary>The button's rectangle in window pixels (origin top-left), asked each frame; null: no pointer presses.</summary>
+    public Func<RectangleF>? ScreenRect { get; set; }
+
+    /// <summary>The keyboard key that holds the button (by name, rebindable at run time).</summary>
+    public KeyBinding Key { get; } = new();
+
+    /// <summary>The controller button that holds the button (a JoystickButton code); None for none.</summary>
+    public KeyCode ControllerButton { get; set; } = KeyCode.None;
+
+    /// <summary>The controller trigger that holds the button; null for none.</summary>
+    public ControllerAxis? ControllerTrigger { get; set; }
+
+    /// <summary>How far the trigger must be pulled (0..1) to hold the button; default 0.5.</summary>
+    public float TriggerThreshold { get; set; } = 0.5f;
+
+    /// <summary>Whether the button is held this frame.</summary>
+    public bool IsHeld { get; private set; }
+
+    /// <summary>Raised once when the button becomes held.</summary>
+    public event Action? Pressed;
+
+    /// <summary>Raised once when the button stops being held, and when it is disabled while held.</summary>
+    public event Action? Released;
+
+    protected internal override void Update()
+    {
+        if (Input.GetMouseButtonDown(0) && ScreenRect != null && Contains(ScreenRect(), Input.MousePosition))
+            _pointerHeld = true;
+        if (!Input.GetMouseButton(0)) _pointerHeld = false;
+
+        bool held = _pointerHeld
+            || Key.IsHeld
+            || (ControllerButton != KeyCode.None && Input.GetKey(ControllerButton))
+            || (ControllerTrigger is { } t && Input.GetControllerAxis(t) >= TriggerThreshold);
+        SetHeld(held);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _pointerHeld = false;
+        SetHeld(false);
+    }
+
+    private void SetHeld(bool held)
+    {
+        if (held == IsHeld) return;
+        IsHeld = held;
+        if (held) Pressed?.Invoke();
+        else Released?.Invoke();
+    }
+
+    internal static bool Contains(RectangleF r, System.Numerics.Vector2 p) =>
+        p.X >= r.Left && p.X <= r.Right && p.Y >= r.Top && p.Y <= r.Bottom;
+}
