@@ -79,7 +79,7 @@ public class CloneAndTransformTests
     private sealed class AwakeCounter : Behaviour
     {
         public int Count;
-        protected internal override void Awake() => Count++;
+        protected override void Awake() => Count++;
     }
 
     [Fact]

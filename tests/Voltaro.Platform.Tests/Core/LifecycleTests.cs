@@ -9,14 +9,14 @@ public class LifecycleTests
     {
         public static readonly List<string> Calls = new();
         public string Id = "";
-        protected internal override void Awake() => Calls.Add(Id + ".Awake");
-        protected internal override void OnEnable() => Calls.Add(Id + ".OnEnable");
-        protected internal override void Start() => Calls.Add(Id + ".Start");
-        protected internal override void FixedUpdate() => Calls.Add(Id + ".FixedUpdate");
-        protected internal override void Update() => Calls.Add(Id + ".Update");
-        protected internal override void LateUpdate() => Calls.Add(Id + ".LateUpdate");
-        protected internal override void OnDisable() => Calls.Add(Id + ".OnDisable");
-        protected internal override void OnDestroy() => Calls.Add(Id + ".OnDestroy");
+        protected override void Awake() => Calls.Add(Id + ".Awake");
+        protected override void OnEnable() => Calls.Add(Id + ".OnEnable");
+        protected override void Start() => Calls.Add(Id + ".Start");
+        protected override void FixedUpdate() => Calls.Add(Id + ".FixedUpdate");
+        protected override void Update() => Calls.Add(Id + ".Update");
+        protected override void LateUpdate() => Calls.Add(Id + ".LateUpdate");
+        protected override void OnDisable() => Calls.Add(Id + ".OnDisable");
+        protected override void OnDestroy() => Calls.Add(Id + ".OnDestroy");
     }
 
     public LifecycleTests() => Recorder.Calls.Clear();
@@ -137,7 +137,7 @@ public class LifecycleTests
 
     private sealed class Thrower : Behaviour
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        protected override void Update() => throw new InvalidOperationException("boom");
     }
 
     [Fact]

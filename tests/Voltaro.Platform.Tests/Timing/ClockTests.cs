@@ -47,7 +47,7 @@ public class ClockTests
     {
         public readonly List<float> Times = new();
         public readonly List<float> Deltas = new();
-        protected internal override void FixedUpdate()
+        protected override void FixedUpdate()
         {
             Times.Add(Time.time);
             Deltas.Add(Time.DeltaTime);
