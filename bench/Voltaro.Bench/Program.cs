@@ -1,6 +1,13 @@
+using BenchmarkDotNet.Running;
+
 namespace Voltaro.Bench;
 
 internal static class Program
 {
-    private static int Main(string[] args) => args.Length >= 0 ? 0 : 1;
+    private static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "alloc") return AllocationCheck.Run();
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

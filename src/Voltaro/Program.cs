@@ -1,6 +1,38 @@
+using Voltaro.Content.Scenes;
+using Voltaro.Platform.Services;
+
 namespace Voltaro;
 
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private static int Main(string[] args)
+    {
+        var (options, error) = CommandLine.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        try
+        {
+            GameScenes.RegisterAll();
+            return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"voltaro: {e.Message}");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            Console.Error.WriteLine($"voltaro: stopped by an unexpected error: {e.Message}");
+            return 1;
+        }
+    }
 }

@@ -42,25 +42,37 @@ public abstract class Behaviour : Component
     public bool IsActiveAndEnabled => _enabled && IsAttached && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     /// <summary>Once, when the object is created active, or at its first activation.</summary>
-    protected internal virtual void Awake() { }
+    protected virtual void Awake() { }
     /// <summary>Each time the behaviour becomes enabled on an active object.</summary>
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
     /// <summary>Each time the behaviour stops being enabled on an active object.</summary>
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
     /// <summary>Once, before the first Update or FixedUpdate that the behaviour receives.</summary>
-    protected internal virtual void Start() { }
+    protected virtual void Start() { }
     /// <summary>Once per physics step, before the simulation of that step.</summary>
-    protected internal virtual void FixedUpdate() { }
+    protected virtual void FixedUpdate() { }
     /// <summary>Once per frame.</summary>
-    protected internal virtual void Update() { }
+    protected virtual void Update() { }
     /// <summary>Once per frame after every Update and the due delayed calls.</summary>
-    protected internal virtual void LateUpdate() { }
+    protected virtual void LateUpdate() { }
     /// <summary>The immediate-mode GUI pass, after the cameras and UI layers are drawn.</summary>
-    protected internal virtual void OnGUI() { }
+    protected virtual void OnGUI() { }
     /// <summary>When the physics reports a new contact with this object.</summary>
-    protected internal virtual void OnCollisionEnter(Physics.Collision collision) { }
+    protected virtual void OnCollisionEnter(Physics.Collision collision) { }
     /// <summary>Just before the behaviour is removed for good.</summary>
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
+
+    // The loop calls the lifecycle through these, so overrides anywhere can stay protected.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallStart() => Start();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnGui() => OnGUI();
+    internal void CallOnCollisionEnter(Physics.Collision collision) => OnCollisionEnter(collision);
+    internal void CallOnDestroy() => OnDestroy();
 
     // ---- delayed and repeating calls of named operations (game clock) ----
 

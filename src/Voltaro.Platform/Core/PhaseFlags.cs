@@ -9,11 +9,11 @@ internal readonly record struct PhaseFlags(bool FixedUpdate, bool Update, bool L
     private static readonly ConcurrentDictionary<Type, PhaseFlags> Cache = new();
 
     public static PhaseFlags Of(Type type) => Cache.GetOrAdd(type, static t => new PhaseFlags(
-        Overrides(t, nameof(Behaviour.FixedUpdate)),
-        Overrides(t, nameof(Behaviour.Update)),
-        Overrides(t, nameof(Behaviour.LateUpdate)),
-        Overrides(t, nameof(Behaviour.OnGUI)),
-        Overrides(t, nameof(Behaviour.OnCollisionEnter))));
+        Overrides(t, "FixedUpdate"),
+        Overrides(t, "Update"),
+        Overrides(t, "LateUpdate"),
+        Overrides(t, "OnGUI"),
+        Overrides(t, "OnCollisionEnter")));
 
     private static bool Overrides(Type t, string name)
     {

@@ -105,7 +105,7 @@ internal static class World
         {
             b.Awoken = true;
             RegisterPhases(b);
-            Safe.Call(b, static x => x.Awake());
+            Safe.Call(b, static x => x.CallAwake());
             if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
         }
         if (b.Enabled && !b.EnabledCalled) EnableBehaviour(b);
@@ -125,7 +125,7 @@ internal static class World
         if (b.EnabledCalled) return;
         b.EnabledCalled = true;
         b.OnBecameActive();
-        Safe.Call(b, static x => x.OnEnable());
+        Safe.Call(b, static x => x.CallOnEnable());
         if (!b.Started && !b.StartQueued)
         {
             b.StartQueued = true;
@@ -137,7 +137,7 @@ internal static class World
     {
         if (!b.EnabledCalled) return;
         b.EnabledCalled = false;
-        Safe.Call(b, static x => x.OnDisable());
+        Safe.Call(b, static x => x.CallOnDisable());
         b.OnBecameInactive();
         if (!b.GameObject.ActiveInHierarchy) Coroutines.StopAll(b);
     }
@@ -151,7 +151,7 @@ internal static class World
             b.StartQueued = false;
             if (b.Started || !b.IsActiveAndEnabled) continue;
             b.Started = true;
-            Safe.Call(b, static x => x.Start());
+            Safe.Call(b, static x => x.CallStart());
         }
         PendingStarts.Clear();
     }
@@ -188,7 +188,7 @@ internal static class World
             if (b.EnabledCalled) DisableBehaviour(b);
             Coroutines.StopAll(b);
             Invoker.Cancel(b, null);
-            if (b.Awoken) Safe.Call(b, static x => x.OnDestroy());
+            if (b.Awoken) Safe.Call(b, static x => x.CallOnDestroy());
             Unregister(b);
         }
         c.OnRemoved();
@@ -211,7 +211,7 @@ internal static class World
                 if (b.EnabledCalled) DisableBehaviour(b);
                 Coroutines.StopAll(b);
                 Invoker.Cancel(b, null);
-                if (b.Awoken) Safe.Call(b, static x => x.OnDestroy());
+                if (b.Awoken) Safe.Call(b, static x => x.CallOnDestroy());
                 Unregister(b);
             }
             else if (c is not Transform && go.ActiveInHierarchy) c.OnBecameInactive();

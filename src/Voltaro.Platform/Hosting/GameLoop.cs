@@ -14,10 +14,10 @@ namespace Voltaro.Platform.Hosting;
 /// </summary>
 public static class GameLoop
 {
-    private static readonly Action<Behaviour> FixedUpdateCall = static b => b.FixedUpdate();
-    private static readonly Action<Behaviour> UpdateCall = static b => b.Update();
-    private static readonly Action<Behaviour> LateUpdateCall = static b => b.LateUpdate();
-    private static readonly Action<Behaviour> GuiCall = static b => b.OnGUI();
+    private static readonly Action<Behaviour> FixedUpdateCall = static b => b.CallFixedUpdate();
+    private static readonly Action<Behaviour> UpdateCall = static b => b.CallUpdate();
+    private static readonly Action<Behaviour> LateUpdateCall = static b => b.CallLateUpdate();
+    private static readonly Action<Behaviour> GuiCall = static b => b.CallOnGui();
 
     /// <summary>Physics steps taken by the latest frame.</summary>
     public static int StepsThisFrame { get; private set; }

@@ -1,0 +1,114 @@
+using System.Globalization;
+
+namespace Voltaro;
+
+/// <summary>What the player or a tool asked for on the command line.</summary>
+internal sealed record CommandLine
+{
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    public float? Seconds { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Autopilot { get; init; }
+    public string? Report { get; init; }
+    public string? Trace { get; init; }
+    public bool Help { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public int? Seed { get; init; }
+
+    public const string Usage = """
+        Usage: voltaro [options]
+
+          (no options)                 play: the boot scene in a window
+          --scene NAME                 start a scene directly
+          --headless --seconds N       run N seconds of game frames without a window
+          --frames N                   draw N frames in the window, then quit
+          --screenshot FILE.png        with --frames: save the last frame as a PNG
+          --autopilot                  let the autopilot fly the car with the on-screen controls
+          --report FILE                write a JSON report of the run
+          --trace FILE.csv             write one row per physics step
+          --size WxH                   window size (default 1280x720)
+          --seed N                     fix the random seeds (for repeatable runs)
+          --help                       show this text
+        """;
+
+    /// <summary>Parses the arguments; an error text comes back instead of a result when they are wrong.</summary>
+    public static (CommandLine? Result, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h":
+                    c = c with { Help = true };
+                    break;
+                case "--headless":
+                    c = c with { Headless = true };
+                    break;
+                case "--autopilot":
+                    c = c with { Autopilot = true };
+                    break;
+                case "--scene":
+                    var scene = Next();
+                    if (string.IsNullOrWhiteSpace(scene)) return (null, "--scene needs a scene name.");
+                    c = c with { Scene = scene };
+                    break;
+                case "--seconds":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || s <= 0 || float.IsInfinity(s))
+                        return (null, "--seconds needs a positive number.");
+                    c = c with { Seconds = s };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) || f <= 0)
+                        return (null, "--frames needs a positive whole number.");
+                    c = c with { Frames = f };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                        return (null, "--seed needs a whole number.");
+                    c = c with { Seed = seed };
+                    break;
+                case "--screenshot":
+                    var shot = Next();
+                    if (string.IsNullOrWhiteSpace(shot)) return (null, "--screenshot needs a file name.");
+                    c = c with { Screenshot = shot };
+                    break;
+                case "--report":
+                    var rep = Next();
+                    if (string.IsNullOrWhiteSpace(rep)) return (null, "--report needs a file name.");
+                    c = c with { Report = rep };
+                    break;
+                case "--trace":
+                    var tr = Next();
+                    if (string.IsNullOrWhiteSpace(tr)) return (null, "--trace needs a file name.");
+                    c = c with { Trace = tr };
+                    break;
+                case "--size":
+                    var size = Next()?.Split('x');
+                    if (size is not { Length: 2 } ||
+                        !int.TryParse(size[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w) ||
+                        !int.TryParse(size[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) ||
+                        w < 160 || h < 120 || w > 16384 || h > 16384)
+                        return (null, "--size needs WIDTHxHEIGHT, for example 1280x720.");
+                    c = c with { Width = w, Height = h };
+                    break;
+                default:
+                    return (null, $"Unknown option \"{a}\". Try --help.");
+            }
+        }
+        if (c.Headless && c.Seconds == null) return (null, "--headless needs --seconds N.");
+        if (c.Headless && (c.Frames != null || c.Screenshot != null)) return (null, "--frames and --screenshot draw in a window; they do not go with --headless.");
+        if (c.Screenshot != null && c.Frames == null) return (null, "--screenshot needs --frames N.");
+        if (!c.Headless && c.Seconds != null) return (null, "--seconds goes with --headless.");
+        return (c, null);
+    }
+}

@@ -1,0 +1,39 @@
+using Voltaro.Content.Scenes;
+using Voltaro.Game.Flow;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
+
+namespace Voltaro;
+
+/// <summary>Runs a scene without a window at 60 frames per simulated second, as fast as the machine allows.</summary>
+internal static class HeadlessRun
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static int Run(CommandLine options)
+    {
+        string scene = options.Scene ?? GameScenes.DefaultRace;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"voltaro: there is no scene \"{scene}\". Scenes: {string.Join(", ", SceneManager.SceneNames)}.");
+            return 2;
+        }
+        var host = new HeadlessHost(FrameTime);
+        RunStats.Reset();
+        var session = new RunSession(options);
+        host.LoadScene(scene);
+        session.SceneReady();
+
+        long frames = (long)Math.Round(options.Seconds!.Value / FrameTime);
+        long steadyFrom = Math.Min(frames / 4, (long)(5f / FrameTime));
+        var report = session.Report;
+        for (long f = 0; f < frames && !Engine.QuitRequested; f++)
+        {
+            if (f == steadyFrom) report.BeginSteady();
+            host.Step();
+            session.FrameDone(FrameTime);
+        }
+        session.Finish(windowed: false);
+        return 0;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Voltaro.Game.Flow;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Timing;
+
+namespace Voltaro;
+
+/// <summary>Collects the figures of a run (headless or windowed) and writes them as a JSON object.</summary>
+internal sealed class RunReport
+{
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly List<float> _frameMs = new(4096);
+    private long _steadyFrames;
+    private long _steadyBytesStart;
+    private int _gen0Start;
+    private bool _steady;
+
+    public long Frames { get; private set; }
+
+    /// <summary>From now on allocations and collections count as steady play.</summary>
+    public void BeginSteady()
+    {
+        _steady = true;
+        _steadyBytesStart = GC.GetAllocatedBytesForCurrentThread();
+        _gen0Start = GC.CollectionCount(0);
+        _steadyFrames = 0;
+    }
+
+    public void FrameDone(float realSeconds)
+    {
+        Frames++;
+        if (_steady) _steadyFrames++;
+        if (_frameMs.Count < _frameMs.Capacity) _frameMs.Add(realSeconds * 1000f);
+    }
+
+    public JsonObject Build(bool windowed)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _steadyBytesStart;
+        var snap = RunStats.snapshot?.Invoke();
+        var o = new JsonObject
+        {
+            ["simulatedSeconds"] = Math.Round(Time.UnscaledTime, 3),
+            ["gameSeconds"] = Math.Round(Time.time, 3),
+            ["realSeconds"] = Math.Round(_clock.Elapsed.TotalSeconds, 3),
+            ["frames"] = Frames,
+            ["physicsSteps"] = Engine.PhysicsSteps,
+            ["points"] = snap?.Points ?? 0f,
+            ["health"] = snap?.Health ?? 0f,
+            ["worldShifts"] = RunStats.worldShifts,
+            ["maxAbsPosition"] = Math.Round(RunStats.maxAbsPosition, 3),
+            ["crashes"] = RunStats.crashes,
+            ["restarts"] = RunStats.restarts,
+            ["allocatedBytesPerFrame"] = _steadyFrames > 0 ? Math.Round((double)bytes / _steadyFrames, 2) : 0,
+            ["gen0Collections"] = _steady ? GC.CollectionCount(0) - _gen0Start : 0,
+            ["activeObjects"] = EngineStats.ActiveObjects,
+            ["totalObjects"] = EngineStats.TotalObjects,
+            ["scene"] = SceneManager.ActiveScene.Name,
+        };
+        var byName = new JsonObject();
+        foreach (var pair in EngineStats.CountByName().OrderBy(static p => p.Key, StringComparer.Ordinal))
+            byName[pair.Key] = pair.Value;
+        o["objectsByName"] = byName;
+        if (windowed && _frameMs.Count > 0)
+        {
+            // The first frames load the scene and upload meshes; they are not play.
+            var ms = _frameMs.Skip(Math.Min(10, _frameMs.Count / 4)).OrderBy(static v => v).ToArray();
+            if (ms.Length > 0)
+            {
+                o["framesPerSecond"] = Math.Round(1000.0 / ms.Average(), 2);
+                o["frameTimeP50Ms"] = Math.Round(ms[ms.Length / 2], 3);
+                o["frameTimeP99Ms"] = Math.Round(ms[Math.Min(ms.Length - 1, (int)(ms.Length * 0.99))], 3);
+            }
+        }
+        return o;
+    }
+
+    public static void Write(string path, JsonObject report)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        File.WriteAllText(path, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
+}
