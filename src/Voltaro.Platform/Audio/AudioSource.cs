@@ -151,19 +151,19 @@ public sealed class AudioSource : Behaviour
         AudioSystem.Backend.PlayOneShot(clip, s with { Volume = s.Volume * volumeScale });
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         AudioSystem.Register(this);
         if (PlayOnAwake && Clip != null) Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Stop();
         AudioSystem.Unregister(this);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Stop();
         AudioSystem.Unregister(this);

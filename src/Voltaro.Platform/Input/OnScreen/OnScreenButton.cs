@@ -38,7 +38,7 @@ public sealed class OnScreenButton : Behaviour
     /// <summary>Raised once when the button stops being held, and when it is disabled while held.</summary>
     public event Action? Released;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetMouseButtonDown(0) && ScreenRect != null && Contains(ScreenRect(), Input.MousePosition))
             _pointerHeld = true;
@@ -51,7 +51,7 @@ public sealed class OnScreenButton : Behaviour
         SetHeld(held);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _pointerHeld = false;
         SetHeld(false);

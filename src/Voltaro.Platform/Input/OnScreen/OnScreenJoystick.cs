@@ -45,7 +45,7 @@ public sealed class OnScreenJoystick : Behaviour
     /// <summary>Whether a pointer drag is steering now.</summary>
     public bool IsDragging => _dragging;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Vector2 drag = Vector2.Zero;
         RectangleF area = ScreenRect != null ? ScreenRect() : RectangleF.Empty;
@@ -70,7 +70,7 @@ public sealed class OnScreenJoystick : Behaviour
         Vertical = Input.Strongest(Input.Strongest(drag.Y, keysY), padY);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _dragging = false;
         Horizontal = 0f;
