@@ -33,20 +33,13 @@ public static class Random
     }
 
     /// <summary>A uniform value in 0..1, both ends included (steps of 1/16777215).</summary>
-    public static float Value => (NextUInt() >> 8) * (1f / 16777215f);
+    public static float Value => UnitFromBits(NextUInt());
 
     /// <summary>
     /// A uniform float between <paramref name="min"/> and <paramref name="max"/>, both included; the
     /// bounds may come in either order.
     /// </summary>
-    public static float Range(float min, float max)
-    {
-        float t = Value;
-        // At t = 1 the product form can miss max by an ulp; hand back the bounds exactly.
-        if (t >= 1f) return max;
-        if (t <= 0f) return min;
-        return min + (max - min) * t;
-    }
+    public static float Range(float min, float max) => Between(min, max, Value);
 
     /// <summary>
     /// A uniform integer from <paramref name="min"/> up to but not including
@@ -101,6 +94,17 @@ public static class Random
     }
 
     internal static void Reset() => InitState(DefaultSeed);
+
+    /// <summary>The top 24 bits of a draw as 0..1, so the largest draw gives exactly 1.</summary>
+    internal static float UnitFromBits(uint bits) => (bits >> 8) * (1f / 16777215f);
+
+    internal static float Between(float min, float max, float t)
+    {
+        // At t = 1 the product form can miss max by an ulp; hand back the bounds exactly.
+        if (t >= 1f) return max;
+        if (t <= 0f) return min;
+        return min + (max - min) * t;
+    }
 
     /// <summary>A uniform integer in 0 .. <paramref name="bound"/> - 1 without modulo bias (Lemire's method).</summary>
     private static uint NextBelow(uint bound)

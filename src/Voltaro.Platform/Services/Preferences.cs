@@ -315,7 +315,22 @@ public static class Preferences
         }
     }
 
-    private static void WriteFile()
+    /// <summary>
+    /// Writes the temporary file as a save does and stops short of the rename, then forgets the
+    /// values in memory: what a kill between the two steps leaves behind, for tests.
+    /// </summary>
+    internal static string SimulateKillBeforeRename()
+    {
+        EnsureLoaded();
+        string temp = WriteFile(rename: false);
+        Unload();
+        return temp;
+    }
+
+    /// <summary>Forgets the values in memory without writing them, so the next use reads the file.</summary>
+    internal static void ForgetUnsaved() => Unload();
+
+    private static string WriteFile(bool rename = true)
     {
         string dir = Directory;
         System.IO.Directory.CreateDirectory(dir);
@@ -350,7 +365,8 @@ public static class Preferences
                 // On the platter before the rename, so a power cut leaves the old file or the new one.
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, path, overwrite: true);
+            if (rename) File.Move(temp, path, overwrite: true);
+            return temp;
         }
         catch
         {

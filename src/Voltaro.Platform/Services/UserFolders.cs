@@ -6,18 +6,18 @@ internal static class UserFolders
     private const string AppFolder = "voltaro";
 
     /// <summary>Settings: $XDG_CONFIG_HOME/voltaro or ~/.config/voltaro; the roaming application data folder on Windows; Application Support on macOS.</summary>
-    public static string Config() => Pick("XDG_CONFIG_HOME", ".config", Environment.SpecialFolder.ApplicationData, "Library/Application Support");
+    public static string Config() => Pick("XDG_CONFIG_HOME", ".config", Environment.SpecialFolder.ApplicationData, "Voltaro", "Library/Application Support");
 
     /// <summary>Saved data: $XDG_DATA_HOME/voltaro or ~/.local/share/voltaro, and the platform equivalents.</summary>
-    public static string Data() => Pick("XDG_DATA_HOME", ".local/share", Environment.SpecialFolder.LocalApplicationData, "Library/Application Support");
+    public static string Data() => Pick("XDG_DATA_HOME", ".local/share", Environment.SpecialFolder.LocalApplicationData, "Voltaro", "Library/Application Support");
 
-    /// <summary>Logs: $XDG_STATE_HOME/voltaro or ~/.local/state/voltaro; the local application data folder on Windows; ~/Library/Logs on macOS.</summary>
-    public static string State() => Pick("XDG_STATE_HOME", ".local/state", Environment.SpecialFolder.LocalApplicationData, "Library/Logs");
+    /// <summary>Logs: $XDG_STATE_HOME/voltaro or ~/.local/state/voltaro; Voltaro\Logs in the local application data folder on Windows; ~/Library/Logs on macOS.</summary>
+    public static string State() => Pick("XDG_STATE_HOME", ".local/state", Environment.SpecialFolder.LocalApplicationData, Path.Combine("Voltaro", "Logs"), "Library/Logs");
 
-    private static string Pick(string xdgVariable, string xdgFallback, Environment.SpecialFolder windows, string mac)
+    private static string Pick(string xdgVariable, string xdgFallback, Environment.SpecialFolder windows, string windowsSub, string mac)
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(windows), "Voltaro");
+            return Path.Combine(Environment.GetFolderPath(windows), windowsSub);
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS())
             return Path.Combine(home, mac, "Voltaro");
