@@ -161,11 +161,11 @@ public sealed class Camera : Behaviour
     /// <summary>Enabled cameras in draw order.</summary>
     public static IReadOnlyList<Camera> AllCameras => RenderSystem.Cameras;
 
-    protected internal override void OnEnable() => RenderSystem.AddCamera(this);
+    protected override void OnEnable() => RenderSystem.AddCamera(this);
 
-    protected internal override void OnDisable() => RenderSystem.RemoveCamera(this);
+    protected override void OnDisable() => RenderSystem.RemoveCamera(this);
 
-    protected internal override void OnDestroy() => RenderSystem.RemoveCamera(this);
+    protected override void OnDestroy() => RenderSystem.RemoveCamera(this);
 
     internal override void CopyInto(Component clone, CloneMap map)
     {

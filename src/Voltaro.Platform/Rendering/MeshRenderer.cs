@@ -78,11 +78,11 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Whether any camera drew it in the latest frame.</summary>
     public bool IsVisible { get; internal set; }
 
-    protected internal override void OnEnable() => RenderSystem.AddRenderer(this);
+    protected override void OnEnable() => RenderSystem.AddRenderer(this);
 
-    protected internal override void OnDisable() => RenderSystem.RemoveRenderer(this);
+    protected override void OnDisable() => RenderSystem.RemoveRenderer(this);
 
-    protected internal override void OnDestroy() => RenderSystem.RemoveRenderer(this);
+    protected override void OnDestroy() => RenderSystem.RemoveRenderer(this);
 
     internal override void CopyInto(Component clone, CloneMap map)
     {
