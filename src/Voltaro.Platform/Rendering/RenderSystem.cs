@@ -23,6 +23,7 @@ internal static class RenderSystem
     private static readonly DrawItem.NearFirst NearFirst = new();
     private static readonly DrawItem.FarFirst FarFirst = new();
     private static readonly Vector4[] Planes = new Vector4[6];
+    private static readonly BloomEffect Bloom = new();
     private static bool _camerasDirty;
     private static bool _inCamera;
 
@@ -162,7 +163,10 @@ internal static class RenderSystem
             var quality = QualitySettings.Current;
             RenderTexture? target = cam.TargetTexture;
             int width = cam.PixelWidth, height = cam.PixelHeight;
-            bool hasPasses = HasEnabledPasses(cam);
+            // Bloom belongs to the picture on the screen, not to off-screen captures.
+            bool bloom = quality.Bloom && target == null;
+            bool userPasses = HasEnabledPasses(cam);
+            bool hasPasses = userPasses || bloom;
             float scale = target == null ? quality.RenderScale : 1f;
             bool downscaled = scale < 0.999f;
             int drawW = Math.Max(1, (int)(width * scale)), drawH = Math.Max(1, (int)(height * scale));
@@ -208,7 +212,14 @@ internal static class RenderSystem
 
             if (colour != null)
             {
-                RenderTexture result = hasPasses ? RunPasses(cam, colour, out scaled) : colour;
+                RenderTexture result = userPasses ? RunPasses(cam, colour, out scaled) : colour;
+                if (bloom)
+                {
+                    scaled ??= RenderTexture.GetTemporary(colour.Width, colour.Height, 0);
+                    var into = ReferenceEquals(result, scaled) ? colour : scaled;
+                    Bloom.Apply(result, into);
+                    result = into;
+                }
                 Graphics.Blit(result, target);
             }
         }
