@@ -5,6 +5,11 @@ namespace Voltaro.Platform.Raylib;
 /// <summary>Opens the game window and puts every Raylib backend in place of the headless ones.</summary>
 public static class RaylibPlatform
 {
+    private static RaylibRenderBackend? _renderer;
+
+    /// <summary>Saves the next drawn frame, HUD included, as a PNG at <paramref name="path"/>.</summary>
+    public static void RequestScreenshot(string path) => _renderer?.RequestScreenshot(path);
+
     /// <summary>
     /// Opens a window of <paramref name="width"/> x <paramref name="height"/> pixels and installs the
     /// Raylib renderer (and, as they are added, input, audio and UI). Dispose the window to close
@@ -16,7 +21,8 @@ public static class RaylibPlatform
         var window = new RaylibWindow(width, height, msaa, hidden);
         try
         {
-            RenderSystem.Backend = new RaylibRenderBackend();
+            _renderer = new RaylibRenderBackend();
+            RenderSystem.Backend = _renderer;
             QualitySettings.VSyncCount = QualitySettings.VSyncCount;
             // Input and audio backends: install here.
             // UI backend: install here.

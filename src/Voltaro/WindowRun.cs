@@ -1,12 +1,60 @@
+using Voltaro.Content.Scenes;
+using Voltaro.Game.Flow;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Raylib;
+
 namespace Voltaro;
 
-/// <summary>Plays in a native window.</summary>
+/// <summary>Plays in a native window: until it closes, or for a given number of frames for tools.</summary>
 internal static class WindowRun
 {
     public static int Run(CommandLine options)
     {
-        _ = options;
-        Console.Error.WriteLine("voltaro: the window is not available in this build yet.");
-        return 1;
+        string scene = options.Scene ?? GameScenes.Boot;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"voltaro: there is no scene \"{scene}\". Scenes: {string.Join(", ", SceneManager.SceneNames)}.");
+            return 2;
+        }
+
+        RaylibWindow window;
+        try
+        {
+            window = RaylibPlatform.Install(options.Width, options.Height);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"voltaro: cannot open a window: {e.Message}");
+            Console.Error.WriteLine("On a machine without a display, run it under xvfb-run, or use --headless --seconds N.");
+            return 3;
+        }
+
+        using (window)
+        {
+            RunStats.Reset();
+            var session = new RunSession(options);
+            SceneManager.LoadSceneNow(scene);
+            session.SceneReady();
+
+            var host = new GameHost(window);
+            long frames = options.Frames ?? 0;
+            long steadyFrom = frames > 0 ? Math.Min(frames / 4, 120) : 120;
+            host.FrameCompleted += dt =>
+            {
+                session.FrameDone(dt);
+                if (host.Frames == steadyFrom) session.Report.BeginSteady();
+                if (options.Screenshot != null && frames > 0 && host.Frames == frames - 1)
+                    RaylibPlatform.RequestScreenshot(options.Screenshot);
+            };
+            host.Run(frames);
+            if (options.Frames != null || options.Report != null) session.Finish(windowed: true);
+            if (options.Screenshot != null && !File.Exists(options.Screenshot))
+            {
+                Console.Error.WriteLine($"voltaro: the screenshot {options.Screenshot} was not written.");
+                return 1;
+            }
+        }
+        return 0;
     }
 }
