@@ -19,6 +19,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public const int MaxVoices = 128;
 
     private const float MinDevicePitch = 0.01f;
+    private const int StreamBufferFrames = 4096;
 
     private sealed class ClipData
     {
@@ -74,6 +75,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Log.Warning("Audio: no sound device could be opened; the game goes on without sound.");
             return new NullAudioBackend();
         }
+        // Larger stream buffers than Raylib's 1/30 s, so a long frame (a scene building) does not
+        // starve the music; pitch and volume act at mixing time, so nothing responds later for it.
+        Rl.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         return new RaylibAudioBackend();
     }
 

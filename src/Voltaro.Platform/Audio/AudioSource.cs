@@ -169,6 +169,19 @@ public sealed class AudioSource : Behaviour
         AudioSystem.Unregister(this);
     }
 
+    internal override void CopyInto(Component clone, CloneMap map)
+    {
+        // A copy starts stopped with the same clip and sound; it plays on its own enable if asked to.
+        var c = (AudioSource)clone;
+        c.Clip = Clip;
+        c._loop = _loop;
+        c.PlayOnAwake = PlayOnAwake;
+        c._volume = _volume;
+        c._pitch = _pitch;
+        c._pan = _pan;
+        c._mute = _mute;
+    }
+
     /// <summary>Advances the playback clock by <paramref name="seconds"/> of real time.</summary>
     internal void Advance(float seconds)
     {

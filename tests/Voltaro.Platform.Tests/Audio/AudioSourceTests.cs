@@ -177,4 +177,22 @@ public class AudioSourceTests
         _host.StepFrames(6);
         Assert.False(s.IsPlaying);
     }
+
+    [Fact]
+    public void A_clone_keeps_clip_and_sound_and_plays_on_its_own_voice()
+    {
+        var s = MakeSource();
+        s.Loop = true;
+        s.Volume = 0.3f;
+        s.Pitch = 1.2f;
+        s.PanStereo = 0.5f;
+        s.PlayOnAwake = true;
+        var copy = GameObject.Instantiate(s.GameObject).GetComponent<AudioSource>()!;
+
+        Assert.Same(_clip, copy.Clip);
+        Assert.True(copy.IsPlaying);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(new VoiceSettings(0.3f, 1.2f, 0.5f), _device.Voices[1]);
+        Assert.Equal(new[] { "play hum #1 loop=True at=0" }, _device.Calls);
+    }
 }

@@ -236,4 +236,20 @@ public class OnScreenControlsTests
         _host.Step();
         Assert.Equal(0f, stick.Horizontal);
     }
+
+    [Fact]
+    public void A_cloned_button_keeps_its_bindings_but_not_the_originals_listeners()
+    {
+        var (b, events) = MakeButton();
+        b.Key.Name = "S";
+        b.ControllerTrigger = ControllerAxis.LeftTrigger;
+        var copy = GameObject.Instantiate(b.GameObject).GetComponent<OnScreenButton>()!;
+        b.GameObject.SetActive(false);
+
+        Script.Press(KeyCode.S);
+        _host.Step();
+        Assert.True(copy.IsHeld);
+        Assert.Equal(ControllerAxis.LeftTrigger, copy.ControllerTrigger);
+        Assert.Empty(events);
+    }
 }
