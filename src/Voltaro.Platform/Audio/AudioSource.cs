@@ -64,7 +64,10 @@ public sealed class AudioSource : Behaviour
         set { _pitch = float.IsNaN(value) ? 1f : value; Push(); }
     }
 
-    /// <summary>Stereo position -1 (left) .. 1 (right), clamped; default 0 (centre).</summary>
+    /// <summary>
+    /// Stereo position -1 (left) .. 1 (right), clamped; default 0 (centre). The Raylib device counts
+    /// the other way round (1 left, 0.5 centre, 0 right); its backend converts.
+    /// </summary>
     public float PanStereo
     {
         get => _pan;

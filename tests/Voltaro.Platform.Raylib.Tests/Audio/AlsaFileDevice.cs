@@ -9,7 +9,8 @@ namespace Voltaro.Platform.Raylib.Tests.Audio;
 /// </summary>
 internal sealed partial class AlsaFileDevice : IDisposable
 {
-    public const int Channels = 2;
+    /// <summary>Below this a sample counts as silence (a sine passes near zero only briefly).</summary>
+    private const float Silence = 1e-6f;
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "voltaro-audio-" + Guid.NewGuid().ToString("N"));
 
@@ -29,11 +30,12 @@ internal sealed partial class AlsaFileDevice : IDisposable
     public static AlsaFileDevice Writing() => new(true);
     public static AlsaFileDevice Missing() => new(false);
 
-    /// <summary>Peak absolute sample per channel over everything written so far.</summary>
-    public (float Left, float Right) Peaks()
+    /// <summary>Peak absolute sample per channel over everything written so far, and how many frames were not silent.</summary>
+    public (float Left, float Right, int SoundingFrames) Measure()
     {
         float l = 0f, r = 0f;
-        if (!File.Exists(OutputPath)) return (l, r);
+        int sounding = 0;
+        if (!File.Exists(OutputPath)) return (l, r, sounding);
         using var f = File.OpenRead(OutputPath);
         var buf = new byte[1 << 16];
         int n;
@@ -42,11 +44,13 @@ internal sealed partial class AlsaFileDevice : IDisposable
             var samples = MemoryMarshal.Cast<byte, float>(buf.AsSpan(0, n - n % 8));
             for (int i = 0; i + 1 < samples.Length; i += 2)
             {
-                l = MathF.Max(l, MathF.Abs(samples[i]));
-                r = MathF.Max(r, MathF.Abs(samples[i + 1]));
+                float a = MathF.Abs(samples[i]), b = MathF.Abs(samples[i + 1]);
+                l = MathF.Max(l, a);
+                r = MathF.Max(r, b);
+                if (a > Silence || b > Silence) sounding++;
             }
         }
-        return (l, r);
+        return (l, r, sounding);
     }
 
     public void Dispose()

@@ -10,11 +10,16 @@ public class RaylibAudioBackendTests
     private const int Rate = 48000;
     private const float Amplitude = 0.4f;
 
-    private static AudioClip Sine(string name, float seconds)
+    private const float Seconds = 0.25f;
+
+    // A 440 Hz tone; in stereo only the left channel sounds. Only its first frame is exactly zero,
+    // so the sounding frames count the clip's length.
+    private static AudioClip Sine(string name, int channels = 1, int rate = Rate, bool? streamed = null)
     {
-        var s = new float[(int)(Rate * seconds)];
-        for (int i = 0; i < s.Length; i++) s[i] = Amplitude * MathF.Sin(i * 2f * MathF.PI * 440f / Rate);
-        return AudioClip.Create(name, s, 1, Rate);
+        int frames = (int)(rate * Seconds);
+        var s = new float[frames * channels];
+        for (int i = 0; i < frames; i++) s[i * channels] = Amplitude * MathF.Sin(i * 2f * MathF.PI * 440f / rate);
+        return AudioClip.Create(name, s, channels, rate, streamed);
     }
 
     // The file device runs unpaced, so a short clip is written out within a few milliseconds; a
@@ -35,14 +40,17 @@ public class RaylibAudioBackendTests
         { "sound", 1f, null, 0f, Amplitude },
         // Raylib's pan law leaves 0.6875 of full level on each side at the centre.
         { "sound", 0f, null, Amplitude * 0.6875f, Amplitude * 0.6875f },
+        { "stereo sound", 0f, null, Amplitude * 0.6875f, 0f },
+        { "44.1 kHz sound", -1f, null, Amplitude, 0f },
         // A one-shot's volume scale above 1 reaches the device: louder than the clip itself.
         { "one-shot", -1f, 1.5f, Amplitude * 1.5f, 0f },
+        { "stream", -1f, null, Amplitude, 0f },
         { "looped stream", 1f, null, 0f, Amplitude },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Played_clips_reach_the_device_at_their_level_and_side(string how, float pan, float? scale, float left, float right)
+    public void Played_clips_reach_the_device_at_their_level_side_and_length(string how, float pan, float? scale, float left, float right)
     {
         using var device = AlsaFileDevice.Writing();
         var host = new HeadlessHost();
@@ -52,17 +60,28 @@ public class RaylibAudioBackendTests
 
         var source = new GameObject("src").AddComponent<AudioSource>();
         source.PanStereo = pan;
-        source.Clip = Sine("tone", 0.5f);
+        source.Clip = how switch
+        {
+            "stereo sound" => Sine("tone", channels: 2),
+            "44.1 kHz sound" => Sine("tone", rate: 44100),
+            "stream" or "looped stream" => Sine("tone", streamed: true),
+            _ => Sine("tone"),
+        };
         source.Loop = how == "looped stream";
-        if (scale is { } s) source.PlayOneShot(Sine("bang", 0.5f), s);
+        if (scale is { } s) source.PlayOneShot(Sine("bang"), s);
         else source.Play();
         Run(host);
         AudioSystem.Backend = new NullAudioBackend();
         backend.Dispose();
 
-        var (l, r) = device.Peaks();
+        var (l, r, sounding) = device.Measure();
         Assert.Equal(left, l, 0.02f);
         Assert.Equal(right, r, 0.02f);
+        // The whole clip, once, at the device's 48 kHz whatever the clip's own rate. Streams are
+        // left out: the file device drains faster than any frame can refill them, and Raylib counts
+        // the gaps as played.
+        if (!how.Contains("stream")) Assert.Equal(Rate * Seconds, sounding, Rate * Seconds * 0.02f);
+        else if (how == "looped stream") Assert.True(sounding > Rate * Seconds * 1.5f, $"a looped clip sounded for {sounding} frames only");
     }
 
     [Fact]
@@ -73,7 +92,7 @@ public class RaylibAudioBackendTests
         using var backend = (RaylibAudioBackend)RaylibAudioBackend.Open();
         AudioSystem.Backend = backend;
         var source = new GameObject("src").AddComponent<AudioSource>();
-        var bang = Sine("bang", 0.05f);
+        var bang = Sine("bang");
         source.PlayOneShot(bang, 1f);
         source.PlayOneShot(bang, 1f);
         Assert.Equal(2, backend.ActiveVoices);
@@ -107,12 +126,12 @@ public class RaylibAudioBackendTests
 
         AudioSystem.Backend = backend;
         var source = new GameObject("src").AddComponent<AudioSource>();
-        source.Clip = Sine("tone", 0.5f);
+        source.Clip = Sine("tone");
         source.Play();
         source.PlayOneShot(source.Clip, 1.5f);
-        host.StepFrames(3);
+        host.StepFrames(2);
         Assert.True(source.IsPlaying);
-        host.StepFrames(3);
+        host.StepFrames(1);
         Assert.False(source.IsPlaying);
     }
 }
