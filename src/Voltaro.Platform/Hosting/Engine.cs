@@ -36,6 +36,10 @@ public static class Engine
         RenderSystem.Reset();
         UiSystem.Reset();
         SceneManager.Reset(forgetScenes);
+        SceneLoader.Reset();
+        HttpRequest.Reset();
+        Preferences.Reset();
+        Randomness.Random.Reset();
         PhysicsSteps = 0;
         QuitRequested = false;
     }

@@ -54,6 +54,7 @@ public static class GameLoop
 
         World.RunPendingStarts();
         World.UpdateList.Walk(UpdateCall);
+        HttpRequest.PumpCompleted();
         Invoker.RunDue();
         Coroutines.Tick(endOfFrame: false);
         World.LateUpdateList.Walk(LateUpdateCall);
@@ -67,11 +68,13 @@ public static class GameLoop
         }
         UiSystem.BeginGuiPass();
         World.GuiList.Walk(GuiCall);
+        SceneLoader.DrawFrame();
         UiSystem.EndGuiPass();
         if (render) RenderSystem.EndFrame();
 
         Coroutines.Tick(endOfFrame: true);
         World.ProcessPendingDestroys();
+        SceneLoader.EndOfFrame();
         SceneManager.ProcessPendingLoad();
         Preferences.FlushIfDirty();
     }

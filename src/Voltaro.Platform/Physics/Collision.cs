@@ -6,7 +6,7 @@ namespace Voltaro.Platform.Physics;
 /// <summary>A new contact as reported to both objects of the pair.</summary>
 public sealed class Collision
 {
-    /// <summary>Velocity of the other body minus this one's at the contact, before it is solved.</summary>
+    /// <summary>This body's velocity minus the other's at the contact point, before the contact is solved (units/s); its length is the impact speed.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
     /// <summary>The other object of the pair.</summary>

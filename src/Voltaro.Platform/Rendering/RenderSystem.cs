@@ -1,10 +1,351 @@
+using System.Numerics;
+using Voltaro.Platform.Services;
+
 namespace Voltaro.Platform.Rendering;
 
-/// <summary>Draws a frame: every enabled camera with its image passes; the UI and GUI come after.</summary>
+/// <summary>
+/// Draws a frame: every enabled camera in depth order, culled and sorted, then its image passes;
+/// the UI and GUI come after. Talks to the graphics library only through <see cref="Backend"/>.
+/// </summary>
 internal static class RenderSystem
 {
-    internal static void Reset() { }
-    internal static void BeginFrame() { }
-    internal static void RenderCameras() { }
-    internal static void EndFrame() { }
+    /// <summary>Name under which a camera's depth-and-normals texture is visible to shaders.</summary>
+    internal const string DepthNormalsTextureName = "_CameraDepthNormalsTexture";
+    internal const string DepthNormalsShader = "Voltaro/DepthNormals";
+
+    private static IRenderBackend _backend = new NullRenderBackend();
+    private static readonly List<MeshRenderer> Renderers = new();
+    internal static readonly List<Camera> Cameras = new();
+    private static DrawItem[] _opaque = new DrawItem[256];
+    private static DrawItem[] _transparent = new DrawItem[64];
+    private static int _opaqueCount;
+    private static int _transparentCount;
+    private static readonly DrawItem.NearFirst NearFirst = new();
+    private static readonly DrawItem.FarFirst FarFirst = new();
+    private static readonly Vector4[] Planes = new Vector4[6];
+    private static readonly BloomEffect Bloom = new();
+    private static bool _camerasDirty;
+    private static bool _inCamera;
+
+    /// <summary>The graphics library in use; the null renderer until a window installs its own. Engine reset keeps it.</summary>
+    internal static IRenderBackend Backend
+    {
+        get => _backend;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            RenderTexture.ClearPool();
+            _backend = value;
+        }
+    }
+
+    /// <summary>Renderers that passed culling in the latest camera pass.</summary>
+    internal static int LastVisibleCount { get; private set; }
+
+    /// <summary>Renderers dropped by culling in the latest camera pass.</summary>
+    internal static int LastCulledCount { get; private set; }
+
+    internal static int RendererCount => Renderers.Count;
+
+    internal static void Reset()
+    {
+        Renderers.Clear();
+        Cameras.Clear();
+        RenderTexture.ClearPool();
+        RenderTexture.Active = null;
+        RenderSettings.Reset();
+        QualitySettings.Reset();
+        Shader.ResetGlobals();
+        LastVisibleCount = LastCulledCount = 0;
+        _inCamera = false;
+    }
+
+    internal static void AddRenderer(MeshRenderer r)
+    {
+        if (r.RegistryIndex >= 0) return;
+        r.RegistryIndex = Renderers.Count;
+        Renderers.Add(r);
+    }
+
+    internal static void RemoveRenderer(MeshRenderer r)
+    {
+        int i = r.RegistryIndex;
+        if (i < 0 || i >= Renderers.Count || !ReferenceEquals(Renderers[i], r)) return;
+        int last = Renderers.Count - 1;
+        if (i != last)
+        {
+            Renderers[i] = Renderers[last];
+            Renderers[i].RegistryIndex = i;
+        }
+        Renderers.RemoveAt(last);
+        r.RegistryIndex = -1;
+        r.IsVisible = false;
+    }
+
+    internal static void AddCamera(Camera c)
+    {
+        if (c.RegistryIndex >= 0) return;
+        c.RegistryIndex = Cameras.Count;
+        Cameras.Add(c);
+        _camerasDirty = true;
+    }
+
+    internal static void RemoveCamera(Camera c)
+    {
+        if (c.RegistryIndex < 0) return;
+        Cameras.Remove(c);
+        c.RegistryIndex = -1;
+        for (int i = 0; i < Cameras.Count; i++) Cameras[i].RegistryIndex = i;
+    }
+
+    internal static Camera? FindMainCamera()
+    {
+        for (int i = 0; i < Cameras.Count; i++)
+            if (Cameras[i].IsActiveAndEnabled && Cameras[i].Tag == "MainCamera") return Cameras[i];
+        for (int i = 0; i < Cameras.Count; i++)
+            if (Cameras[i].IsActiveAndEnabled) return Cameras[i];
+        return null;
+    }
+
+    internal static void BeginFrame()
+    {
+        for (int i = 0; i < Renderers.Count; i++) Renderers[i].IsVisible = false;
+        try { _backend.BeginFrame(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    internal static void RenderCameras()
+    {
+        if (_camerasDirty) SortCameras();
+        for (int i = 0; i < Cameras.Count; i++)
+        {
+            var cam = Cameras[i];
+            if (cam.IsActiveAndEnabled) RenderCamera(cam);
+        }
+    }
+
+    internal static void EndFrame()
+    {
+        try { _backend.EndFrame(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    private static void SortCameras()
+    {
+        // Insertion sort: stable, so cameras of equal depth keep the order they were enabled in.
+        for (int i = 1; i < Cameras.Count; i++)
+        {
+            var c = Cameras[i];
+            int j = i - 1;
+            while (j >= 0 && Cameras[j].Depth > c.Depth) { Cameras[j + 1] = Cameras[j]; j--; }
+            Cameras[j + 1] = c;
+        }
+        for (int i = 0; i < Cameras.Count; i++) Cameras[i].RegistryIndex = i;
+        _camerasDirty = false;
+    }
+
+    /// <summary>Marks the camera order stale (a camera's depth changed).</summary>
+    internal static void CameraDepthChanged() => _camerasDirty = true;
+
+    /// <summary>One camera: culling, the optional depth texture, the image, then its image passes.</summary>
+    internal static void RenderCamera(Camera cam)
+    {
+        if (_inCamera)
+        {
+            Log.Warning($"Camera '{cam.Name}' asked to render while another camera renders; skipped.");
+            return;
+        }
+        _inCamera = true;
+        var previousActive = RenderTexture.Active;
+        RenderTexture? colour = null, depth = null, scaled = null;
+        try
+        {
+            var quality = QualitySettings.Current;
+            RenderTexture? target = cam.TargetTexture;
+            int width = cam.PixelWidth, height = cam.PixelHeight;
+            // Bloom belongs to the picture on the screen, not to off-screen captures.
+            bool bloom = quality.Bloom && target == null;
+            bool userPasses = HasEnabledPasses(cam);
+            bool hasPasses = userPasses || bloom;
+            float scale = target == null ? quality.RenderScale : 1f;
+            bool downscaled = scale < 0.999f;
+            int drawW = Math.Max(1, (int)(width * scale)), drawH = Math.Max(1, (int)(height * scale));
+
+            var view = cam.WorldToCameraMatrix;
+            float aspect = width / (float)height;
+            var projection = cam.BuildProjection(aspect, cam.FarClipPlane);
+            float cullFar = MathF.Min(cam.FarClipPlane, quality.DrawDistance);
+            var cullMatrix = view * cam.BuildProjection(aspect, cullFar);
+            Vector3 eye = cam.Transform.Position;
+
+            Cull(cam, cullMatrix, eye);
+
+            if (cam.DepthTextureMode != DepthTextureMode.None)
+            {
+                depth = RenderTexture.GetTemporary(drawW, drawH, 24);
+                DrawPass(new CameraPass
+                {
+                    Target = depth, Width = drawW, Height = drawH, ClearFlags = CameraClearFlags.SolidColor,
+                    BackgroundColor = new Mathematics.Color(0.5f, 0.5f, 1f, 1f), View = view, Projection = projection,
+                    CameraPosition = eye, NearClip = cam.NearClipPlane, FarClip = cam.FarClipPlane, ReplacementShader = DepthNormalsShader,
+                }, opaqueOnly: true);
+                cam.DepthTexture = depth;
+                Shader.SetGlobalTexture(DepthNormalsTextureName, depth);
+            }
+            Shader.SetGlobalVector("_ProjectionParams", new Vector4(1f, cam.NearClipPlane, cam.FarClipPlane, 1f / cam.FarClipPlane));
+            float tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+            Shader.SetGlobalVector("_FrustumParams", new Vector4(tanHalf * aspect, tanHalf, cam.Orthographic ? 1f : 0f, cam.OrthographicSize));
+
+            // Passes and a reduced resolution both need the image in a target of its own first.
+            RenderTexture? drawTarget = target;
+            if (hasPasses || downscaled)
+            {
+                colour = RenderTexture.GetTemporary(drawW, drawH, 24);
+                drawTarget = colour;
+            }
+            DrawPass(new CameraPass
+            {
+                Target = drawTarget, Width = drawTarget?.Width ?? width, Height = drawTarget?.Height ?? height,
+                ClearFlags = cam.ClearFlags, BackgroundColor = cam.BackgroundColor, View = view, Projection = projection,
+                CameraPosition = eye, NearClip = cam.NearClipPlane, FarClip = cam.FarClipPlane,
+            }, opaqueOnly: false);
+
+            if (colour != null)
+            {
+                RenderTexture result = userPasses ? RunPasses(cam, colour, out scaled) : colour;
+                if (bloom)
+                {
+                    scaled ??= RenderTexture.GetTemporary(colour.Width, colour.Height, 0);
+                    var into = ReferenceEquals(result, scaled) ? colour : scaled;
+                    Bloom.Apply(result, into);
+                    result = into;
+                }
+                Graphics.Blit(result, target);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, cam);
+        }
+        finally
+        {
+            RenderTexture.ReleaseTemporary(colour);
+            RenderTexture.ReleaseTemporary(scaled);
+            RenderTexture.ReleaseTemporary(depth);
+            RenderTexture.Active = previousActive;
+            _inCamera = false;
+        }
+    }
+
+    private static bool HasEnabledPasses(Camera cam)
+    {
+        var comps = cam.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ImagePass p && p.IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    /// <summary>Chains the camera's enabled passes, ping-ponging between two targets; returns the one holding the result.</summary>
+    private static RenderTexture RunPasses(Camera cam, RenderTexture source, out RenderTexture? spare)
+    {
+        spare = RenderTexture.GetTemporary(source.Width, source.Height, 0);
+        RenderTexture src = source, dst = spare;
+        var comps = cam.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ImagePass p || !p.IsActiveAndEnabled) continue;
+            try
+            {
+                RenderTexture.Active = dst;
+                p.OnRenderImage(src, dst);
+            }
+            catch (Exception e)
+            {
+                // A failing pass must not black out the picture: carry the image through unchanged.
+                Log.Exception(e, p);
+                Graphics.Blit(src, dst);
+            }
+            (src, dst) = (dst, src);
+        }
+        return src;
+    }
+
+    private static void Cull(Camera cam, in Matrix4x4 m, Vector3 eye)
+    {
+        // Planes of the view volume from the combined matrix (row vectors: the columns hold them).
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        Planes[0] = c4 + c1; Planes[1] = c4 - c1;
+        Planes[2] = c4 + c2; Planes[3] = c4 - c2;
+        Planes[4] = c4 + c3; Planes[5] = c4 - c3;
+
+        _opaqueCount = _transparentCount = 0;
+        int culled = 0;
+        int mask = cam.CullingMask;
+        for (int i = 0; i < Renderers.Count; i++)
+        {
+            var r = Renderers[i];
+            var go = r.GameObject;
+            if ((mask & (1 << (go.Layer & 31))) == 0) continue;
+            var mesh = r.Filter?.SharedMesh;
+            var material = r.SharedMaterial;
+            if (mesh == null || material == null || mesh.Triangles.Length == 0) continue;
+            var b = r.Bounds;
+            if (!InsideFrustum(b)) { culled++; continue; }
+            r.IsVisible = true;
+            var item = new DrawItem
+            {
+                Mesh = mesh, Material = material, Model = r.Transform.LocalToWorldMatrix,
+                DistanceSquared = Vector3.DistanceSquared(eye, b.Center),
+            };
+            if (material.IsTransparent) Append(ref _transparent, ref _transparentCount, item);
+            else Append(ref _opaque, ref _opaqueCount, item);
+        }
+        Array.Sort(_opaque, 0, _opaqueCount, NearFirst);
+        Array.Sort(_transparent, 0, _transparentCount, FarFirst);
+        LastVisibleCount = _opaqueCount + _transparentCount;
+        LastCulledCount = culled;
+    }
+
+    private static bool InsideFrustum(in Bounds b)
+    {
+        for (int p = 0; p < 6; p++)
+        {
+            Vector4 pl = Planes[p];
+            float reach = MathF.Abs(pl.X) * b.Extents.X + MathF.Abs(pl.Y) * b.Extents.Y + MathF.Abs(pl.Z) * b.Extents.Z;
+            if (pl.X * b.Center.X + pl.Y * b.Center.Y + pl.Z * b.Center.Z + pl.W + reach < 0f) return false;
+        }
+        return true;
+    }
+
+    private static void Append(ref DrawItem[] items, ref int count, in DrawItem item)
+    {
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[count++] = item;
+    }
+
+    private static void DrawPass(in CameraPass pass, bool opaqueOnly)
+    {
+        _backend.BeginCamera(pass);
+        try
+        {
+            for (int i = 0; i < _opaqueCount; i++)
+            {
+                ref readonly var d = ref _opaque[i];
+                _backend.DrawMesh(d.Mesh, d.Material, d.Model);
+            }
+            if (!opaqueOnly)
+                for (int i = 0; i < _transparentCount; i++)
+                {
+                    ref readonly var d = ref _transparent[i];
+                    _backend.DrawMesh(d.Mesh, d.Material, d.Model);
+                }
+        }
+        finally
+        {
+            _backend.EndCamera();
+        }
+    }
 }

@@ -54,6 +54,25 @@ public static class Log
         }
     }
 
+    /// <summary>
+    /// Opens the game's usual log file, voltaro.log in <see cref="Application.StatePath"/>; a failure
+    /// is logged and the game goes on without a file.
+    /// </summary>
+    public static void OpenDefaultFile()
+    {
+        string path;
+        try
+        {
+            path = Path.Combine(Application.StatePath, "voltaro.log");
+        }
+        catch (Exception e)
+        {
+            Warning($"The log folder could not be found: {e.Message}");
+            return;
+        }
+        OpenFile(path);
+    }
+
     public static void CloseFile()
     {
         lock (Gate)

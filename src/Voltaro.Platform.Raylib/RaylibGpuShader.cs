@@ -1,0 +1,68 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Voltaro.Platform.Raylib;
+
+/// <summary>A compiled shader with its uniform locations looked up once per name.</summary>
+internal sealed class RaylibGpuShader
+{
+    private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
+
+    public RaylibGpuShader(string name, Shader shader, bool forMeshes, bool transparent)
+    {
+        Name = name;
+        Shader = shader;
+        ForMeshes = forMeshes;
+        Transparent = transparent;
+        unsafe
+        {
+            // Raylib binds material maps only through these slots; without wiring them the
+            // samplers would all read texture unit 0.
+            shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = RL.GetShaderLocation(shader, "_MainTex");
+            shader.Locs[(int)ShaderLocationIndex.MapEmission] = RL.GetShaderLocation(shader, "_EmissionMap");
+            shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = -1;
+        }
+        if (forMeshes)
+        {
+            Material = RL.LoadMaterialDefault();
+            Material.Shader = shader;
+        }
+        MainTex = Location("_MainTex");
+        EmissionMap = Location("_EmissionMap");
+        Color = Location("_Color");
+        EmissionColor = Location("_EmissionColor");
+        MainTexSt = Location("_MainTex_ST");
+    }
+
+    public string Name { get; }
+    public Shader Shader { get; }
+    public Material Material;
+    public bool ForMeshes { get; }
+    public bool Transparent { get; }
+    public readonly int MainTex, EmissionMap, Color, EmissionColor, MainTexSt;
+
+    /// <summary>-1 when the shader has no such uniform (or the compiler removed it).</summary>
+    public int Location(string name)
+    {
+        if (_locations.TryGetValue(name, out int loc)) return loc;
+        loc = RL.GetShaderLocation(Shader, name);
+        _locations[name] = loc;
+        return loc;
+    }
+
+    public void Set(int loc, float v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
+    public void Set(int loc, Vector3 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
+    public void Set(int loc, Vector4 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
+    public void Set(int loc, Mathematics.Color c) { if (loc >= 0) RL.SetShaderValue(Shader, loc, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4); }
+    public void SetMatrix(int loc, in Matrix4x4 game) { if (loc >= 0) RL.SetShaderValueMatrix(Shader, loc, GlMatrices.ToGl(game)); }
+
+    public void Unload()
+    {
+        unsafe
+        {
+            if (Material.Maps != null) RL.MemFree(Material.Maps);
+        }
+        RL.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,12 @@
+namespace Voltaro.Platform.Raylib;
+
+/// <summary>The GPU side of a texture or render target.</summary>
+internal sealed class RaylibGpuTexture
+{
+    public Raylib_cs.Texture2D Texture;
+    public Raylib_cs.RenderTexture2D Target;
+    public bool IsTarget;
+    public int Width, Height;
+    public Rendering.FilterMode Filter = (Rendering.FilterMode)(-1);
+    public Rendering.TextureWrapMode Wrap = (Rendering.TextureWrapMode)(-1);
+}

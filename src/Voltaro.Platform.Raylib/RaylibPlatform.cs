@@ -1,0 +1,31 @@
+using Voltaro.Platform.Rendering;
+
+namespace Voltaro.Platform.Raylib;
+
+/// <summary>Opens the game window and puts every Raylib backend in place of the headless ones.</summary>
+public static class RaylibPlatform
+{
+    /// <summary>
+    /// Opens a window of <paramref name="width"/> x <paramref name="height"/> pixels and installs the
+    /// Raylib renderer (and, as they are added, input, audio and UI). Dispose the window to close
+    /// it; the headless backends come back then.
+    /// </summary>
+    /// <exception cref="WindowUnavailableException">No display or no usable OpenGL.</exception>
+    public static RaylibWindow Install(int width = 1280, int height = 720, bool hidden = false, int? msaa = null)
+    {
+        var window = new RaylibWindow(width, height, msaa, hidden);
+        try
+        {
+            RenderSystem.Backend = new RaylibRenderBackend();
+            QualitySettings.VSyncCount = QualitySettings.VSyncCount;
+            // Input and audio backends: install here.
+            // UI backend: install here.
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+        return window;
+    }
+}

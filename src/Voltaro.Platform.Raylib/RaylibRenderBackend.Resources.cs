@@ -1,0 +1,315 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Voltaro.Platform.Rendering;
+using Voltaro.Platform.Services;
+using RL = Raylib_cs.Raylib;
+using RlTexture = Raylib_cs.Texture2D;
+using GameShader = Voltaro.Platform.Rendering.Shader;
+using GameMesh = Voltaro.Platform.Rendering.Mesh;
+using GameMaterial = Voltaro.Platform.Rendering.Material;
+using GameTexture = Voltaro.Platform.Rendering.Texture;
+using GameTexture2D = Voltaro.Platform.Rendering.Texture2D;
+using GameRenderTexture = Voltaro.Platform.Rendering.RenderTexture;
+using GameColor32 = Voltaro.Platform.Mathematics.Color32;
+
+namespace Voltaro.Platform.Raylib;
+
+public sealed partial class RaylibRenderBackend
+{
+    /// <summary>Raylib's indices are 16-bit.</summary>
+    internal const int MaxVerticesPerMesh = 65535;
+
+    // ---- shaders ----
+
+    private RaylibGpuShader? FindShader(string name, bool forMeshes)
+    {
+        string key = forMeshes ? name : "screen:" + name;
+        if (_shaders.TryGetValue(key, out var found)) return found;
+        var made = MakeShader(name, forMeshes);
+        _shaders[key] = made;
+        return made;
+    }
+
+    private RaylibGpuShader? MakeShader(string name, bool forMeshes)
+    {
+        string? vs = forMeshes ? RaylibShaderSources.MeshVertex : null, fs;
+        bool transparent = false;
+        switch (name)
+        {
+            case GameMaterial.LitShader: fs = RaylibShaderSources.LitFragment; break;
+            case GameMaterial.UnlitShader: fs = RaylibShaderSources.UnlitFragment; break;
+            case GameMaterial.TransparentShader: fs = RaylibShaderSources.TransparentFragment; transparent = true; break;
+            case RenderSystem.DepthNormalsShader: fs = RaylibShaderSources.DepthNormalsFragment; break;
+            case BloomEffect.BrightShader: fs = RaylibShaderSources.BloomBrightFragment; vs = null; break;
+            case BloomEffect.BlurShader: fs = RaylibShaderSources.BloomBlurFragment; vs = null; break;
+            case BloomEffect.CompositeShader: fs = RaylibShaderSources.BloomCompositeFragment; vs = null; break;
+            default:
+                var src = GameShader.FindRegistered(name);
+                if (src == null)
+                {
+                    Report(name, $"Shader '{name}' is not known; drawing with {GameMaterial.LitShader} instead.");
+                    return null;
+                }
+                fs = src.FragmentSource;
+                vs = src.VertexSource ?? (forMeshes ? RaylibShaderSources.MeshVertex : null);
+                transparent = src.Transparent;
+                break;
+        }
+        var sh = RL.LoadShaderFromMemory(vs, fs);
+        if (!RL.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault())
+        {
+            Report(name, $"Shader '{name}' did not compile (see the graphics log above); drawing with {GameMaterial.LitShader} instead.");
+            return null;
+        }
+        return new RaylibGpuShader(name, sh, forMeshes, transparent);
+    }
+
+    private void Report(string key, string message)
+    {
+        if (_reportedShaders.Add(key)) Log.Error(message);
+    }
+
+    private void ForgetContentShaders()
+    {
+        _shaderRevision = GameShader.Revision;
+        var stale = new List<string>();
+        foreach (var kv in _shaders)
+            if (GameShader.FindRegistered(kv.Value?.Name ?? kv.Key) != null || kv.Value == null) stale.Add(kv.Key);
+        foreach (var key in stale)
+        {
+            _shaders[key]?.Unload();
+            _shaders.Remove(key);
+        }
+        _reportedShaders.Clear();
+    }
+
+    // ---- meshes ----
+
+    private RaylibGpuMesh? Upload(GameMesh mesh)
+    {
+        var gpu = mesh.BackendData as RaylibGpuMesh;
+        if (gpu != null && mesh.BackendRevision == mesh.Revision) return gpu.Failed ? null : gpu;
+        if (gpu == null)
+        {
+            gpu = new RaylibGpuMesh();
+            mesh.BackendData = gpu;
+            _meshes.Add(gpu);
+        }
+        if (gpu.Uploaded) { RL.UnloadMesh(gpu.Mesh); gpu.Uploaded = false; }
+        mesh.BackendRevision = mesh.Revision;
+        gpu.Failed = !TryBuild(mesh, out gpu.Mesh);
+        if (gpu.Failed) return null;
+        RL.UploadMesh(ref gpu.Mesh, false);
+        gpu.Uploaded = true;
+        return gpu;
+    }
+
+    private static bool TryBuild(GameMesh mesh, out Raylib_cs.Mesh m)
+    {
+        m = default;
+        var v = mesh.Vertices;
+        var tri = mesh.Triangles;
+        if (v.Length > MaxVerticesPerMesh)
+        {
+            Log.Error($"Mesh '{mesh.Name}' has {v.Length} vertices; at most {MaxVerticesPerMesh} fit 16-bit indices. Split it; it is not drawn.");
+            return false;
+        }
+        if (v.Length == 0 || tri.Length == 0) return false;
+        m = new Raylib_cs.Mesh(v.Length, tri.Length / 3);
+        m.AllocVertices();
+        m.AllocTexCoords();
+        m.AllocNormals();
+        m.AllocIndices();
+        MemoryMarshal.Cast<System.Numerics.Vector3, float>(v).CopyTo(m.VerticesAs<float>());
+        var uvOut = m.TexCoordsAs<float>();
+        if (mesh.Uv.Length == v.Length) MemoryMarshal.Cast<System.Numerics.Vector2, float>(mesh.Uv).CopyTo(uvOut);
+        else uvOut.Clear();
+        var nOut = m.NormalsAs<float>();
+        if (mesh.Normals.Length == v.Length) MemoryMarshal.Cast<System.Numerics.Vector3, float>(mesh.Normals).CopyTo(nOut);
+        else for (int i = 0; i < v.Length; i++) { nOut[i * 3] = 0; nOut[i * 3 + 1] = 1; nOut[i * 3 + 2] = 0; }
+        if (mesh.Tangents.Length == v.Length)
+        {
+            m.AllocTangents();
+            MemoryMarshal.Cast<System.Numerics.Vector4, float>(mesh.Tangents).CopyTo(m.TangentsAs<float>());
+        }
+        if (mesh.Colors is { } colors && colors.Length == v.Length)
+        {
+            m.AllocColors();
+            MemoryMarshal.Cast<GameColor32, byte>(colors).CopyTo(m.ColorsAs<byte>());
+        }
+        var idx = m.IndicesAs<ushort>();
+        for (int i = 0; i < tri.Length; i++) idx[i] = (ushort)tri[i];
+        return true;
+    }
+
+    // ---- textures and targets ----
+
+    private RlTexture TextureOf(GameTexture? texture)
+    {
+        switch (texture)
+        {
+            case GameRenderTexture rt: return Target(rt).Target.Texture;
+            case GameTexture2D t2: return Upload(t2);
+            default: return _white;
+        }
+    }
+
+    private unsafe RlTexture Upload(GameTexture2D t)
+    {
+        var gpu = t.BackendData as RaylibGpuTexture;
+        if (gpu != null && t.BackendRevision == t.Revision) return gpu.Texture;
+        if (gpu == null)
+        {
+            gpu = new RaylibGpuTexture();
+            t.BackendData = gpu;
+            _textures.Add(gpu);
+        }
+        t.BackendRevision = t.Revision;
+        var pixels = t.Pixels;
+        bool trilinear = t.FilterMode == Rendering.FilterMode.Trilinear;
+        fixed (GameColor32* p = pixels)
+        {
+            if (gpu.Texture.Id == 0 || gpu.Width != t.Width || gpu.Height != t.Height || (trilinear && gpu.Texture.Mipmaps <= 1))
+            {
+                if (gpu.Texture.Id != 0) RL.UnloadTexture(gpu.Texture);
+                uint id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                gpu.Texture = new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu.Width = t.Width;
+                gpu.Height = t.Height;
+                gpu.Filter = (Rendering.FilterMode)(-1);
+            }
+            else RL.UpdateTexture(gpu.Texture, p);
+        }
+        if (trilinear) RL.GenTextureMipmaps(ref gpu.Texture);
+        ApplySampling(gpu, t);
+        return gpu.Texture;
+    }
+
+    private static void ApplySampling(RaylibGpuTexture gpu, GameTexture t)
+    {
+        if (gpu.Filter != t.FilterMode)
+        {
+            gpu.Filter = t.FilterMode;
+            RL.SetTextureFilter(gpu.IsTarget ? gpu.Target.Texture : gpu.Texture, t.FilterMode switch
+            {
+                Rendering.FilterMode.Point => TextureFilter.Point,
+                Rendering.FilterMode.Trilinear => TextureFilter.Trilinear,
+                _ => TextureFilter.Bilinear,
+            });
+        }
+        if (gpu.Wrap != t.WrapMode)
+        {
+            gpu.Wrap = t.WrapMode;
+            RL.SetTextureWrap(gpu.IsTarget ? gpu.Target.Texture : gpu.Texture, t.WrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        }
+    }
+
+    private RaylibGpuTexture Target(GameRenderTexture rt)
+    {
+        EnsureRenderTexture(rt);
+        var gpu = (RaylibGpuTexture)rt.BackendData!;
+        ApplySampling(gpu, rt);
+        return gpu;
+    }
+
+    public void EnsureRenderTexture(GameRenderTexture texture)
+    {
+        if (texture.BackendData is RaylibGpuTexture) return;
+        var target = RL.LoadRenderTexture(texture.Width, texture.Height);
+        if (!RL.IsRenderTextureValid(target)) Log.Error($"Render target {texture.Width}x{texture.Height} could not be made; drawing into it does nothing.");
+        var gpu = new RaylibGpuTexture { Target = target, IsTarget = true, Width = texture.Width, Height = texture.Height };
+        texture.BackendData = gpu;
+        _textures.Add(gpu);
+    }
+
+    public void ReleaseRenderTexture(GameRenderTexture texture)
+    {
+        if (texture.BackendData is not RaylibGpuTexture gpu) return;
+        texture.BackendData = null;
+        _textures.Remove(gpu);
+        if (gpu.Target.Id != 0) RL.UnloadRenderTexture(gpu.Target);
+    }
+
+    // ---- reading back ----
+
+    public unsafe void ReadPixels(GameRenderTexture? source, int x, int y, int width, int height, GameTexture2D destination, int destX, int destY)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image img;
+        bool bottomFirst;
+        if (source != null)
+        {
+            img = RL.LoadImageFromTexture(Target(source).Target.Texture);
+            bottomFirst = true; // a target's rows are stored as GL keeps them, bottom first
+        }
+        else
+        {
+            img = RL.LoadImageFromScreen();
+            bottomFirst = false; // the screen image comes flipped to top first
+        }
+        try
+        {
+            if (img.Data == null || img.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Log.Error("ReadPixels: the source could not be read as 8-bit RGBA.");
+                return;
+            }
+            var src = (GameColor32*)img.Data;
+            var dst = destination.Pixels;
+            for (int j = 0; j < height; j++)
+            {
+                int sy = y + j, dy = destY + j;
+                if ((uint)sy >= (uint)img.Height || (uint)dy >= (uint)destination.Height) continue;
+                int row = bottomFirst ? sy : img.Height - 1 - sy;
+                for (int i = 0; i < width; i++)
+                {
+                    int sx = x + i, dx = destX + i;
+                    if ((uint)sx >= (uint)img.Width || (uint)dx >= (uint)destination.Width) continue;
+                    dst[dy * destination.Width + dx] = src[row * img.Width + sx];
+                }
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(img);
+        }
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot folder for '{path}' could not be made: {e.Message}");
+            return false;
+        }
+        // Pending 2D draws (the HUD) live in the batch until flushed.
+        Rlgl.DrawRenderBatchActive();
+        var img = RL.LoadImageFromScreen();
+        bool ok = RL.ExportImage(img, path);
+        RL.UnloadImage(img);
+        if (!ok) Log.Error($"Screenshot could not be written to '{path}'.");
+        return ok;
+    }
+
+    /// <summary>Frees every GPU object this renderer made (before the window closes).</summary>
+    internal void ReleaseAll()
+    {
+        foreach (var s in _shaders.Values) s?.Unload();
+        _shaders.Clear();
+        foreach (var m in _meshes) if (m.Uploaded) { RL.UnloadMesh(m.Mesh); m.Uploaded = false; m.Failed = true; }
+        _meshes.Clear();
+        foreach (var t in _textures)
+        {
+            if (t.IsTarget) { if (t.Target.Id != 0) RL.UnloadRenderTexture(t.Target); }
+            else if (t.Texture.Id != 0) RL.UnloadTexture(t.Texture);
+        }
+        _textures.Clear();
+        RL.UnloadTexture(_white);
+    }
+}

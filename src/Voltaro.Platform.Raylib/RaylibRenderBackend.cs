@@ -1,0 +1,259 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Voltaro.Platform.Rendering;
+using Voltaro.Platform.Services;
+using RL = Raylib_cs.Raylib;
+using RlTexture = Raylib_cs.Texture2D;
+using GameShader = Voltaro.Platform.Rendering.Shader;
+using GameColor = Voltaro.Platform.Mathematics.Color;
+using GameMesh = Voltaro.Platform.Rendering.Mesh;
+using GameMaterial = Voltaro.Platform.Rendering.Material;
+using GameTexture = Voltaro.Platform.Rendering.Texture;
+using GameTexture2D = Voltaro.Platform.Rendering.Texture2D;
+using GameRenderTexture = Voltaro.Platform.Rendering.RenderTexture;
+using RlColor = Raylib_cs.Color;
+
+namespace Voltaro.Platform.Raylib;
+
+/// <summary>
+/// Draws through Raylib: meshes uploaded once per revision, the built-in GLSL 3.30 shaders,
+/// render targets, full-screen passes, pixel reads and screenshots. Needs an open
+/// <see cref="RaylibWindow"/>; everything runs on the main thread.
+/// </summary>
+public sealed partial class RaylibRenderBackend : IRenderBackend
+{
+    private const int RlCullFaceFront = 0;
+    private const int RlCullFaceBack = 1;
+
+    private readonly Dictionary<string, RaylibGpuShader?> _shaders = new(StringComparer.Ordinal);
+    private readonly List<RaylibGpuMesh> _meshes = new();
+    private readonly List<RaylibGpuTexture> _textures = new();
+    private readonly HashSet<string> _reportedShaders = new(StringComparer.Ordinal);
+    private RlTexture _white;
+    private int _shaderRevision;
+    private bool _inFrame;
+    private bool _inCamera;
+    private bool _targetBound;
+    private CameraPass _pass;
+    private RaylibGpuShader? _replacement;
+    private string? _pendingScreenshot;
+
+    public RaylibRenderBackend()
+    {
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("Open a RaylibWindow before making the Raylib renderer.");
+        var img = RL.GenImageColor(1, 1, RlColor.White);
+        _white = RL.LoadTextureFromImage(img);
+        RL.UnloadImage(img);
+        _shaderRevision = GameShader.Revision;
+    }
+
+    public int ScreenWidth => RL.GetScreenWidth();
+    public int ScreenHeight => RL.GetScreenHeight();
+
+    public bool FullScreen
+    {
+        get => RL.IsWindowFullscreen();
+        set { if (value != RL.IsWindowFullscreen()) RL.ToggleFullscreen(); }
+    }
+
+    public int DrawCalls { get; private set; }
+
+    public void SetVSync(int count)
+    {
+        if (count > 0) RL.SetWindowState(ConfigFlags.VSyncHint);
+        else RL.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    public void BeginFrame()
+    {
+        if (_shaderRevision != GameShader.Revision) ForgetContentShaders();
+        DrawCalls = 0;
+        RL.BeginDrawing();
+        _inFrame = true;
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame) return;
+        if (_pendingScreenshot != null)
+        {
+            SaveScreenshot(_pendingScreenshot);
+            _pendingScreenshot = null;
+        }
+        RL.EndDrawing();
+        _inFrame = false;
+    }
+
+    /// <summary>Writes a screenshot at the end of the current frame, after the UI has been drawn.</summary>
+    public void RequestScreenshot(string path) => _pendingScreenshot = path;
+
+    // ---- cameras ----
+
+    public void BeginCamera(in CameraPass pass)
+    {
+        _pass = pass;
+        _inCamera = true;
+        _targetBound = false;
+        if (pass.Target != null)
+        {
+            var gpu = Target(pass.Target);
+            RL.BeginTextureMode(gpu.Target);
+            _targetBound = true;
+        }
+        int w = pass.Width, h = pass.Height;
+        switch (pass.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                RL.ClearBackground(ToRl(pass.BackgroundColor));
+                break;
+            case CameraClearFlags.Skybox:
+                RL.ClearBackground(ToRl(RenderSettings.SkyColorBottom));
+                RL.DrawRectangleGradientV(0, 0, w, h, ToRl(RenderSettings.SkyColorTop), ToRl(RenderSettings.SkyColorBottom));
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.DrawRenderBatchActive();
+                // The colour mask also masks clears: this clears depth only.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlMatrices.Projection(pass.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlMatrices.View(pass.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(RlCullFaceFront);
+        _replacement = pass.ReplacementShader != null ? FindShader(pass.ReplacementShader, forMeshes: true) : null;
+        if (_replacement != null) Rlgl.DisableColorBlend();
+    }
+
+    public void EndCamera()
+    {
+        if (!_inCamera) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(RlCullFaceBack);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        if (_targetBound) RL.EndTextureMode();
+        _targetBound = false;
+        _inCamera = false;
+    }
+
+    public void DrawMesh(GameMesh mesh, GameMaterial material, in Matrix4x4 model)
+    {
+        var gpu = Upload(mesh);
+        if (gpu == null) return;
+        var shader = _replacement ?? FindShader(material.ShaderName, forMeshes: true) ?? FindShader(GameMaterial.LitShader, forMeshes: true);
+        if (shader == null) return;
+        if (shader.Transparent) Rlgl.DisableDepthMask();
+        else Rlgl.EnableDepthMask();
+        ApplyCameraUniforms(shader);
+        ApplyMaterial(shader, material);
+        unsafe
+        {
+            shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(material.GetTexture(GameMaterial.MainTexProperty));
+            shader.Material.Maps[(int)MaterialMapIndex.Emission].Texture = TextureOf(material.GetTexture(GameMaterial.EmissionMapProperty));
+        }
+        RL.DrawMesh(gpu.Mesh, shader.Material, GlMatrices.ToGl(model));
+        DrawCalls++;
+    }
+
+    // ---- full-screen passes ----
+
+    public void Blit(GameTexture source, GameRenderTexture? destination, GameMaterial? material)
+    {
+        var src = TextureOf(source);
+        int w = destination?.Width ?? ScreenWidth, h = destination?.Height ?? ScreenHeight;
+        bool bound = false;
+        if (destination != null)
+        {
+            RL.BeginTextureMode(Target(destination).Target);
+            bound = true;
+        }
+        var shader = material != null ? FindShader(material.ShaderName, forMeshes: false) : null;
+        if (shader != null)
+        {
+            RL.BeginShaderMode(shader.Shader);
+            ApplyMaterial(shader, material!);
+            ApplyGlobals(shader);
+            BindExtraTextures(shader, material!);
+        }
+        // Targets and our textures both keep their bottom row first: a negative source height
+        // draws them upright, and the result stays bottom-row-first in the destination.
+        RL.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        if (shader != null) RL.EndShaderMode();
+        else Rlgl.DrawRenderBatchActive();
+        if (bound) RL.EndTextureMode();
+        DrawCalls++;
+    }
+
+    private void BindExtraTextures(RaylibGpuShader shader, GameMaterial material)
+    {
+        foreach (var kv in material.Textures)
+        {
+            if (kv.Key == GameMaterial.MainTexProperty || kv.Value == null) continue;
+            int loc = shader.Location(kv.Key);
+            if (loc >= 0) RL.SetShaderValueTexture(shader.Shader, loc, TextureOf(kv.Value));
+        }
+        foreach (var kv in GameShader.GlobalTextures)
+        {
+            if (kv.Value == null || material.Textures.ContainsKey(kv.Key)) continue;
+            int loc = shader.Location(kv.Key);
+            if (loc >= 0) RL.SetShaderValueTexture(shader.Shader, loc, TextureOf(kv.Value));
+        }
+    }
+
+    // ---- uniforms ----
+
+    private void ApplyCameraUniforms(RaylibGpuShader s)
+    {
+        s.Set(s.Location("_MoonDirection"), RenderSettings.MoonDirection);
+        var moon = RenderSettings.MoonColor;
+        s.Set(s.Location("_MoonColor"), new Vector3(moon.R, moon.G, moon.B));
+        var amb = RenderSettings.AmbientLight;
+        s.Set(s.Location("_AmbientLight"), new Vector3(amb.R, amb.G, amb.B));
+        var fog = RenderSettings.FogColor;
+        s.Set(s.Location("_FogColor"), new Vector3(fog.R, fog.G, fog.B));
+        s.Set(s.Location("_FogDensity"), RenderSettings.FogEnabled ? RenderSettings.FogDensity : 0f);
+        s.Set(s.Location("_WorldSpaceCameraPos"), _pass.CameraPosition);
+        s.SetMatrix(s.Location("_WorldToCamera"), _pass.View);
+        s.Set(s.Location("_ProjectionParams"), new Vector4(1f, _pass.NearClip, _pass.FarClip, 1f / _pass.FarClip));
+    }
+
+    private static void ApplyMaterial(RaylibGpuShader s, GameMaterial m)
+    {
+        // The built-in parameters are always written: uniforms keep the previous draw's values.
+        s.Set(s.Color, m.GetColor(GameMaterial.ColorProperty));
+        s.Set(s.EmissionColor, m.GetColor(GameMaterial.EmissionColorProperty));
+        s.Set(s.MainTexSt, m.GetVector(GameMaterial.MainTexStProperty));
+        foreach (var kv in m.Colors) if (kv.Key is not (GameMaterial.ColorProperty or GameMaterial.EmissionColorProperty)) s.Set(s.Location(kv.Key), kv.Value);
+        foreach (var kv in m.Floats) s.Set(s.Location(kv.Key), kv.Value);
+        foreach (var kv in m.Vectors) if (kv.Key != GameMaterial.MainTexStProperty) s.Set(s.Location(kv.Key), kv.Value);
+        foreach (var kv in m.Matrices) s.SetMatrix(s.Location(kv.Key), kv.Value);
+    }
+
+    private static void ApplyGlobals(RaylibGpuShader s)
+    {
+        foreach (var kv in GameShader.GlobalFloats) s.Set(s.Location(kv.Key), kv.Value);
+        foreach (var kv in GameShader.GlobalVectors) s.Set(s.Location(kv.Key), kv.Value);
+        foreach (var kv in GameShader.GlobalMatrices) s.SetMatrix(s.Location(kv.Key), kv.Value);
+    }
+
+    private static RlColor ToRl(GameColor c)
+    {
+        Mathematics.Color32 b = c;
+        return new RlColor(b.R, b.G, b.B, b.A);
+    }
+}

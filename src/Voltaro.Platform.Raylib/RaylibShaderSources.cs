@@ -1,0 +1,146 @@
+namespace Voltaro.Platform.Raylib;
+
+/// <summary>GLSL 3.30 text of the built-in shaders. Uniform names match the material parameter names.</summary>
+internal static class RaylibShaderSources
+{
+    /// <summary>Mesh vertex stage shared by every mesh shader: world position and normal for lighting and fog.</summary>
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 _MainTex_ST;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FogAndLightUniforms = """
+        uniform vec3 _MoonDirection;
+        uniform vec3 _MoonColor;
+        uniform vec3 _AmbientLight;
+        uniform vec3 _FogColor;
+        uniform float _FogDensity;
+        uniform vec3 _WorldSpaceCameraPos;
+        """;
+
+    public const string LitFragment = "#version 330\n" + """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D _MainTex;
+        uniform sampler2D _EmissionMap;
+        uniform vec4 _Color;
+        uniform vec4 _EmissionColor;
+        """ + FogAndLightUniforms + """
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(_MainTex, fragTexCoord) * _Color * fragColor;
+            vec3 n = normalize(fragNormal);
+            // Faces turned away from the moon still get the ambient share.
+            float moon = max(dot(n, -_MoonDirection), 0.0);
+            vec3 lit = albedo.rgb * (_AmbientLight + _MoonColor * moon);
+            vec3 glow = texture(_EmissionMap, fragTexCoord).rgb * _EmissionColor.rgb;
+            float seen = exp(-_FogDensity * length(fragPosition - _WorldSpaceCameraPos));
+            finalColor = vec4(mix(_FogColor, lit + glow, seen), 1.0);
+        }
+        """;
+
+    public const string UnlitFragment = "#version 330\n" + UnlitBody + "    finalColor = vec4(mix(_FogColor, c.rgb, seen), 1.0);\n}\n";
+
+    public const string TransparentFragment = "#version 330\n" + UnlitBody + "    finalColor = vec4(mix(_FogColor, c.rgb, seen), c.a);\n}\n";
+
+    private const string UnlitBody = """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D _MainTex;
+        uniform vec4 _Color;
+        """ + FogAndLightUniforms + """
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(_MainTex, fragTexCoord) * _Color * fragColor;
+            float seen = exp(-_FogDensity * length(fragPosition - _WorldSpaceCameraPos));
+
+        """;
+
+    /// <summary>View-space normal in RG, linear depth (0..1 of the far plane) in B (coarse) and A (fine).</summary>
+    public const string DepthNormalsFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform mat4 _WorldToCamera;
+        uniform vec4 _ProjectionParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 viewNormal = normalize(mat3(_WorldToCamera) * normalize(fragNormal));
+            float depth = clamp((_WorldToCamera * vec4(fragPosition, 1.0)).z / _ProjectionParams.z, 0.0, 1.0);
+            float coarse = floor(depth * 255.0) / 255.0;
+            finalColor = vec4(viewNormal.xy * 0.5 + 0.5, coarse, (depth - coarse) * 255.0);
+        }
+        """;
+
+    /// <summary>Full-screen stages drawn with Raylib's own vertex stage (fragTexCoord 0..1, bottom-left origin).</summary>
+    public const string BloomBrightFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D _MainTex;
+        uniform float _Threshold;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(_MainTex, fragTexCoord).rgb;
+            float peak = max(c.r, max(c.g, c.b));
+            // Soft knee: only what rises above the threshold spills into the glow.
+            float keep = max(peak - _Threshold, 0.0) / max(peak, 1e-4);
+            finalColor = vec4(c * keep, 1.0);
+        }
+        """;
+
+    public const string BloomBlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D _MainTex;
+        uniform vec4 _BlurStep;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 d = _BlurStep.xy;
+            vec3 sum = texture(_MainTex, fragTexCoord).rgb * 0.227027;
+            sum += (texture(_MainTex, fragTexCoord + d * 1.3846).rgb + texture(_MainTex, fragTexCoord - d * 1.3846).rgb) * 0.316216;
+            sum += (texture(_MainTex, fragTexCoord + d * 3.2308).rgb + texture(_MainTex, fragTexCoord - d * 3.2308).rgb) * 0.070270;
+            finalColor = vec4(sum, 1.0);
+        }
+        """;
+
+    public const string BloomCompositeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D _MainTex;
+        uniform sampler2D _BloomTex;
+        uniform float _Intensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(_MainTex, fragTexCoord).rgb + texture(_BloomTex, fragTexCoord).rgb * _Intensity;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

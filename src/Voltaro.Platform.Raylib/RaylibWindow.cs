@@ -1,0 +1,70 @@
+using Raylib_cs;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Rendering;
+
+namespace Voltaro.Platform.Raylib;
+
+/// <summary>
+/// The game's native window, titled "Voltaro", resizable, with an OpenGL 3.3 context. Only one
+/// can exist at a time. Multisampling is chosen when the window is made (from the quality level).
+/// </summary>
+public sealed class RaylibWindow : IWindow
+{
+    private static bool _open;
+    private bool _disposed;
+
+    /// <summary>Opens a window of <paramref name="width"/> x <paramref name="height"/> pixels (at least 64 x 64).</summary>
+    /// <param name="width">Drawing area width in pixels.</param>
+    /// <param name="height">Drawing area height in pixels.</param>
+    /// <param name="msaa">Samples per pixel: 0 or 4; null = the current quality level's choice.</param>
+    /// <param name="hidden">Keep the window hidden (tests and captures).</param>
+    /// <exception cref="WindowUnavailableException">No display or no usable OpenGL.</exception>
+    public RaylibWindow(int width = 1280, int height = 720, int? msaa = null, bool hidden = false, string title = "Voltaro")
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 64);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 64);
+        if (_open) throw new InvalidOperationException("A Voltaro window is already open; dispose it first.");
+        if (!DisplayAvailable(out string reason)) throw new WindowUnavailableException(reason);
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if ((msaa ?? QualitySettings.Current.Msaa) >= 4) flags |= ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(width, height, title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new WindowUnavailableException("The window could not be opened: the display refused an OpenGL 3.3 context. Check the graphics driver, or run with --headless.");
+        _open = true;
+        Msaa = (flags & ConfigFlags.Msaa4xHint) != 0 ? 4 : 0;
+    }
+
+    /// <summary>Samples per pixel the window was made with.</summary>
+    public int Msaa { get; }
+
+    public bool ShouldClose => !_disposed && Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>True when a window can be opened here; otherwise <paramref name="reason"/> says why.</summary>
+    public static bool DisplayAvailable(out string reason)
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                reason = "No display found (DISPLAY and WAYLAND_DISPLAY are unset). Start the game from a desktop session, under xvfb-run, or with --headless.";
+                return false;
+            }
+        }
+        reason = "";
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (RenderSystem.Backend is RaylibRenderBackend rb) rb.ReleaseAll();
+        RenderSystem.Backend = new NullRenderBackend();
+        Raylib_cs.Raylib.CloseWindow();
+        _open = false;
+    }
+}

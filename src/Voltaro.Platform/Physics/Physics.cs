@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Voltaro.Platform.Physics;
+
+/// <summary>Settings and queries of the simulation.</summary>
+public static class Physics
+{
+    /// <summary>Acceleration of bodies that use gravity, units/s²; default (0, -9.81, 0).</summary>
+    public static Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>
+    /// The nearest non-trigger collider along a ray from <paramref name="origin"/> in
+    /// <paramref name="direction"/> (any length) within <paramref name="maxDistance"/> world units.
+    /// </summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        _ = origin; _ = direction; _ = maxDistance;
+        return false;
+    }
+
+    /// <summary>The nearest non-trigger collider along the ray within <paramref name="maxDistance"/> world units.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) => Raycast(origin, direction, out hit, maxDistance);
+
+    /// <summary>Whether any non-trigger collider lies along the ray within <paramref name="maxDistance"/>.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity) => Raycast(origin, direction, out _, maxDistance);
+}

@@ -1,0 +1,86 @@
+namespace Voltaro.Platform.Rendering;
+
+/// <summary>
+/// An off-screen colour target of 8 bits per channel with an optional depth buffer. A camera
+/// draws into it when it is the camera's <see cref="Camera.TargetTexture"/>; materials can sample it.
+/// </summary>
+public sealed class RenderTexture : Texture
+{
+    private static readonly List<RenderTexture> TemporaryPool = new();
+    private readonly int _width;
+    private readonly int _height;
+
+    /// <summary>A target of <paramref name="width"/> x <paramref name="height"/> pixels with a <paramref name="depth"/>-bit depth buffer (0, 16, 24 or 32; 0 = none).</summary>
+    public RenderTexture(int width, int height, int depth = 24)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(width, 16384);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(height, 16384);
+        if (depth is not (0 or 16 or 24 or 32)) throw new ArgumentOutOfRangeException(nameof(depth), depth, "Depth bits must be 0, 16, 24 or 32.");
+        _width = width;
+        _height = height;
+        Depth = depth;
+        WrapMode = TextureWrapMode.Clamp;
+    }
+
+    public override int Width => _width;
+    public override int Height => _height;
+
+    /// <summary>Bits of the depth buffer; 0 = none.</summary>
+    public int Depth { get; }
+
+    /// <summary>True once the backend made its GPU target (the first draw or <see cref="Create"/> does it).</summary>
+    public bool IsCreated => BackendData != null;
+
+    /// <summary>True when it came from <see cref="GetTemporary"/> and has not been handed back.</summary>
+    internal bool InTemporaryUse;
+
+    /// <summary>
+    /// The current read source for <see cref="Texture2D.ReadPixels"/> and the target of the GUI pass
+    /// when set; null means the screen. Blits set it to their destination.
+    /// </summary>
+    public static RenderTexture? Active { get; set; }
+
+    /// <summary>Makes the GPU target now rather than at first use.</summary>
+    public void Create() => RenderSystem.Backend.EnsureRenderTexture(this);
+
+    /// <summary>Frees the GPU target; it is made again when the texture is used.</summary>
+    public void Release()
+    {
+        if (ReferenceEquals(Active, this)) Active = null;
+        RenderSystem.Backend.ReleaseRenderTexture(this);
+    }
+
+    /// <summary>A target of this size from a pool, for passes within one frame; hand it back with <see cref="ReleaseTemporary"/>.</summary>
+    public static RenderTexture GetTemporary(int width, int height, int depth = 0)
+    {
+        for (int i = 0; i < TemporaryPool.Count; i++)
+        {
+            var rt = TemporaryPool[i];
+            if (!rt.InTemporaryUse && rt._width == width && rt._height == height && rt.Depth == depth)
+            {
+                rt.InTemporaryUse = true;
+                return rt;
+            }
+        }
+        var made = new RenderTexture(width, height, depth) { Name = "Temporary", InTemporaryUse = true };
+        TemporaryPool.Add(made);
+        return made;
+    }
+
+    /// <summary>Returns a target taken with <see cref="GetTemporary"/> to the pool; null is ignored.</summary>
+    public static void ReleaseTemporary(RenderTexture? texture)
+    {
+        if (texture != null) texture.InTemporaryUse = false;
+    }
+
+    /// <summary>Frees every pooled target (on engine reset and when the window size changes).</summary>
+    internal static void ClearPool()
+    {
+        foreach (var rt in TemporaryPool) RenderSystem.Backend.ReleaseRenderTexture(rt);
+        TemporaryPool.Clear();
+    }
+
+    internal static int PoolCount => TemporaryPool.Count;
+}

@@ -1,0 +1,4 @@
+namespace Voltaro.Platform.Rendering;
+
+/// <summary>Whether a renderer casts shadows.</summary>
+public enum ShadowCastingMode { Off, On }

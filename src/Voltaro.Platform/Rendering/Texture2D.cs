@@ -1,0 +1,108 @@
+using Voltaro.Platform.Mathematics;
+
+namespace Voltaro.Platform.Rendering;
+
+/// <summary>
+/// A picture held in memory and, after <see cref="Apply"/>, on the GPU. Pixel (0, 0) is the
+/// bottom-left one and rows run upwards, as texture coordinates do.
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    private Color32[] _pixels;
+    private int _width;
+    private int _height;
+
+    /// <summary>A texture of <paramref name="width"/> x <paramref name="height"/> texels (1..16384), all transparent black (opaque black for RGB24).</summary>
+    public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32)
+    {
+        CheckSize(width, height);
+        _width = width;
+        _height = height;
+        Format = format;
+        _pixels = new Color32[width * height];
+        if (format == TextureFormat.RGB24) Array.Fill(_pixels, new Color32(0, 0, 0, 255));
+    }
+
+    public override int Width => _width;
+    public override int Height => _height;
+
+    public TextureFormat Format { get; }
+
+    /// <summary>The pixels held in memory, row by row from the bottom; changes reach the GPU after <see cref="Apply"/>.</summary>
+    internal Color32[] Pixels => _pixels;
+
+    /// <summary>Sets one texel; coordinates outside the texture are ignored.</summary>
+    public void SetPixel(int x, int y, Color color)
+    {
+        if ((uint)x >= (uint)_width || (uint)y >= (uint)_height) return;
+        Color32 c = color;
+        if (Format == TextureFormat.RGB24) c.A = 255;
+        _pixels[y * _width + x] = c;
+    }
+
+    /// <summary>Reads one texel; coordinates are clamped to the edge.</summary>
+    public Color GetPixel(int x, int y) => _pixels[Math.Clamp(y, 0, _height - 1) * _width + Math.Clamp(x, 0, _width - 1)];
+
+    /// <summary>Replaces every texel; <paramref name="pixels"/> must hold Width x Height values, rows from the bottom.</summary>
+    public void SetPixels32(Color32[] pixels)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Length != _pixels.Length)
+            throw new ArgumentException($"Texture '{Name}' needs {_pixels.Length} pixels ({_width}x{_height}), got {pixels.Length}.", nameof(pixels));
+        Array.Copy(pixels, _pixels, pixels.Length);
+        if (Format == TextureFormat.RGB24) for (int i = 0; i < _pixels.Length; i++) _pixels[i].A = 255;
+    }
+
+    /// <summary>A copy of every texel, rows from the bottom.</summary>
+    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+
+    /// <summary>Sends the texels changed since the last call to the GPU.</summary>
+    public void Apply() => Revision++;
+
+    /// <summary>Changes the size; the content is cleared.</summary>
+    public void Reinitialize(int width, int height)
+    {
+        CheckSize(width, height);
+        _width = width;
+        _height = height;
+        _pixels = new Color32[width * height];
+        Revision++;
+    }
+
+    /// <summary>
+    /// Copies the rectangle (<paramref name="x"/>, <paramref name="y"/>, <paramref name="width"/>,
+    /// <paramref name="height"/>) of the current read source (<see cref="RenderTexture.Active"/>, or
+    /// the screen when none) into this texture at (<paramref name="destX"/>, <paramref name="destY"/>).
+    /// Rectangles are in pixels from the bottom-left; parts outside either side are skipped. Call
+    /// <see cref="Apply"/> to send the result to the GPU. With the null renderer the pixels read black.
+    /// </summary>
+    public void ReadPixels(int x, int y, int width, int height, int destX = 0, int destY = 0)
+    {
+        if (width <= 0 || height <= 0) return;
+        RenderSystem.Backend.ReadPixels(RenderTexture.Active, x, y, width, height, this, destX, destY);
+        if (Format == TextureFormat.RGB24) for (int i = 0; i < _pixels.Length; i++) _pixels[i].A = 255;
+    }
+
+    /// <summary>The texture as a PNG file (8-bit RGBA, or RGB for RGB24), top row first as PNG wants.</summary>
+    public byte[] EncodeToPng() => Png.Encode(_pixels, _width, _height, Format == TextureFormat.RGBA32);
+
+    /// <summary>Replaces size and content with a decoded PNG (8-bit grey, grey+alpha, RGB, RGBA or palette, not interlaced); false when the bytes are not such a PNG.</summary>
+    public bool LoadImage(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (!Png.TryDecode(data, out var pixels, out int w, out int h)) return false;
+        _width = w;
+        _height = h;
+        _pixels = pixels;
+        Revision++;
+        return true;
+    }
+
+    private static void CheckSize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(width, 16384);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(height, 16384);
+    }
+}

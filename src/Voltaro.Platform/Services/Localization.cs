@@ -1,0 +1,97 @@
+namespace Voltaro.Platform.Services;
+
+/// <summary>
+/// Term tables per language and the current language. The first language added becomes current.
+/// Main thread only.
+/// </summary>
+public static class Localization
+{
+    private static readonly List<string> Names = new();
+    private static readonly Dictionary<string, IReadOnlyDictionary<string, string>> Tables = new(StringComparer.Ordinal);
+    private static string? _current;
+
+    /// <summary>Raised after the current language has changed, with the new language's name.</summary>
+    public static event Action<string>? LanguageChanged;
+
+    /// <summary>Language names in the order they were added.</summary>
+    public static IReadOnlyList<string> Languages => Names;
+
+    /// <summary>
+    /// The current language's name, "" before any language is added. Setting an unknown name keeps
+    /// the old language (use <see cref="SetLanguage"/> to learn whether it took).
+    /// </summary>
+    public static string CurrentLanguage
+    {
+        get => _current ?? "";
+        set => SetLanguage(value);
+    }
+
+    /// <summary>Adds (or replaces) the term table of <paramref name="name"/>; the table is kept, not copied.</summary>
+    public static void AddLanguage(string name, IReadOnlyDictionary<string, string> terms)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(terms);
+        if (!Tables.ContainsKey(name)) Names.Add(name);
+        Tables[name] = terms;
+        if (_current == null)
+        {
+            _current = name;
+            LanguageChanged?.Invoke(name);
+        }
+    }
+
+    /// <summary>
+    /// Whether a language called <paramref name="name"/> exists. With <paramref name="allowRegionless"/>,
+    /// a name and a language that differ only by a region ("English" and "English (Canada)", "en" and
+    /// "en-CA") also match.
+    /// </summary>
+    public static bool HasLanguage(string? name, bool allowRegionless = true) => Resolve(name, allowRegionless) != null;
+
+    /// <summary>Makes <paramref name="name"/> current; false (and nothing changes) when there is no such language.</summary>
+    public static bool SetLanguage(string? name, bool allowRegionless = true)
+    {
+        string? found = Resolve(name, allowRegionless);
+        if (found == null) return false;
+        if (found != _current)
+        {
+            _current = found;
+            LanguageChanged?.Invoke(found);
+        }
+        return true;
+    }
+
+    /// <summary>The current language's text for <paramref name="term"/>; the term itself when it has none.</summary>
+    public static string Translate(string term)
+    {
+        if (_current != null && term != null && Tables[_current].TryGetValue(term, out var text)) return text;
+        return term ?? "";
+    }
+
+    /// <summary>Forgets every language (tests and engine resets between runs).</summary>
+    internal static void Reset()
+    {
+        Names.Clear();
+        Tables.Clear();
+        _current = null;
+        LanguageChanged = null;
+    }
+
+    private static string? Resolve(string? name, bool allowRegionless)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        if (Tables.ContainsKey(name)) return name;
+        foreach (var n in Names)
+            if (string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) return n;
+        if (!allowRegionless) return null;
+        var bare = WithoutRegion(name);
+        foreach (var n in Names)
+            if (WithoutRegion(n).Equals(bare, StringComparison.OrdinalIgnoreCase)) return n;
+        return null;
+    }
+
+    private static ReadOnlySpan<char> WithoutRegion(string name)
+    {
+        int cut = name.IndexOfAny(['(', '-', '_']);
+        return (cut < 0 ? name.AsSpan() : name.AsSpan(0, cut)).Trim();
+    }
+}

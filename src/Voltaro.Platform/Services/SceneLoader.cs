@@ -1,0 +1,92 @@
+using Voltaro.Platform.Core;
+
+namespace Voltaro.Platform.Services;
+
+/// <summary>
+/// Loads a scene behind a loading screen. The frame that asks shows nothing new; the next frame is
+/// drawn with the loading screen at progress 0 and builds the scene at its end; the frame after
+/// that is drawn at progress 1, and then loading is over. The UI draws the screen from
+/// <see cref="DrawLoadingScreen"/>.
+/// </summary>
+public static class SceneLoader
+{
+    private enum Stage { Idle, Requested, Shown, Built }
+
+    private static Stage _stage;
+    private static string? _target;
+
+    /// <summary>Raised in the GUI pass of every frame while loading, with the progress (0..1), so the loading screen is drawn above everything.</summary>
+    public static event Action<float>? DrawLoadingScreen;
+
+    /// <summary>True from <see cref="Load"/> until the frame after the scene was built.</summary>
+    public static bool IsLoading => _stage != Stage.Idle;
+
+    /// <summary>0 until the scene has been built, then 1.</summary>
+    public static float LoadingProgress => _stage == Stage.Built ? 1f : 0f;
+
+    /// <summary>The scene being loaded, or null.</summary>
+    public static string? LoadingScene => _target;
+
+    /// <summary>
+    /// Starts loading <paramref name="name"/> behind the loading screen. False, with an error line,
+    /// for a scene that is not registered. Asking again while loading switches the target.
+    /// </summary>
+    public static bool Load(string name)
+    {
+        if (string.IsNullOrEmpty(name) || !SceneManager.IsRegistered(name))
+        {
+            Log.Error($"Scene \"{name}\" is not registered; nothing is loaded.");
+            return false;
+        }
+        _target = name;
+        if (_stage is Stage.Idle or Stage.Built) _stage = Stage.Requested;
+        return true;
+    }
+
+    /// <summary>The GUI pass: lets the UI draw the loading screen.</summary>
+    internal static void DrawFrame()
+    {
+        if (_stage == Stage.Idle) return;
+        if (_stage == Stage.Requested) _stage = Stage.Shown;
+        try
+        {
+            DrawLoadingScreen?.Invoke(LoadingProgress);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "loading screen");
+        }
+    }
+
+    /// <summary>End of frame: builds the scene once the loading screen has been drawn, and ends loading a frame after.</summary>
+    internal static void EndOfFrame()
+    {
+        switch (_stage)
+        {
+            case Stage.Shown:
+                try
+                {
+                    SceneManager.LoadSceneNow(_target!);
+                    _stage = Stage.Built;
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"scene {_target}");
+                    _stage = Stage.Idle;
+                    _target = null;
+                }
+                break;
+            case Stage.Built:
+                _stage = Stage.Idle;
+                _target = null;
+                break;
+        }
+    }
+
+    internal static void Reset()
+    {
+        _stage = Stage.Idle;
+        _target = null;
+        DrawLoadingScreen = null;
+    }
+}
