@@ -105,13 +105,16 @@ public sealed class AudioSource : Behaviour
     /// <summary>The voice settings the device gets now (mute folded into the volume).</summary>
     public VoiceSettings Settings => new(_mute ? 0f : _volume, MathF.Max(_pitch, 0f), _pan);
 
-    /// <summary>Starts <see cref="Clip"/> from the beginning; a paused source resumes where it was instead.</summary>
+    /// <summary>
+    /// Starts <see cref="Clip"/>: from the beginning when it is playing already, from <see cref="Time"/>
+    /// when stopped (0 unless set), and a paused source resumes where it was.
+    /// </summary>
     public void Play()
     {
         if (!CanPlay("Play")) return;
         if (_state == State.Paused) { UnPause(); return; }
         StopVoice();
-        _time = 0f;
+        if (_state == State.Playing) _time = 0f;
         _state = State.Playing;
         StartVoice(Clip!);
         if (AudioListener.Pause && _voice >= 0) AudioSystem.Backend.Pause(_voice);

@@ -163,6 +163,12 @@ public class AudioSourceTests
         Assert.Equal(new[] { "play hum #1 loop=False at=0", "stop #1", "play hum #2 loop=False at=0.5" }, _device.Calls);
         s.Time = 9f;
         Assert.Equal(1f, s.Time);
+
+        s.Play();                                   // playing already: from the start
+        s.Stop();
+        s.Time = 0.25f;
+        s.Play();                                   // stopped: from the time set
+        Assert.Equal(new[] { "play hum #4 loop=False at=0", "stop #4", "play hum #5 loop=False at=0.25" }, _device.Calls.Skip(6));
     }
 
     [Fact]
