@@ -201,6 +201,14 @@ public sealed class AudioSource : Behaviour
 
     internal void ForgetVoice() => _voice = -1;
 
+    /// <summary>Starts a playing or paused clip again on a newly installed device, where it had got to.</summary>
+    internal void Reattach()
+    {
+        if (_state == State.Stopped || Clip == null) return;
+        StartVoice(Clip);
+        if ((_state == State.Paused || AudioListener.Pause) && _voice >= 0) AudioSystem.Backend.Pause(_voice);
+    }
+
     internal int Voice => _voice;
 
     private bool CanPlay(string what)

@@ -201,4 +201,26 @@ public class AudioSourceTests
         Assert.Equal(new VoiceSettings(0.3f, 1.2f, 0.5f), _device.Voices[1]);
         Assert.Equal(new[] { "play hum #1 loop=True at=0" }, _device.Calls);
     }
+
+    [Fact]
+    public void Switching_the_device_carries_playing_and_paused_sources_over_where_they_were()
+    {
+        var playing = MakeSource();
+        var paused = MakeSource();
+        var stopped = MakeSource();
+        playing.Play();
+        paused.Play();
+        _host.StepFrames(2);
+        paused.Pause();
+
+        var next = new RecordingAudioBackend();
+        AudioSystem.Backend = next;
+        Assert.Contains("stop #1", _device.Calls);
+        Assert.Contains("stop #2", _device.Calls);
+        Assert.Equal(3, next.Calls.Count);
+        Assert.Contains("play hum #1 loop=False at=0.2", next.Calls);
+        Assert.Contains("play hum #2 loop=False at=0.2", next.Calls);
+        Assert.Contains("pause #2", next.Calls);
+        Assert.False(stopped.IsPlaying);
+    }
 }
