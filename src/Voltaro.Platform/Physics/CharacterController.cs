@@ -68,7 +68,9 @@ public sealed class CharacterController : Behaviour
             normal = Vector3.Normalize(normal);
             if (Vector3.Dot(normal, dir) > 0f) normal = -normal;
 
-            float travel = MathF.Max(0f, fraction * (len + _skinWidth) - _skinWidth);
+            // The gap is kept along the surface normal, so a glancing approach stops further back.
+            float cos = MathF.Max(-Vector3.Dot(normal, dir), 0.2f);
+            float travel = MathF.Max(0f, fraction * (len + _skinWidth) - _skinWidth / cos);
             center += dir * travel;
             flags |= normal.Y > 0.7f ? CollisionFlags.Below : normal.Y < -0.7f ? CollisionFlags.Above : CollisionFlags.Sides;
 

@@ -458,8 +458,9 @@ internal static class PhysicsWorld
     {
         hit = default;
         float len = direction.Length();
-        if (_world == null || len < 1e-12f || !float.IsFinite(len) || !(maxDistance > 0f)) return false;
+        if (len < 1e-12f || !float.IsFinite(len) || !(maxDistance > 0f)) return false;
         SyncFromTransforms();
+        if (_world == null) return false;
         var dir = direction / len;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e12f;
         if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, RayFilter, null, out var proxy, out var normal, out float lambda)) return false;
@@ -475,8 +476,8 @@ internal static class PhysicsWorld
     internal static bool SweepCapsule(Vector3 center, float radius, float halfLength, Vector3 motion, out float fraction, out Vector3 normal, out Vector3 point)
     {
         fraction = 1f; normal = Vector3.Zero; point = Vector3.Zero;
-        if (_world == null) return false;
         SyncFromTransforms();
+        if (_world == null) return false;
         var rot = JQuaternion.Identity;
         var pos = center.ToJ();
         var dir = motion.ToJ();
