@@ -6,6 +6,14 @@ namespace Voltaro.Platform.Raylib;
 public static class RaylibPlatform
 {
     private static RaylibRenderBackend? _renderer;
+    private static RaylibInputAudio? _inputAudio;
+
+    /// <summary>Closes the sound device and puts the headless input and audio back; call before disposing the window.</summary>
+    public static void Shutdown()
+    {
+        _inputAudio?.Dispose();
+        _inputAudio = null;
+    }
 
     /// <summary>Saves the next drawn frame, HUD included, as a PNG at <paramref name="path"/>.</summary>
     public static void RequestScreenshot(string path) => _renderer?.RequestScreenshot(path);
@@ -24,7 +32,8 @@ public static class RaylibPlatform
             _renderer = new RaylibRenderBackend();
             RenderSystem.Backend = _renderer;
             QualitySettings.VSyncCount = QualitySettings.VSyncCount;
-            // Input and audio backends: install here.
+            _inputAudio?.Dispose();
+            _inputAudio = RaylibInputAudio.Install();
             // UI backend: install here.
         }
         catch

@@ -48,6 +48,7 @@ internal static class WindowRun
                     RaylibPlatform.RequestScreenshot(options.Screenshot);
             };
             host.Run(frames);
+            RaylibPlatform.Shutdown();
             if (options.Frames != null || options.Report != null) session.Finish(windowed: true);
             if (options.Screenshot != null && !File.Exists(options.Screenshot))
             {

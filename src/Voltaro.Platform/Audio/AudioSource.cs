@@ -64,7 +64,10 @@ public sealed class AudioSource : Behaviour
         set { _pitch = float.IsNaN(value) ? 1f : value; Push(); }
     }
 
-    /// <summary>Stereo position -1 (left) .. 1 (right), clamped; default 0 (centre).</summary>
+    /// <summary>
+    /// Stereo position -1 (left) .. 1 (right), clamped; default 0 (centre). The Raylib device counts
+    /// the other way round (1 left, 0.5 centre, 0 right); its backend converts.
+    /// </summary>
     public float PanStereo
     {
         get => _pan;
@@ -102,13 +105,16 @@ public sealed class AudioSource : Behaviour
     /// <summary>The voice settings the device gets now (mute folded into the volume).</summary>
     public VoiceSettings Settings => new(_mute ? 0f : _volume, MathF.Max(_pitch, 0f), _pan);
 
-    /// <summary>Starts <see cref="Clip"/> from the beginning; a paused source resumes where it was instead.</summary>
+    /// <summary>
+    /// Starts <see cref="Clip"/>: from the beginning when it is playing already, from <see cref="Time"/>
+    /// when stopped (0 unless set), and a paused source resumes where it was.
+    /// </summary>
     public void Play()
     {
         if (!CanPlay("Play")) return;
         if (_state == State.Paused) { UnPause(); return; }
         StopVoice();
-        _time = 0f;
+        if (_state == State.Playing) _time = 0f;
         _state = State.Playing;
         StartVoice(Clip!);
         if (AudioListener.Pause && _voice >= 0) AudioSystem.Backend.Pause(_voice);
@@ -169,6 +175,19 @@ public sealed class AudioSource : Behaviour
         AudioSystem.Unregister(this);
     }
 
+    internal override void CopyInto(Component clone, CloneMap map)
+    {
+        // A copy starts stopped with the same clip and sound; it plays on its own enable if asked to.
+        var c = (AudioSource)clone;
+        c.Clip = Clip;
+        c._loop = _loop;
+        c.PlayOnAwake = PlayOnAwake;
+        c._volume = _volume;
+        c._pitch = _pitch;
+        c._pan = _pan;
+        c._mute = _mute;
+    }
+
     /// <summary>Advances the playback clock by <paramref name="seconds"/> of real time.</summary>
     internal void Advance(float seconds)
     {
@@ -181,6 +200,14 @@ public sealed class AudioSource : Behaviour
     }
 
     internal void ForgetVoice() => _voice = -1;
+
+    /// <summary>Starts a playing or paused clip again on a newly installed device, where it had got to.</summary>
+    internal void Reattach()
+    {
+        if (_state == State.Stopped || Clip == null) return;
+        StartVoice(Clip);
+        if ((_state == State.Paused || AudioListener.Pause) && _voice >= 0) AudioSystem.Backend.Pause(_voice);
+    }
 
     internal int Voice => _voice;
 

@@ -11,6 +11,7 @@ public static class AudioSystem
     /// <summary>
     /// The device every source plays through; a silent <see cref="NullAudioBackend"/> after each engine
     /// reset. The window host installs the Raylib one after its reset; the installer owns and disposes it.
+    /// Sources playing at the switch go on from where they were on the new device.
     /// </summary>
     public static IAudioBackend Backend
     {
@@ -22,6 +23,7 @@ public static class AudioSystem
             StopAllVoices();
             _backend = value;
             _backend.SetMasterVolume(AudioListener.Volume);
+            foreach (var s in Sources) s.Reattach();
         }
     }
 

@@ -33,32 +33,38 @@ public static class Rotations
     /// <summary>Euler angles in degrees, each in 0..360, that <see cref="Euler(float,float,float)"/> maps back to <paramref name="q"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        float x = q.X, y = q.Y, z = q.Z, w = q.W;
-        // Rows of the rotation matrix R = Ry * Rx * Rz that carry the angles.
-        float m12 = 2f * (y * z - w * x);   // -sin(ax)
-        float m02 = 2f * (x * z + w * y);   // sin(ay) cos(ax)
-        float m22 = 1f - 2f * (x * x + y * y); // cos(ay) cos(ax)
-        float m10 = 2f * (x * y + w * z);   // sin(az) cos(ax)
-        float m11 = 1f - 2f * (x * x + z * z); // cos(az) cos(ax)
+        // Worked in double: near a pitch of +-90 degrees yaw and roll come from tiny matrix entries,
+        // and float rounding there turns into tenths of a degree.
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        double n = Math.Sqrt(x * x + y * y + z * z + w * w);
+        if (n < 1e-12) return Vector3.Zero;
+        x /= n; y /= n; z /= n; w /= n;
+        // Entries of the rotation matrix R = Ry * Rx * Rz that carry the angles.
+        double m12 = 2 * (y * z - w * x);     // -sin(ax)
+        double m02 = 2 * (x * z + w * y);     // sin(ay) cos(ax)
+        double m22 = 1 - 2 * (x * x + y * y); // cos(ay) cos(ax)
+        double m10 = 2 * (x * y + w * z);     // sin(az) cos(ax)
+        double m11 = 1 - 2 * (x * x + z * z); // cos(az) cos(ax)
 
-        float sinX = Math.Clamp(-m12, -1f, 1f);
-        float ax = MathF.Asin(sinX);
-        float ay, az;
-        if (MathF.Abs(sinX) < 0.99999f)
+        // atan2 against the column's length keeps the pitch accurate right up to +-90 degrees,
+        // where asin loses its digits; yaw and roll only become undefined at the lock itself.
+        double cosX = Math.Sqrt(m02 * m02 + m22 * m22);
+        double ax = Math.Atan2(-m12, cosX);
+        double ay, az;
+        if (cosX > 1e-7)
         {
-            ay = MathF.Atan2(m02, m22);
-            az = MathF.Atan2(m10, m11);
+            ay = Math.Atan2(m02, m22);
+            az = Math.Atan2(m10, m11);
         }
         else
         {
             // Gimbal lock: put the whole remaining turn into y.
-            float m00 = 1f - 2f * (y * y + z * z);
-            float m20 = 2f * (x * z - w * y);
-            ay = MathF.Atan2(-m20, m00);
-            az = 0f;
+            double m00 = 1 - 2 * (y * y + z * z);
+            double m20 = 2 * (x * z - w * y);
+            ay = Math.Atan2(-m20, m00);
+            az = 0;
         }
-        return new Vector3(Wrap360(ax * Rad2Deg), Wrap360(ay * Rad2Deg), Wrap360(az * Rad2Deg));
+        return new Vector3(Wrap360((float)(ax * (180 / Math.PI))), Wrap360((float)(ay * (180 / Math.PI))), Wrap360((float)(az * (180 / Math.PI))));
     }
 
     /// <summary>An angle in degrees brought into 0..360 (360 itself becomes 0).</summary>
@@ -113,8 +119,11 @@ public static class Rotations
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float d = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return 2f * MathF.Acos(d) * Rad2Deg;
+        // The relative turn's axis part against its scalar part: acos of a dot product near 1
+        // cannot tell angles below about 0.04 degrees apart.
+        var r = Quaternion.Conjugate(Quaternion.Normalize(a)) * Quaternion.Normalize(b);
+        float sinHalf = MathF.Sqrt(r.X * r.X + r.Y * r.Y + r.Z * r.Z);
+        return 2f * MathF.Atan2(sinHalf, MathF.Abs(r.W)) * Rad2Deg;
     }
 
     /// <summary><paramref name="v"/> rotated by <paramref name="q"/>.</summary>

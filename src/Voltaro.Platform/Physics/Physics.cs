@@ -14,9 +14,7 @@ public static class Physics
     /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
-        hit = default;
-        _ = origin; _ = direction; _ = maxDistance;
-        return false;
+        return PhysicsWorld.Raycast(origin, direction, maxDistance, out hit);
     }
 
     /// <summary>The nearest non-trigger collider along the ray within <paramref name="maxDistance"/> world units.</summary>

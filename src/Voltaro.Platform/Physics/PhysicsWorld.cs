@@ -1,10 +1,502 @@
+using System.Numerics;
+using JWorldType = Jitter2.World;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Services;
+
 namespace Voltaro.Platform.Physics;
 
-/// <summary>The simulation of the loaded scenes (on Jitter2).</summary>
+/// <summary>
+/// The simulation of the loaded scenes (on Jitter2). Bodies are made once per component and kept
+/// while their objects are pooled: leaving the simulation takes the shapes out, coming back puts
+/// them in again. Velocities and forces live on the components; the simulation sees them only
+/// while it steps.
+/// </summary>
 internal static class PhysicsWorld
 {
-    internal static void Reset() { }
+    private static JWorldType? _world;
+
+    private static readonly List<Rigidbody> Bodies = new();
+    private static readonly List<BoxCollider> Statics = new();
+    private static readonly List<GameObject> Dirty = new();
+    private static readonly HashSet<GameObject> DirtySet = new();
+    private static readonly Dictionary<ulong, BoxCollider> ShapeOwners = new();
+    private static readonly List<PendingContact> Contacts = new();
+    private static readonly List<Behaviour> Receivers = new();
+    private static readonly Collision ReportA = new();
+    private static readonly Collision ReportB = new();
+
+    private static readonly Action<Arbiter> BeginCollideHandler = OnBeginCollide;
+    private static readonly DynamicTree.RayCastFilterPre RayFilter = static p => p is RigidBodyShape s && ShapeOwners.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger;
+    private static readonly DynamicTree.SweepCastFilterPre SweepFilter = static p => p is RigidBodyShape s && ShapeOwners.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger;
+
+    private static readonly TriggerFilter Triggers = new();
+
+    /// <summary>Bodies currently taking part in the simulation (dynamic, kinematic and static).</summary>
+    internal static int BodiesInWorld { get; private set; }
+
+    internal static JWorldType JWorld => _world ??= CreateWorld();
+
+    private static JWorldType CreateWorld()
+    {
+        var w = new JWorldType
+        {
+            Gravity = JVector.Zero,
+            AllowDeactivation = false,
+            NarrowPhaseFilter = Triggers,
+        };
+        return w;
+    }
+
+    internal static void Reset()
+    {
+        _world?.Dispose();
+        _world = null;
+        Bodies.Clear();
+        Statics.Clear();
+        Dirty.Clear();
+        DirtySet.Clear();
+        ShapeOwners.Clear();
+        Contacts.Clear();
+        Receivers.Clear();
+        BodiesInWorld = 0;
+        Physics.Gravity = new Vector3(0f, -9.81f, 0f);
+    }
+
+    // ---- membership ----
+
+    /// <summary>Something on the object joined or left; its bodies are rebuilt before the next step or query.</summary>
+    internal static void MarkDirty(GameObject go)
+    {
+        if (DirtySet.Add(go)) Dirty.Add(go);
+    }
+
+    private static void FlushDirty()
+    {
+        for (int i = 0; i < Dirty.Count; i++) Rebuild(Dirty[i]);
+        Dirty.Clear();
+        DirtySet.Clear();
+    }
+
+    private static void Rebuild(GameObject go)
+    {
+        var comps = go.Components;
+        Rigidbody? rb = null;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Rigidbody r && r.Live) { rb = r; break; }
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not BoxCollider c) continue;
+            Component? owner = !c.Live ? null : rb != null ? rb : c;
+            if (owner == c.AttachedTo && !c.ShapeStale()) continue;
+            Detach(c);
+            if (owner != null) Attach(c, owner);
+        }
+        // A body that lost its last live collider still carries on moving, shapeless.
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Rigidbody r) continue;
+            if (r.Live) Enter(r);
+            else Leave(r);
+        }
+    }
+
+    private static void Attach(BoxCollider c, Component owner)
+    {
+        var shape = c.BuildShape();
+        ShapeOwners[shape.ShapeId] = c;
+        c.AttachedTo = owner;
+        if (owner is Rigidbody rb)
+        {
+            var body = EnsureBody(rb);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            rb.MassDirty = true;
+        }
+        else
+        {
+            var body = EnsureBody(c);
+            SyncStaticPose(c, body);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (!c.InWorld) { c.InWorld = true; Statics.Add(c); BodiesInWorld++; }
+        }
+    }
+
+    private static void Detach(BoxCollider c)
+    {
+        var owner = c.AttachedTo;
+        if (owner == null) return;
+        var shape = c.Shape!;
+        var body = owner is Rigidbody rb ? rb.JBody! : c.StaticBody!;
+        if (shape.RigidBody == body) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        ShapeOwners.Remove(shape.ShapeId);
+        c.AttachedTo = null;
+        if (owner is Rigidbody r) r.MassDirty = true;
+        else if (c.InWorld)
+        {
+            c.InWorld = false;
+            Statics.Remove(c);
+            BodiesInWorld--;
+        }
+    }
+
+    private static RigidBody EnsureBody(Rigidbody rb)
+    {
+        if (rb.JBody != null) return rb.JBody;
+        var body = JWorld.CreateRigidBody();
+        body.Tag = rb;
+        body.Damping = (0f, 0f);
+        body.AffectedByGravity = false;
+        body.MotionType = MotionType.Static;
+        body.BeginCollide += BeginCollideHandler;
+        rb.JBody = body;
+        return body;
+    }
+
+    private static RigidBody EnsureBody(BoxCollider c)
+    {
+        if (c.StaticBody != null) return c.StaticBody;
+        var body = JWorld.CreateRigidBody();
+        body.Tag = c;
+        body.MotionType = MotionType.Static;
+        body.BeginCollide += BeginCollideHandler;
+        c.StaticBody = body;
+        return body;
+    }
+
+    private static void Enter(Rigidbody rb)
+    {
+        var body = EnsureBody(rb);
+        if (!rb.InWorld)
+        {
+            rb.InWorld = true;
+            Bodies.Add(rb);
+            BodiesInWorld++;
+            body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            rb.MassDirty = true;
+            Teleport(rb, body);
+        }
+        ApplySettings(rb, body);
+    }
+
+    private static void Leave(Rigidbody rb)
+    {
+        if (!rb.InWorld) return;
+        rb.InWorld = false;
+        Bodies.Remove(rb);
+        BodiesInWorld--;
+        rb.PendingDv = rb.PendingDw = Vector3.Zero;
+        rb.VelocityValue = rb.AngularVelocityValue = Vector3.Zero;
+        rb.HasMoveTarget = rb.HasTurnTarget = false;
+        if (rb.JBody != null) rb.JBody.MotionType = MotionType.Static;
+    }
+
+    /// <summary>The component is gone for good: its bodies leave the world and are dropped.</summary>
+    internal static void Forget(Component c)
+    {
+        if (_world == null) return;
+        if (c is BoxCollider bc)
+        {
+            Detach(bc);
+            if (bc.StaticBody != null) { _world.Remove(bc.StaticBody); bc.StaticBody = null; }
+        }
+        else if (c is Rigidbody rb)
+        {
+            Leave(rb);
+            if (rb.JBody != null)
+            {
+                // Its colliders become static ones at the next rebuild.
+                var comps = rb.GameObject.Components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is BoxCollider col && col.AttachedTo == rb) Detach(col);
+                _world.Remove(rb.JBody);
+                rb.JBody = null;
+            }
+            MarkDirty(rb.GameObject);
+        }
+    }
+
+    private static void ApplySettings(Rigidbody rb, RigidBody body)
+    {
+        var wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != wanted) { body.MotionType = wanted; rb.MassDirty = true; }
+        if (!rb.MassDirty) return;
+        rb.MassDirty = false;
+        if (rb.FreezeRotation || body.Shapes.Count == 0)
+        {
+            // No inertia means contacts and torques cannot turn it.
+            var inv = rb.FreezeRotation ? JSymmetricMatrix.Zero : JSymmetricMatrix.Identity;
+            body.SetMassInertia(inv, 1f / rb.Mass, true);
+        }
+        else body.SetMassInertia(rb.Mass);
+    }
+
+    // ---- poses ----
+
+    private static void Teleport(Rigidbody rb, RigidBody body)
+    {
+        var t = rb.Transform;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        rb.SyncedVersion = t.Version;
+    }
+
+    private static void SyncStaticPose(BoxCollider c, RigidBody body)
+    {
+        var t = c.Transform;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        c.SyncedVersion = t.Version;
+    }
+
+    /// <summary>Brings the simulation up to date with objects moved or changed by code.</summary>
+    internal static void SyncFromTransforms()
+    {
+        FlushDirty();
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var rb = Bodies[i];
+            var body = rb.JBody!;
+            if (rb.Transform.Version != rb.SyncedVersion)
+            {
+                if (ScaleChanged(rb.GameObject)) { MarkDirty(rb.GameObject); }
+                Teleport(rb, body);
+            }
+        }
+        for (int i = 0; i < Statics.Count; i++)
+        {
+            var c = Statics[i];
+            if (c.Transform.Version == c.SyncedVersion) continue;
+            if (c.ShapeStale()) MarkDirty(c.GameObject);
+            else SyncStaticPose(c, c.StaticBody!);
+        }
+        // Scale changes rebuild shapes; that may move statics in the lists, so it runs last.
+        FlushDirty();
+    }
+
+    private static bool ScaleChanged(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is BoxCollider c && c.AttachedTo != null && c.ShapeStale()) return true;
+        return false;
+    }
+
+    // ---- the step ----
 
     /// <summary>One simulation step of <paramref name="dt"/> game seconds: forces, solve, poses back, collision reports.</summary>
-    internal static void Step(float dt) { _ = dt; }
+    internal static void Step(float dt)
+    {
+        if (dt <= 0f || !float.IsFinite(dt)) return;
+        SyncFromTransforms();
+        if (BodiesInWorld == 0) return;
+
+        var g = Physics.Gravity;
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var rb = Bodies[i];
+            var body = rb.JBody!;
+            ApplySettings(rb, body);
+            if (rb.HasMoveTarget || rb.HasTurnTarget) ApplyMoveTargets(rb, body, dt);
+            if (rb.IsKinematic)
+            {
+                rb.PendingDv = rb.PendingDw = Vector3.Zero;
+                if (!rb.HasMoveTarget) body.Velocity = rb.VelocityValue.ToJ();
+                if (!rb.HasTurnTarget) body.AngularVelocity = rb.AngularVelocityValue.ToJ();
+            }
+            else
+            {
+                var v = rb.VelocityValue + rb.PendingDv;
+                if (rb.UseGravity) v += g * dt;
+                if (rb.Drag > 0f) v *= 1f / (1f + rb.Drag * dt);
+                var w = rb.FreezeRotation ? Vector3.Zero : rb.AngularVelocityValue + rb.PendingDw;
+                if (rb.AngularDrag > 0f) w *= 1f / (1f + rb.AngularDrag * dt);
+                rb.PendingDv = rb.PendingDw = Vector3.Zero;
+                rb.VelocityValue = v;
+                rb.AngularVelocityValue = w;
+                body.Velocity = v.ToJ();
+                body.AngularVelocity = w.ToJ();
+            }
+            rb.PreStepPosition = rb.Transform.Position;
+            rb.PreStepVelocity = body.Velocity.ToV();
+            rb.PreStepAngularVelocity = body.AngularVelocity.ToV();
+        }
+
+        Contacts.Clear();
+        try
+        {
+            JWorld.Step(dt, false);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, null);
+        }
+
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var rb = Bodies[i];
+            var body = rb.JBody!;
+            if (rb.HasMoveTarget || rb.HasTurnTarget) FinishMoveTargets(rb, body);
+            else if (!rb.IsKinematic)
+            {
+                rb.VelocityValue = body.Velocity.ToV();
+                rb.AngularVelocityValue = rb.FreezeRotation ? Vector3.Zero : body.AngularVelocity.ToV();
+            }
+            rb.Transform.SetWorldPoseFromPhysics(body.Position.ToV(), Quaternion.Normalize(body.Orientation.ToQ()));
+            rb.SyncedVersion = rb.Transform.Version;
+        }
+
+        DeliverContacts();
+    }
+
+    private static void ApplyMoveTargets(Rigidbody rb, RigidBody body, float dt)
+    {
+        if (rb.IsKinematic)
+        {
+            // A kinematic body sweeps to its target so that it pushes what is in the way.
+            if (rb.HasMoveTarget) body.Velocity = ((rb.MoveTarget - body.Position.ToV()) / dt).ToJ();
+            if (rb.HasTurnTarget)
+            {
+                var from = body.Orientation.ToQ();
+                var delta = Quaternion.Normalize(rb.TurnTarget * Quaternion.Inverse(from));
+                if (delta.W < 0f) delta = -delta;
+                float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+                var axis = new Vector3(delta.X, delta.Y, delta.Z);
+                float len = axis.Length();
+                body.AngularVelocity = (len > 1e-6f ? axis / len * (angle / dt) : Vector3.Zero).ToJ();
+            }
+        }
+        else
+        {
+            if (rb.HasMoveTarget) body.Position = rb.MoveTarget.ToJ();
+            if (rb.HasTurnTarget) body.Orientation = rb.TurnTarget.ToJ();
+            rb.HasMoveTarget = rb.HasTurnTarget = false;
+        }
+    }
+
+    private static void FinishMoveTargets(Rigidbody rb, RigidBody body)
+    {
+        if (rb.HasMoveTarget) { body.Position = rb.MoveTarget.ToJ(); body.Velocity = rb.VelocityValue.ToJ(); }
+        if (rb.HasTurnTarget) { body.Orientation = rb.TurnTarget.ToJ(); body.AngularVelocity = rb.AngularVelocityValue.ToJ(); }
+        rb.HasMoveTarget = rb.HasTurnTarget = false;
+    }
+
+    // ---- collision reports ----
+
+    private static void OnBeginCollide(Arbiter arbiter)
+    {
+        var b1 = arbiter.Body1;
+        var b2 = arbiter.Body2;
+        // Raised once for each body of the pair: keep the first.
+        if (Contacts.Count > 0)
+        {
+            var last = Contacts[^1];
+            if (last.Body1 == b1 && last.Body2 == b2) return;
+        }
+        ref var data = ref arbiter.Handle.Data;
+        ref var contact = ref data.Contact0;
+        Contacts.Add(new PendingContact
+        {
+            Body1 = b1,
+            Body2 = b2,
+            Point = (b1.Position + contact.RelativePosition1).ToV(),
+            Normal = contact.Normal.ToV(),
+        });
+    }
+
+    private static void DeliverContacts()
+    {
+        int count = Contacts.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var pc = Contacts[i];
+            if (pc.Body1.Tag is not Component c1 || pc.Body2.Tag is not Component c2) continue;
+            if (c1.IsDestroyed || c2.IsDestroyed) continue;
+            var rel = PointVelocity(c1, pc.Point) - PointVelocity(c2, pc.Point);
+            var go1 = c1.GameObject;
+            var go2 = c2.GameObject;
+            var n = pc.Normal;
+            // Each side's normal points from the other object towards it.
+            if (Vector3.Dot(n, go1.Transform.Position - go2.Transform.Position) < 0f) n = -n;
+
+            ReportA.GameObject = go2; ReportA.Point = pc.Point; ReportA.Normal = n; ReportA.RelativeVelocity = rel;
+            ReportB.GameObject = go1; ReportB.Point = pc.Point; ReportB.Normal = -n; ReportB.RelativeVelocity = -rel;
+            Report(go1, ReportA);
+            Report(go2, ReportB);
+        }
+        Contacts.Clear();
+    }
+
+    /// <summary>Velocity of the body's material at <paramref name="point"/> as it was before the step was solved.</summary>
+    private static Vector3 PointVelocity(Component owner, Vector3 point)
+    {
+        if (owner is not Rigidbody rb) return Vector3.Zero;
+        return rb.PreStepVelocity + Vector3.Cross(rb.PreStepAngularVelocity, point - rb.PreStepPosition);
+    }
+
+    private static void Report(GameObject go, Collision collision)
+    {
+        // Copied first: a receiver may add or remove components.
+        Receivers.Clear();
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.Phases.Collision && b.IsActiveAndEnabled) Receivers.Add(b);
+        for (int i = 0; i < Receivers.Count; i++)
+        {
+            try { Receivers[i].CallOnCollisionEnter(collision); }
+            catch (Exception e) { Log.Exception(e, Receivers[i]); }
+        }
+        Receivers.Clear();
+    }
+
+    // ---- queries ----
+
+    internal static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-12f || !float.IsFinite(len) || !(maxDistance > 0f)) return false;
+        SyncFromTransforms();
+        if (_world == null) return false;
+        var dir = direction / len;
+        float max = float.IsFinite(maxDistance) ? maxDistance : 1e12f;
+        if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, RayFilter, null, out var proxy, out var normal, out float lambda)) return false;
+        if (proxy is not RigidBodyShape s || !ShapeOwners.TryGetValue(s.ShapeId, out var col)) return false;
+        hit.Distance = lambda;
+        hit.Point = origin + dir * lambda;
+        hit.Normal = normal.ToV();
+        hit.Collider = col;
+        return true;
+    }
+
+    /// <summary>First collider met by an upright capsule swept along <paramref name="motion"/>; fraction in 0..1 of the motion.</summary>
+    internal static bool SweepCapsule(Vector3 center, float radius, float halfLength, Vector3 motion, out float fraction, out Vector3 normal, out Vector3 point)
+    {
+        fraction = 1f; normal = Vector3.Zero; point = Vector3.Zero;
+        SyncFromTransforms();
+        if (_world == null) return false;
+        var rot = JQuaternion.Identity;
+        var pos = center.ToJ();
+        var dir = motion.ToJ();
+        if (!_world.DynamicTree.SweepCastCapsule(radius, halfLength, rot, pos, dir, 1f, SweepFilter, null,
+                out _, out _, out var pointB, out var n, out float lambda)) return false;
+        fraction = lambda;
+        normal = n.ToV();
+        point = pointB.ToV();
+        return true;
+    }
+
+    /// <summary>Keeps triggers out of every contact.</summary>
+    private sealed class TriggerFilter : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (ShapeOwners.TryGetValue(shapeA.ShapeId, out var a) && a.IsTrigger) return false;
+            if (ShapeOwners.TryGetValue(shapeB.ShapeId, out var b) && b.IsTrigger) return false;
+            return true;
+        }
+    }
 }

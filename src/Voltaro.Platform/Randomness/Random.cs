@@ -103,7 +103,9 @@ public static class Random
         // At t = 1 the product form can miss max by an ulp; hand back the bounds exactly.
         if (t >= 1f) return max;
         if (t <= 0f) return min;
-        return min + (max - min) * t;
+        float v = min + (max - min) * t;
+        // Rounding near either end must not step outside the bounds.
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
     }
 
     /// <summary>A uniform integer in 0 .. <paramref name="bound"/> - 1 without modulo bias (Lemire's method).</summary>

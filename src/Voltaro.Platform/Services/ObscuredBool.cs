@@ -10,6 +10,7 @@ public readonly struct ObscuredBool : IEquatable<ObscuredBool>
     private readonly int _key;
     private readonly int _masked;
 
+    /// <summary>Holds <paramref name="value"/> under a fresh mask.</summary>
     public ObscuredBool(bool value)
     {
         _key = ObscuredKeys.Next();

@@ -11,6 +11,7 @@ public readonly struct ObscuredFloat : IEquatable<ObscuredFloat>
     private readonly int _key;
     private readonly int _masked;
 
+    /// <summary>Holds <paramref name="value"/> under a fresh mask.</summary>
     public ObscuredFloat(float value)
     {
         _key = ObscuredKeys.Next();

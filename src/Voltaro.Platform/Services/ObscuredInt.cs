@@ -10,6 +10,7 @@ public readonly struct ObscuredInt : IEquatable<ObscuredInt>
     private readonly int _key;
     private readonly int _masked;
 
+    /// <summary>Holds <paramref name="value"/> under a fresh mask.</summary>
     public ObscuredInt(int value)
     {
         _key = ObscuredKeys.Next();

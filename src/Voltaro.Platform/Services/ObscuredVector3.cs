@@ -12,6 +12,7 @@ public readonly struct ObscuredVector3 : IEquatable<ObscuredVector3>
     private readonly int _key;
     private readonly int _x, _y, _z;
 
+    /// <summary>Holds <paramref name="value"/> under a fresh mask.</summary>
     public ObscuredVector3(Vector3 value)
     {
         _key = ObscuredKeys.Next();

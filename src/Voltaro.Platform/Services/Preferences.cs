@@ -76,6 +76,7 @@ public static class Preferences
         _loaded = true;
     }
 
+    /// <summary>Whether a value of any type is stored under <paramref name="key"/>.</summary>
     public static bool HasKey(string key)
     {
         EnsureLoaded();
@@ -98,21 +99,29 @@ public static class Preferences
     public static bool GetBool(string key, bool defaultValue = false) =>
         TryGet(key, Kind.Bool, out var e) ? e.Int != 0 : defaultValue;
 
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/>, replacing a value of any type; it
+    /// reaches the disk at the end of this frame. Setting the value already stored changes nothing.
+    /// </summary>
     public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
 
+    /// <summary>As <see cref="SetInt"/>, for a float (NaN and infinities are kept).</summary>
     public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
 
-    /// <summary>Stores <paramref name="value"/>; null is stored as "".</summary>
+    /// <summary>As <see cref="SetInt"/>, for a string; null is stored as "".</summary>
     public static void SetString(string key, string? value) => Set(key, new Entry(Kind.String, 0, 0f, value ?? ""));
 
+    /// <summary>As <see cref="SetInt"/>, for a bool.</summary>
     public static void SetBool(string key, bool value) => Set(key, new Entry(Kind.Bool, value ? 1 : 0, 0f, null));
 
+    /// <summary>Removes the value under <paramref name="key"/>, if any; written at the end of the frame.</summary>
     public static void DeleteKey(string key)
     {
         EnsureLoaded();
         if (key != null && Entries.Remove(key)) _dirty = true;
     }
 
+    /// <summary>Removes every value; written at the end of the frame.</summary>
     public static void DeleteAll()
     {
         EnsureLoaded();

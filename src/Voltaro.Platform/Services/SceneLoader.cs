@@ -3,9 +3,9 @@ using Voltaro.Platform.Core;
 namespace Voltaro.Platform.Services;
 
 /// <summary>
-/// Loads a scene behind a loading screen. The frame that asks shows nothing new; the next frame is
-/// drawn with the loading screen at progress 0 and builds the scene at its end; the frame after
-/// that is drawn at progress 1, and then loading is over. The UI draws the screen from
+/// Loads a scene behind a loading screen. The first GUI pass after <see cref="Load"/> draws the
+/// loading screen at progress 0 and the scene is built at the end of that frame; the next frame
+/// draws it at progress 1, and then loading is over. The UI draws the screen from
 /// <see cref="DrawLoadingScreen"/>.
 /// </summary>
 public static class SceneLoader

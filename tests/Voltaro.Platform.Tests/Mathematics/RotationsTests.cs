@@ -54,6 +54,34 @@ public class RotationsTests
     }
 
     [Theory]
+    [InlineData(89.8f, 10, 40)]
+    [InlineData(89.99f, 20, 170)]
+    [InlineData(-89.8f, 10, 120)]
+    [InlineData(89.7f, 30, 60)]
+    public void ToEuler_stays_exact_close_to_the_lock(float x, float y, float z)
+    {
+        var q = Rotations.Euler(x, y, z);
+        var back = Rotations.Euler(Rotations.ToEuler(q));
+        // Turned axes, not the angle between the rotations: they show errors of a thousandth of a degree.
+        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+            Near(q.Rotate(axis), back.Rotate(axis), 2e-5f);
+    }
+
+    [Theory]
+    [InlineData(0.01f)]
+    [InlineData(0.5f)]
+    [InlineData(90f)]
+    [InlineData(179f)]
+    [InlineData(270f)] // the other way round is 90
+    public void Angle_measures_small_and_large_turns(float degrees)
+    {
+        var a = Rotations.Euler(0, 10, 0);
+        float expected = degrees > 180f ? 360f - degrees : degrees;
+        Assert.Equal(expected, Rotations.Angle(a, Rotations.Euler(0, 10 + degrees, 0)), 3);
+        Assert.Equal(expected, Rotations.Angle(a, Quaternion.Negate(Rotations.Euler(0, 10 + degrees, 0))), 3);
+    }
+
+    [Theory]
     [InlineData(90, 30, 0)]
     [InlineData(-90, 200, 0)]
     [InlineData(90, 10, 40)] // roll folds into yaw at the lock

@@ -57,6 +57,17 @@ public sealed class OnScreenButton : Behaviour
         SetHeld(false);
     }
 
+    internal override void CopyInto(Component clone, CloneMap map)
+    {
+        // Listeners belong to whoever wired the original; the copy keeps the bindings and the rectangle provider.
+        var c = (OnScreenButton)clone;
+        c.ScreenRect = ScreenRect;
+        c.Key.Key = Key.Key;
+        c.ControllerButton = ControllerButton;
+        c.ControllerTrigger = ControllerTrigger;
+        c.TriggerThreshold = TriggerThreshold;
+    }
+
     private void SetHeld(bool held)
     {
         if (held == IsHeld) return;

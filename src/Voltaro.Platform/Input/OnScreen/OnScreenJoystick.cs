@@ -70,6 +70,19 @@ public sealed class OnScreenJoystick : Behaviour
         Vertical = Input.Strongest(Input.Strongest(drag.Y, keysY), padY);
     }
 
+    internal override void CopyInto(Component clone, CloneMap map)
+    {
+        var c = (OnScreenJoystick)clone;
+        c.ScreenRect = ScreenRect;
+        c.Left.Key = Left.Key;
+        c.LeftAlt.Key = LeftAlt.Key;
+        c.Right.Key = Right.Key;
+        c.RightAlt.Key = RightAlt.Key;
+        c.Up.Key = Up.Key;
+        c.Down.Key = Down.Key;
+        c.UseController = UseController;
+    }
+
     protected override void OnDisable()
     {
         _dragging = false;

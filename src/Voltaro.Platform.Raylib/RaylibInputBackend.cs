@@ -1,0 +1,108 @@
+using Raylib_cs;
+using Voltaro.Platform.Input;
+using RlKey = Raylib_cs.KeyboardKey;
+
+namespace Voltaro.Platform.Raylib;
+
+/// <summary>
+/// Keyboard, mouse and the first game controller through Raylib. Polled once per frame after the
+/// window has processed its events; the window must be open.
+/// </summary>
+public sealed class RaylibInputBackend : IInputBackend
+{
+    private const int Pad = 0;
+
+    // (our code, Raylib key) pairs; built once, walked every poll.
+    private static readonly (KeyCode Code, RlKey Key)[] Keys = BuildKeys();
+
+    // Controller buttons in the usual numbering of a desktop controller: face buttons first
+    // (bottom, right, left, top), shoulders, the two middle buttons, stick presses, then the d-pad.
+    private static readonly GamepadButton[] PadButtons =
+    [
+        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
+        GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1, GamepadButton.MiddleLeft, GamepadButton.MiddleRight,
+        GamepadButton.LeftThumb, GamepadButton.RightThumb, GamepadButton.Middle,
+        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft,
+        GamepadButton.LeftTrigger2, GamepadButton.RightTrigger2,
+    ];
+
+    /// <summary>The Raylib key for <paramref name="code"/>, or <see cref="RlKey.Null"/> when the keyboard has none.</summary>
+    public static RlKey ToRaylib(KeyCode code)
+    {
+        foreach (var (c, k) in Keys)
+            if (c == code) return k;
+        return RlKey.Null;
+    }
+
+    /// <inheritdoc />
+    public void Poll(InputSnapshot into)
+    {
+        foreach (var (code, key) in Keys) into.SetHeld(code, Raylib_cs.Raylib.IsKeyDown(key));
+        for (int b = 0; b <= 6; b++) into.SetHeld(KeyCodes.MouseButton(b), Raylib_cs.Raylib.IsMouseButtonDown((MouseButton)b));
+        into.MousePosition = Raylib_cs.Raylib.GetMousePosition();
+        into.MouseScrollDelta = Raylib_cs.Raylib.GetMouseWheelMoveV();
+
+        bool pad = Raylib_cs.Raylib.IsGamepadAvailable(Pad);
+        into.ControllerPresent = pad;
+        for (int i = 0; i < PadButtons.Length; i++)
+            into.SetHeld(KeyCodes.ControllerButton(i), pad && Raylib_cs.Raylib.IsGamepadButtonDown(Pad, PadButtons[i]));
+        var axes = into.ControllerAxes;
+        if (pad)
+        {
+            axes[(int)ControllerAxis.LeftStickX] = Raylib_cs.Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
+            // Raylib's stick y grows downwards; ours grows upwards.
+            axes[(int)ControllerAxis.LeftStickY] = -Raylib_cs.Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY);
+            axes[(int)ControllerAxis.RightStickX] = Raylib_cs.Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX);
+            axes[(int)ControllerAxis.RightStickY] = -Raylib_cs.Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY);
+            // Raylib's triggers rest at -1 and reach 1 fully pulled; ours run 0..1.
+            axes[(int)ControllerAxis.LeftTrigger] = TriggerToUnit(Raylib_cs.Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger));
+            axes[(int)ControllerAxis.RightTrigger] = TriggerToUnit(Raylib_cs.Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger));
+        }
+        else
+        {
+            Array.Clear(axes);
+        }
+
+        into.Typed.Clear();
+        for (int ch = Raylib_cs.Raylib.GetCharPressed(); ch > 0; ch = Raylib_cs.Raylib.GetCharPressed())
+        {
+            if (ch <= 0xFFFF) into.Typed.Append((char)ch);
+            else into.Typed.Append(char.ConvertFromUtf32(ch));
+        }
+    }
+
+    internal static float TriggerToUnit(float raylib) => Math.Clamp((raylib + 1f) * 0.5f, 0f, 1f);
+
+    private static (KeyCode, RlKey)[] BuildKeys()
+    {
+        var list = new List<(KeyCode, RlKey)>
+        {
+            (KeyCode.Backspace, RlKey.Backspace), (KeyCode.Tab, RlKey.Tab), (KeyCode.Return, RlKey.Enter),
+            (KeyCode.Pause, RlKey.Pause), (KeyCode.Escape, RlKey.Escape), (KeyCode.Space, RlKey.Space),
+            (KeyCode.Quote, RlKey.Apostrophe), (KeyCode.Comma, RlKey.Comma), (KeyCode.Minus, RlKey.Minus),
+            (KeyCode.Period, RlKey.Period), (KeyCode.Slash, RlKey.Slash), (KeyCode.Semicolon, RlKey.Semicolon),
+            (KeyCode.Equals, RlKey.Equal), (KeyCode.LeftBracket, RlKey.LeftBracket), (KeyCode.Backslash, RlKey.Backslash),
+            (KeyCode.RightBracket, RlKey.RightBracket), (KeyCode.BackQuote, RlKey.Grave), (KeyCode.Delete, RlKey.Delete),
+            (KeyCode.KeypadPeriod, RlKey.KpDecimal), (KeyCode.KeypadDivide, RlKey.KpDivide),
+            (KeyCode.KeypadMultiply, RlKey.KpMultiply), (KeyCode.KeypadMinus, RlKey.KpSubtract),
+            (KeyCode.KeypadPlus, RlKey.KpAdd), (KeyCode.KeypadEnter, RlKey.KpEnter), (KeyCode.KeypadEquals, RlKey.KpEqual),
+            (KeyCode.UpArrow, RlKey.Up), (KeyCode.DownArrow, RlKey.Down), (KeyCode.RightArrow, RlKey.Right),
+            (KeyCode.LeftArrow, RlKey.Left), (KeyCode.Insert, RlKey.Insert), (KeyCode.Home, RlKey.Home),
+            (KeyCode.End, RlKey.End), (KeyCode.PageUp, RlKey.PageUp), (KeyCode.PageDown, RlKey.PageDown),
+            (KeyCode.Numlock, RlKey.NumLock), (KeyCode.CapsLock, RlKey.CapsLock), (KeyCode.ScrollLock, RlKey.ScrollLock),
+            (KeyCode.RightShift, RlKey.RightShift), (KeyCode.LeftShift, RlKey.LeftShift),
+            (KeyCode.RightControl, RlKey.RightControl), (KeyCode.LeftControl, RlKey.LeftControl),
+            (KeyCode.RightAlt, RlKey.RightAlt), (KeyCode.LeftAlt, RlKey.LeftAlt),
+            (KeyCode.RightCommand, RlKey.RightSuper), (KeyCode.LeftCommand, RlKey.LeftSuper),
+            (KeyCode.Print, RlKey.PrintScreen), (KeyCode.Menu, RlKey.KeyboardMenu),
+        };
+        for (int i = 0; i < 10; i++)
+        {
+            list.Add((KeyCode.Alpha0 + i, RlKey.Zero + i));
+            list.Add((KeyCode.Keypad0 + i, RlKey.Kp0 + i));
+        }
+        for (int i = 0; i < 26; i++) list.Add((KeyCode.A + i, RlKey.A + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyCode.F1 + i, RlKey.F1 + i));
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,154 @@
+using Voltaro.Platform.Audio;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Services;
+
+namespace Voltaro.Platform.Raylib.Tests.Audio;
+
+public class RaylibAudioBackendTests
+{
+    private const int Rate = 48000;
+    private const float Amplitude = 0.4f;
+
+    private const float Seconds = 0.25f;
+
+    // A 440 Hz tone; in stereo only the left channel sounds. Only its first frame is exactly zero,
+    // so the sounding frames count the clip's length.
+    private static AudioClip Sine(string name, int channels = 1, int rate = Rate, bool? streamed = null)
+    {
+        int frames = (int)(rate * Seconds);
+        var s = new float[frames * channels];
+        for (int i = 0; i < frames; i++) s[i * channels] = Amplitude * MathF.Sin(i * 2f * MathF.PI * 440f / rate);
+        return AudioClip.Create(name, s, channels, rate, streamed);
+    }
+
+    // The file device runs unpaced, so a short clip is written out within a few milliseconds; a
+    // few frames with short pauses also let the streamed voices be refilled.
+    private static void Run(HeadlessHost host, int frames = 12)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            host.Step();
+            Thread.Sleep(3);
+        }
+    }
+
+    public static TheoryData<string, float, float?, float, float> Cases => new()
+    {
+        // how, pan, one-shot scale (null: the source's own clip), expected left peak, right peak
+        { "sound", -1f, null, Amplitude, 0f },
+        { "sound", 1f, null, 0f, Amplitude },
+        // Raylib's pan law leaves 0.6875 of full level on each side at the centre.
+        { "sound", 0f, null, Amplitude * 0.6875f, Amplitude * 0.6875f },
+        { "stereo sound", 0f, null, Amplitude * 0.6875f, 0f },
+        { "44.1 kHz sound", -1f, null, Amplitude, 0f },
+        // A one-shot's volume scale above 1 reaches the device: louder than the clip itself.
+        { "one-shot", -1f, 1.5f, Amplitude * 1.5f, 0f },
+        { "stream", -1f, null, Amplitude, 0f },
+        { "looped stream", 1f, null, 0f, Amplitude },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Played_clips_reach_the_device_at_their_level_side_and_length(string how, float pan, float? scale, float left, float right)
+    {
+        using var device = AlsaFileDevice.Writing();
+        var host = new HeadlessHost();
+        using var backend = RaylibAudioBackend.Open();
+        Assert.IsType<RaylibAudioBackend>(backend);
+        AudioSystem.Backend = backend;
+
+        var source = new GameObject("src").AddComponent<AudioSource>();
+        source.PanStereo = pan;
+        source.Clip = how switch
+        {
+            "stereo sound" => Sine("tone", channels: 2),
+            "44.1 kHz sound" => Sine("tone", rate: 44100),
+            "stream" or "looped stream" => Sine("tone", streamed: true),
+            _ => Sine("tone"),
+        };
+        source.Loop = how == "looped stream";
+        if (scale is { } s) source.PlayOneShot(Sine("bang"), s);
+        else source.Play();
+        Run(host);
+        AudioSystem.Backend = new NullAudioBackend();
+        backend.Dispose();
+
+        var (l, r, sounding) = device.Measure();
+        Assert.Equal(left, l, 0.02f);
+        Assert.Equal(right, r, 0.02f);
+        // The whole clip, once, at the device's 48 kHz whatever the clip's own rate. Streams are
+        // left out: the file device drains faster than any frame can refill them, and Raylib counts
+        // the gaps as played.
+        if (!how.Contains("stream")) Assert.Equal(Rate * Seconds, sounding, Rate * Seconds * 0.02f);
+        else if (how == "looped stream") Assert.True(sounding > Rate * Seconds * 1.5f, $"a looped clip sounded for {sounding} frames only");
+    }
+
+    [Fact]
+    public void One_shots_of_one_clip_overlap_and_their_voices_are_freed_when_they_end()
+    {
+        using var device = AlsaFileDevice.Writing();
+        var host = new HeadlessHost();
+        using var backend = (RaylibAudioBackend)RaylibAudioBackend.Open();
+        AudioSystem.Backend = backend;
+        var source = new GameObject("src").AddComponent<AudioSource>();
+        var bang = Sine("bang");
+        source.PlayOneShot(bang, 1f);
+        source.PlayOneShot(bang, 1f);
+        Assert.Equal(2, backend.ActiveVoices);
+        Run(host, 20);
+        Assert.Equal(0, backend.ActiveVoices);
+        AudioSystem.Backend = new NullAudioBackend();
+    }
+
+    [Fact]
+    public void Without_a_device_one_line_is_logged_and_play_goes_on_silently()
+    {
+        using var device = AlsaFileDevice.Missing();
+        var host = new HeadlessHost(0.1f);
+        var lines = new List<(string, LogLevel)>();
+        void Record(string m, string s, LogLevel l) => lines.Add((m, l));
+        Log.MessageReceived += Record;
+        IAudioBackend backend;
+        try
+        {
+            backend = RaylibAudioBackend.Open();
+        }
+        finally
+        {
+            Log.MessageReceived -= Record;
+        }
+
+        Assert.IsType<NullAudioBackend>(backend);
+        var (text, level) = Assert.Single(lines);
+        Assert.Equal(LogLevel.Warning, level);
+        Assert.Contains("sound", text);
+
+        AudioSystem.Backend = backend;
+        var source = new GameObject("src").AddComponent<AudioSource>();
+        source.Clip = Sine("tone");
+        source.Play();
+        source.PlayOneShot(source.Clip, 1.5f);
+        host.StepFrames(2);
+        Assert.True(source.IsPlaying);
+        host.StepFrames(1);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Installing_puts_the_raylib_backends_in_place_and_disposing_brings_the_headless_ones_back(bool withDevice)
+    {
+        using var device = withDevice ? AlsaFileDevice.Writing() : AlsaFileDevice.Missing();
+        _ = new HeadlessHost();
+        var installed = RaylibInputAudio.Install();
+        Assert.IsType<RaylibInputBackend>(Voltaro.Platform.Input.Input.Backend);
+        Assert.Equal(withDevice, installed.HasSound);
+        Assert.Equal(withDevice, AudioSystem.Backend is RaylibAudioBackend);
+
+        installed.Dispose();
+        Assert.NotNull(Voltaro.Platform.Input.Input.Scripted);
+        Assert.IsType<NullAudioBackend>(AudioSystem.Backend);
+    }
+}

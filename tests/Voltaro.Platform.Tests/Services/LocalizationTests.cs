@@ -1,0 +1,64 @@
+using Voltaro.Platform.Services;
+
+namespace Voltaro.Platform.Tests.Services;
+
+public sealed class LocalizationTests : IDisposable
+{
+    private readonly List<string> _changes = new();
+
+    public LocalizationTests()
+    {
+        Localization.Reset();
+        Localization.AddLanguage("English", new Dictionary<string, string> { ["Menu/UP"] = "UP", ["Menu/DOWN"] = "DOWN" });
+        Localization.AddLanguage("Russian", new Dictionary<string, string> { ["Menu/UP"] = "ВВЕРХ" });
+        Localization.AddLanguage("English (Canada)", new Dictionary<string, string>());
+        Localization.LanguageChanged += _changes.Add;
+    }
+
+    public void Dispose() => Localization.Reset();
+
+    [Fact]
+    public void Languages_keep_their_order_and_the_first_is_current()
+    {
+        Assert.Equal(new[] { "English", "Russian", "English (Canada)" }, Localization.Languages);
+        Assert.Equal("English", Localization.CurrentLanguage);
+        Localization.AddLanguage("Russian", new Dictionary<string, string> { ["Menu/UP"] = "ВЫШЕ" });
+        Assert.Equal(3, Localization.Languages.Count);
+        Localization.CurrentLanguage = "Russian";
+        Assert.Equal("ВЫШЕ", Localization.Translate("Menu/UP"));
+    }
+
+    [Theory]
+    [InlineData("Russian", "Menu/UP", "ВВЕРХ")]
+    [InlineData("Russian", "Menu/DOWN", "Menu/DOWN")] // missing in this language: the term itself
+    [InlineData("English", "Menu/DOWN", "DOWN")]
+    [InlineData("English", "Unknown/Term", "Unknown/Term")]
+    public void Translate_uses_the_current_language(string language, string term, string expected)
+    {
+        Assert.True(Localization.SetLanguage(language));
+        Assert.Equal(expected, Localization.Translate(term));
+    }
+
+    [Fact]
+    public void Unknown_language_keeps_the_old_one_without_an_event()
+    {
+        Localization.SetLanguage("Russian");
+        Assert.False(Localization.SetLanguage("Klingon"));
+        Localization.CurrentLanguage = "";
+        Assert.Equal("Russian", Localization.CurrentLanguage);
+        Localization.SetLanguage("Russian"); // no change, no event
+        Assert.Equal(new[] { "Russian" }, _changes);
+    }
+
+    [Theory]
+    [InlineData("English", true, true)]
+    [InlineData("russian", true, true)]
+    [InlineData("Russian (Russia)", true, true)]
+    [InlineData("Russian (Russia)", false, false)]
+    [InlineData("English (Canada)", false, true)]
+    [InlineData("German", true, false)]
+    [InlineData("", true, false)]
+    [InlineData(null, true, false)]
+    public void Has_language_matches_with_or_without_region(string? name, bool allowRegionless, bool expected) =>
+        Assert.Equal(expected, Localization.HasLanguage(name, allowRegionless));
+}
