@@ -1,11 +1,440 @@
+using Voltaro.Platform.Mathematics;
+using System.Numerics;
+using Voltaro.Platform.Core;
+
 namespace Voltaro.Platform.UI;
 
-/// <summary>UI layers: pointer and focus dispatch before the frame's updates, drawing after the cameras.</summary>
+/// <summary>
+/// UI layers: pointer and focus dispatch before the frame's updates, drawing after the cameras,
+/// and the immediate-mode GUI pass.
+/// </summary>
 internal static class UiSystem
 {
-    internal static void Reset() { }
-    internal static void DispatchInput() { }
-    internal static void Draw() { }
-    internal static void BeginGuiPass() { }
-    internal static void EndGuiPass() { }
+    private readonly struct Item
+    {
+        public readonly Graphic Graphic;
+        public readonly Canvas Canvas;
+        public readonly UiLayout Layout;
+        public readonly UiProjection Projection;
+
+        public Item(Graphic graphic, Canvas canvas, in UiLayout layout, in UiProjection projection)
+        {
+            Graphic = graphic;
+            Canvas = canvas;
+            Layout = layout;
+            Projection = projection;
+        }
+    }
+
+    private static readonly List<Canvas> Canvases = new();
+    private static readonly List<Selectable> Selectables = new();
+    private static readonly List<Item> Items = new();
+    private static int _registrations;
+    private static bool _wasHeld;
+    private static Selectable? _pressed, _hovered, _focused;
+    private static Dropdown? _expanded;
+    private static int _listPressItem = -2;
+    private static bool _drawnThisFrame, _inGuiPass;
+
+    /// <summary>Where drawing goes; kept across resets (it belongs to the window). Headless: a null backend.</summary>
+    internal static IUiBackend Backend { get; set; } = new NullUiBackend();
+
+    /// <summary>Where the pointer and menu keys are read.</summary>
+    internal static IUiInputSource InputSource { get; set; } = DefaultInput();
+
+    /// <summary>Window size, pixels.</summary>
+    internal static Vector2 ScreenSize => Backend.ScreenSize;
+
+    /// <summary>Eye distance from the layers' plane, pixels: about a 45 degree view of the window's height.</summary>
+    internal static float PerspectiveDistance => MathF.Max(1f, ScreenSize.Y) * 1.2f;
+
+    /// <summary>The widget the menu keys act on; null when none.</summary>
+    internal static Selectable? Focused => _focused;
+
+    /// <summary>Whether the focus highlight shows (after a menu key, until the pointer is pressed).</summary>
+    internal static bool FocusVisible { get; private set; }
+
+    internal static Vector2 PointerPosition { get; private set; } = new(-1, -1);
+    internal static Vector2 PointerDownPosition { get; private set; } = new(-1, -1);
+    internal static bool PointerHeld { get; private set; }
+    internal static bool PointerReleasedThisFrame { get; private set; }
+
+    /// <summary>True while immediate-mode calls should draw: inside the GUI pass of a drawn frame.</summary>
+    internal static bool GuiDraws => _inGuiPass && _drawnThisFrame;
+
+    /// <summary>Colour of the focus outline.</summary>
+    internal static Color FocusColor = new(1f, 0.85f, 0.2f, 1f);
+
+    private static IUiInputSource DefaultInput() => NullUiInputSource.Instance;
+
+    internal static void Reset()
+    {
+        Canvases.Clear();
+        Selectables.Clear();
+        Items.Clear();
+        _registrations = 0;
+        _wasHeld = false;
+        _pressed = _hovered = _focused = null;
+        _expanded = null;
+        _listPressItem = -2;
+        _drawnThisFrame = _inGuiPass = false;
+        FocusVisible = false;
+        PointerPosition = PointerDownPosition = new Vector2(-1, -1);
+        PointerHeld = PointerReleasedThisFrame = false;
+        InputSource = DefaultInput();
+        Gui.Reset();
+    }
+
+    internal static void Register(Canvas c)
+    {
+        if (Canvases.Contains(c)) return;
+        c.RegistrationIndex = _registrations++;
+        Canvases.Add(c);
+    }
+
+    internal static void Unregister(Canvas c) => Canvases.Remove(c);
+
+    internal static void Register(Selectable s)
+    {
+        if (!Selectables.Contains(s)) Selectables.Add(s);
+    }
+
+    internal static void Unregister(Selectable s)
+    {
+        Selectables.Remove(s);
+        if (ReferenceEquals(_pressed, s)) _pressed = null;
+        if (ReferenceEquals(_hovered, s)) _hovered = null;
+        if (ReferenceEquals(_focused, s)) _focused = null;
+    }
+
+    internal static void SetFocus(Selectable? s, bool show)
+    {
+        _focused = s;
+        FocusVisible = show && s != null;
+    }
+
+    internal static void SetExpanded(Dropdown d)
+    {
+        if (_expanded != null && !ReferenceEquals(_expanded, d)) _expanded.Hide();
+        _expanded = d;
+        _listPressItem = -2;
+    }
+
+    internal static void ClearExpanded(Dropdown d)
+    {
+        if (ReferenceEquals(_expanded, d)) _expanded = null;
+    }
+
+    // ---- dispatch ----
+
+    internal static void DispatchInput()
+    {
+        var input = InputSource;
+        var pos = input.PointerPosition;
+        bool held = input.PointerHeld;
+        bool down = held && !_wasHeld;
+        bool up = !held && _wasHeld;
+        _wasHeld = held;
+        var nav = input.NavigateDown;
+        bool submit = input.SubmitDown;
+        if (input is ScriptedUiInput scripted) scripted.ClearEdges();
+
+        PointerPosition = pos;
+        PointerHeld = held;
+        PointerReleasedThisFrame = up;
+        if (down) PointerDownPosition = pos;
+
+        SortCanvases();
+        Collect();
+
+        if (_expanded != null && !_expanded.IsUsable) _expanded.Hide();
+        bool listTook = _expanded != null && ListPointer(_expanded, pos, down, up);
+
+        var hover = listTook ? null : HitSelectable(pos);
+        if (!ReferenceEquals(hover, _hovered))
+        {
+            if (_hovered != null) _hovered.IsHovered = false;
+            _hovered = hover;
+            if (hover != null) hover.IsHovered = true;
+        }
+
+        if (!listTook)
+        {
+            if (down)
+            {
+                FocusVisible = false;
+                if (hover != null && hover.IsUsable)
+                {
+                    _pressed = hover;
+                    hover.IsPressed = true;
+                    _focused = hover;
+                    Safe(hover, static (s, p) => s.PointerDown(p), pos);
+                }
+            }
+            else if (held && _pressed != null)
+            {
+                Safe(_pressed, static (s, p) => s.PointerDrag(p), pos);
+            }
+        }
+        if (up && _pressed != null)
+        {
+            var p = _pressed;
+            _pressed = null;
+            p.IsPressed = false;
+            bool over = ReferenceEquals(hover, p);
+            if (over) Safe(p, static (s, q) => s.PointerUp(q, true), pos);
+            else Safe(p, static (s, q) => s.PointerUp(q, false), pos);
+        }
+
+        if (nav.X != 0 || nav.Y != 0) Navigate(nav.X, nav.Y);
+        if (submit)
+        {
+            var target = ValidFocus();
+            if (target != null)
+            {
+                FocusVisible = true;
+                Safe(target, static (s, _) => s.Submit(), pos);
+            }
+        }
+        SyncAll();
+    }
+
+    // A widget's handler that throws must not stop the frame.
+    private static void Safe(Selectable s, Action<Selectable, Vector2> call, Vector2 p)
+    {
+        try { call(s, p); }
+        catch (Exception e) { Services.Log.Exception(e); }
+    }
+
+    /// <summary>The open list takes the pointer first: true when it used this frame's pointer.</summary>
+    private static bool ListPointer(Dropdown d, Vector2 pos, bool down, bool up)
+    {
+        int item = d.ItemAt(pos);
+        if (item >= 0) d.HighlightedItem = item;
+        if (down)
+        {
+            var header = d.Rect;
+            if (item < 0 && header != null && header.ContainsScreenPoint(pos))
+            {
+                d.Hide(); // a press on the box itself closes the list
+                _listPressItem = -3;
+                return true;
+            }
+            if (item < 0) { d.Hide(); _listPressItem = -3; return true; }
+            _listPressItem = item;
+            return true;
+        }
+        if (up)
+        {
+            int pressed = _listPressItem;
+            _listPressItem = -2;
+            if (pressed >= 0 && pressed == item)
+            {
+                d.Hide();
+                d.Value = item;
+            }
+            return true;
+        }
+        return PointerHeld || item >= 0;
+    }
+
+    private static Selectable? HitSelectable(Vector2 pos)
+    {
+        for (int i = Items.Count - 1; i >= 0; i--)
+        {
+            var it = Items[i];
+            if (!it.Graphic.RaycastTarget || !it.Canvas.BlocksPointer) continue;
+            if (!it.Projection.MapRect(it.Layout.Min, it.Layout.Max).Contains(pos)) continue;
+            var s = it.Graphic.GetComponentInParent<Selectable>();
+            return s is { IsActiveAndEnabled: true } ? s : null;
+        }
+        // The press that ends off every graphic still needs its release (handled by the caller).
+        return null;
+    }
+
+    private static Selectable? ValidFocus()
+    {
+        var f = _focused;
+        if (f == null || !f.IsUsable) return null;
+        return ReferenceEquals(LayerOf(f), TopmostLayerWithSelectables()) ? f : null;
+    }
+
+    private static Canvas? LayerOf(Selectable s) => s.GameObject.GetComponentInParent<Canvas>();
+
+    private static bool LayerShown(Canvas? c) => c != null && c.IsActiveAndEnabled;
+
+    private static Canvas? TopmostLayerWithSelectables()
+    {
+        Canvas? best = null;
+        for (int i = 0; i < Selectables.Count; i++)
+        {
+            var s = Selectables[i];
+            if (!s.IsUsable) continue;
+            var c = LayerOf(s);
+            if (!LayerShown(c)) continue;
+            if (best == null || Above(c!, best)) best = c;
+        }
+        return best;
+    }
+
+    private static bool Above(Canvas a, Canvas b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder > b.SortingOrder : a.RegistrationIndex > b.RegistrationIndex;
+
+    private static void Navigate(int x, int y)
+    {
+        var layer = TopmostLayerWithSelectables();
+        if (layer == null) return;
+        var current = ValidFocus();
+        bool wasVisible = FocusVisible;
+        FocusVisible = true;
+        if (current == null)
+        {
+            _focused = FirstIn(layer);
+            return;
+        }
+        if (!wasVisible) return; // the first key only shows where focus is
+        bool used;
+        try { used = current.Navigate(x, y); }
+        catch (Exception e) { Services.Log.Exception(e); used = true; }
+        if (used) return;
+        var next = FindInDirection(current, layer, new Vector2(x, y));
+        if (next != null) _focused = next;
+    }
+
+    private static Vector2 CentreOf(Selectable s) => s.Rect?.GetScreenRect().Center ?? Vector2.Zero;
+
+    private static Selectable? FirstIn(Canvas layer)
+    {
+        Selectable? best = null;
+        Vector2 bestC = default;
+        for (int i = 0; i < Selectables.Count; i++)
+        {
+            var s = Selectables[i];
+            if (!s.IsUsable || !ReferenceEquals(LayerOf(s), layer)) continue;
+            var c = CentreOf(s);
+            if (best == null || c.Y < bestC.Y - 0.5f || (MathF.Abs(c.Y - bestC.Y) <= 0.5f && c.X < bestC.X)) { best = s; bestC = c; }
+        }
+        return best;
+    }
+
+    private static Selectable? FindInDirection(Selectable from, Canvas layer, Vector2 dir)
+    {
+        dir = Vector2.Normalize(dir);
+        var origin = CentreOf(from);
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < Selectables.Count; i++)
+        {
+            var s = Selectables[i];
+            if (ReferenceEquals(s, from) || !s.IsUsable || !ReferenceEquals(LayerOf(s), layer)) continue;
+            var d = CentreOf(s) - origin;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 0.5f) continue;
+            float side = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + 2f * side;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        return best;
+    }
+
+    // ---- layout walk ----
+
+    private static void SortCanvases()
+    {
+        for (int i = 1; i < Canvases.Count; i++)
+        {
+            var c = Canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Above(Canvases[j], c)) { Canvases[j + 1] = Canvases[j]; j--; }
+            Canvases[j + 1] = c;
+        }
+    }
+
+    private static void Collect()
+    {
+        Items.Clear();
+        for (int i = 0; i < Canvases.Count; i++)
+        {
+            var canvas = Canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            var root = canvas.RootLayout();
+            var g = canvas.GameObject.GetComponent<Graphic>();
+            if (g != null && g.IsActiveAndEnabled) Items.Add(new Item(g, canvas, root, RectTransform.ProjectionOf(root)));
+            CollectChildren(canvas.Transform, root, canvas);
+        }
+    }
+
+    private static void CollectChildren(Transform parent, in UiLayout parentLayout, Canvas canvas)
+    {
+        var children = parent.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var go = children[i].GameObject;
+            if (!go.ActiveSelf || go.IsDestroyed) continue;
+            if (go.GetComponent<Canvas>() != null) continue; // a nested layer draws on its own
+            var rt = go.GetComponent<RectTransform>();
+            var layout = rt != null ? rt.LayoutIn(parentLayout) : parentLayout;
+            var g = go.GetComponent<Graphic>();
+            if (g != null && g.IsActiveAndEnabled) Items.Add(new Item(g, canvas, layout, RectTransform.ProjectionOf(layout)));
+            CollectChildren(children[i], layout, canvas);
+        }
+    }
+
+    private static void SyncAll()
+    {
+        for (int i = 0; i < Selectables.Count; i++)
+        {
+            try { Selectables[i].SyncVisuals(); }
+            catch (Exception e) { Services.Log.Exception(e); }
+        }
+    }
+
+    // ---- drawing ----
+
+    internal static void Draw()
+    {
+        _drawnThisFrame = true;
+        var backend = Backend;
+        SyncAll();
+        SortCanvases();
+        Collect();
+        for (int i = 0; i < Items.Count; i++)
+        {
+            var it = Items[i];
+            float alpha = Math.Clamp(it.Canvas.Alpha, 0f, 1f);
+            if (alpha <= 0f) continue;
+            try { it.Graphic.Draw(backend, it.Layout, it.Projection, alpha); }
+            catch (Exception e) { Services.Log.Exception(e); }
+        }
+        if (_expanded != null && LayerShown(LayerOf(_expanded)))
+            _expanded.DrawList(backend, Math.Clamp(LayerOf(_expanded)!.Alpha, 0f, 1f));
+        var focus = FocusVisible ? ValidFocus() : null;
+        if (focus?.Rect is { } rect) DrawOutline(backend, rect.GetScreenQuad(), 3f, FocusColor);
+    }
+
+    private static void DrawOutline(IUiBackend backend, in UiQuad q, float width, Color color)
+    {
+        Edge(backend, q.BottomLeft, q.TopLeft, width, color);
+        Edge(backend, q.TopLeft, q.TopRight, width, color);
+        Edge(backend, q.TopRight, q.BottomRight, width, color);
+        Edge(backend, q.BottomRight, q.BottomLeft, width, color);
+    }
+
+    private static void Edge(IUiBackend backend, Vector2 a, Vector2 b, float width, Color color)
+    {
+        var d = b - a;
+        float len = d.Length();
+        if (len < 1e-3f) return;
+        var n = new Vector2(-d.Y, d.X) / len * (width * 0.5f);
+        var along = d / len * (width * 0.5f);
+        backend.FillQuad(new UiQuad(a - n - along, a + n - along, b + n + along, b - n + along), color);
+    }
+
+    internal static void BeginGuiPass() => _inGuiPass = true;
+
+    internal static void EndGuiPass()
+    {
+        _inGuiPass = false;
+        _drawnThisFrame = false;
+    }
 }

@@ -1,0 +1,67 @@
+using Voltaro.Platform.Mathematics;
+using System.Numerics;
+using Voltaro.Platform.Core;
+
+namespace Voltaro.Platform.UI;
+
+/// <summary>
+/// A UI layer covering the window. Layers draw in ascending <see cref="SortingOrder"/> over the
+/// cameras' picture; the highest one under the pointer receives it. Disabling the layer (or its
+/// object) hides it and its whole subtree. Children are laid out in reference pixels and scaled
+/// with the window by blending the width and height ratios.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    internal int RegistrationIndex;
+
+    /// <summary>Draw order among layers; higher is drawn later, on top. Default 0.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>How the layer reaches the window. Default overlay.</summary>
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+
+    /// <summary>The window size the layout is authored for, pixels. Default 1280 x 720.</summary>
+    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+
+    /// <summary>0 scales with the window width only, 1 with the height only; between blends them. Default 0.5.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Opacity of the whole layer, 0..1, multiplied into every graphic. Default 1.</summary>
+    public float Alpha { get; set; } = 1f;
+
+    /// <summary>When false the layer is drawn but lets the pointer through to the layers below. Default true.</summary>
+    public bool BlocksPointer { get; set; } = true;
+
+    /// <summary>Window pixels per reference pixel for the current window size.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var screen = UiSystem.ScreenSize;
+            var reference = ReferenceResolution;
+            if (reference.X <= 0 || reference.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
+            float lw = MathF.Log2(screen.X / reference.X);
+            float lh = MathF.Log2(screen.Y / reference.Y);
+            return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+        }
+    }
+
+    internal UiLayout RootLayout() => UiLayout.Screen(UiSystem.ScreenSize, ScaleFactor);
+
+    protected internal override void OnEnable() => UiSystem.Register(this);
+
+    protected internal override void OnDisable() => UiSystem.Unregister(this);
+
+    internal override void OnRemoved() => UiSystem.Unregister(this);
+
+    internal override void CopyInto(Component clone, CloneMap map)
+    {
+        var c = (Canvas)clone;
+        c.SortingOrder = SortingOrder;
+        c.RenderMode = RenderMode;
+        c.ReferenceResolution = ReferenceResolution;
+        c.MatchWidthOrHeight = MatchWidthOrHeight;
+        c.Alpha = Alpha;
+        c.BlocksPointer = BlocksPointer;
+    }
+}

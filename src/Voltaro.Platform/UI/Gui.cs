@@ -1,0 +1,89 @@
+using Voltaro.Platform.Mathematics;
+using System.Numerics;
+
+namespace Voltaro.Platform.UI;
+
+/// <summary>
+/// Immediate-mode drawing for developer tools, called from <c>OnGUI</c>. Rectangles are window pixels
+/// with the origin at the top-left. Drawing happens at once through the UI backend during the GUI
+/// pass of a drawn frame; without a window the calls still work and <see cref="Button"/> still
+/// answers to the pointer.
+/// </summary>
+public static class Gui
+{
+    private const int CacheLimit = 256;
+    private static readonly Dictionary<string, TextLayout> Layouts = new();
+
+    /// <summary>Letter height of labels, boxes and buttons, pixels. Default 14.</summary>
+    public static float FontSize { get; set; } = 14f;
+
+    /// <summary>Tint of everything drawn, and the text colour outside colour tags. Default white.</summary>
+    public static Color Color { get; set; } = Color.White;
+
+    /// <summary>Fill of boxes and buttons. Default dark translucent grey.</summary>
+    public static Color BackgroundColor { get; set; } = new(0.08f, 0.09f, 0.12f, 0.78f);
+
+    internal static void Reset()
+    {
+        FontSize = 14f;
+        Color = Color.White;
+        BackgroundColor = new Color(0.08f, 0.09f, 0.12f, 0.78f);
+        Layouts.Clear();
+    }
+
+    /// <summary>Draws <paramref name="text"/> (colour markup allowed) from the rectangle's top-left, wrapped to its width.</summary>
+    public static void Label(Rect rect, string? text)
+    {
+        if (!UiSystem.GuiDraws || string.IsNullOrEmpty(text)) return;
+        DrawText(rect, text, TextAlignment.UpperLeft);
+    }
+
+    /// <summary>A filled box with <paramref name="text"/> centred at its top.</summary>
+    public static void Box(Rect rect, string? text = null)
+    {
+        if (!UiSystem.GuiDraws) return;
+        UiSystem.Backend.FillQuad(UiQuad.FromRect(rect), BackgroundColor * Color);
+        if (!string.IsNullOrEmpty(text)) DrawText(rect, text, TextAlignment.UpperCenter);
+    }
+
+    /// <summary>A push button; true in the frame a click on it completes (pressed and released inside).</summary>
+    public static bool Button(Rect rect, string? text)
+    {
+        var pointer = UiSystem.PointerPosition;
+        bool over = rect.Contains(pointer);
+        bool startedInside = rect.Contains(UiSystem.PointerDownPosition);
+        bool clicked = UiSystem.PointerReleasedThisFrame && over && startedInside;
+        if (UiSystem.GuiDraws)
+        {
+            float k = UiSystem.PointerHeld && over && startedInside ? 0.55f : over ? 1.6f : 1f;
+            var bg = BackgroundColor;
+            bg = new Color(MathF.Min(1, bg.R * k + 0.06f), MathF.Min(1, bg.G * k + 0.06f), MathF.Min(1, bg.B * k + 0.06f), MathF.Max(bg.A, 0.85f));
+            UiSystem.Backend.FillQuad(UiQuad.FromRect(rect), bg * Color);
+            if (!string.IsNullOrEmpty(text)) DrawText(rect, text, TextAlignment.MiddleCenter);
+        }
+        return clicked;
+    }
+
+    /// <summary>Draws <paramref name="texture"/> (a texture handle the backend understands) stretched over the rectangle.</summary>
+    public static void DrawTexture(Rect rect, object? texture)
+    {
+        if (!UiSystem.GuiDraws || texture == null) return;
+        UiSystem.Backend.DrawTexturedQuad(texture, UiQuad.FromRect(rect), new Rect(0, 0, 1, 1), Color);
+    }
+
+    private static void DrawText(Rect rect, string text, TextAlignment alignment)
+    {
+        var backend = UiSystem.Backend;
+        if (!Layouts.TryGetValue(text, out var layout))
+        {
+            if (Layouts.Count >= CacheLimit) Layouts.Clear();
+            layout = new TextLayout();
+            Layouts[text] = layout;
+        }
+        layout.Update(backend, text, Color, FontSize, false, true, true, rect.Width);
+        float h = backend.ScreenSize.Y;
+        // The plane of the window: x right, y up from the bottom edge, no turn.
+        var projection = new UiProjection(System.Numerics.Matrix4x4.Identity, UiSystem.PerspectiveDistance, backend.ScreenSize);
+        layout.Draw(backend, projection, new Vector2(rect.X + 2, h - rect.YMax), new Vector2(rect.XMax - 2, h - rect.Y), alignment, 1f);
+    }
+}

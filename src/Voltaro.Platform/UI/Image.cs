@@ -1,0 +1,108 @@
+using Voltaro.Platform.Mathematics;
+using System.Numerics;
+using Voltaro.Platform.Core;
+
+namespace Voltaro.Platform.UI;
+
+/// <summary>
+/// A coloured or textured rectangle. With <see cref="ImageType.Filled"/> only the left share given
+/// by <see cref="FillAmount"/> is drawn (health and speed bars). <see cref="CornerRadius"/> rounds
+/// the corners; <see cref="Glass"/> adds a light sheen over the upper half.
+/// </summary>
+public sealed class Image : Graphic
+{
+    private float _fill = 1f;
+
+    /// <summary>Texture handle drawn over the rectangle (a platform texture the backend understands); null draws the plain colour.</summary>
+    public object? Texture { get; set; }
+
+    /// <summary>Whole rectangle or a left-to-right share. Default simple.</summary>
+    public ImageType Type { get; set; } = ImageType.Simple;
+
+    /// <summary>Share drawn when <see cref="Type"/> is filled, clamped to 0..1. Default 1.</summary>
+    public float FillAmount
+    {
+        get => _fill;
+        set => _fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Corner radius, reference pixels; 0 (default) gives square corners. Ignored for textured images.</summary>
+    public float CornerRadius { get; set; }
+
+    /// <summary>Draws a faint white sheen over the upper half, a glassy panel look. Default false.</summary>
+    public bool Glass { get; set; }
+
+    internal override void Draw(IUiBackend backend, in UiLayout layout, in UiProjection projection, float alpha)
+    {
+        var color = DrawColor(alpha);
+        if (color.A <= 0f) return;
+        var min = layout.Min;
+        var max = layout.Max;
+        float u1 = 1f;
+        if (Type == ImageType.Filled)
+        {
+            if (_fill <= 0f) return;
+            max.X = min.X + layout.Size.X * _fill;
+            u1 = _fill;
+        }
+        if (Texture != null)
+        {
+            backend.DrawTexturedQuad(Texture, projection.MapRect(min, max), new Rect(0, 0, u1, 1), color);
+        }
+        else if (CornerRadius > 0f)
+        {
+            DrawRounded(backend, projection, min, max, CornerRadius * layout.Scale, color);
+        }
+        else
+        {
+            backend.FillQuad(projection.MapRect(min, max), color);
+        }
+        if (Glass)
+        {
+            var mid = new Vector2(min.X, (min.Y + max.Y) * 0.5f);
+            float inset = MathF.Min(CornerRadius * layout.Scale, (max.Y - min.Y) * 0.25f);
+            backend.FillQuad(projection.MapRect(mid + new Vector2(inset, 0), max - new Vector2(inset, inset * 0.5f)),
+                new Color(1, 1, 1, 0.12f * color.A));
+        }
+    }
+
+    // Rounded corners are a cross of two quads plus a fan of thin quads per corner, so the
+    // shape stays correct under any rotation and perspective.
+    private static void DrawRounded(IUiBackend backend, in UiProjection p, Vector2 min, Vector2 max, float r, Color color)
+    {
+        r = MathF.Min(r, MathF.Min(max.X - min.X, max.Y - min.Y) * 0.5f);
+        backend.FillQuad(p.MapRect(new Vector2(min.X + r, min.Y), new Vector2(max.X - r, max.Y)), color);
+        backend.FillQuad(p.MapRect(new Vector2(min.X, min.Y + r), new Vector2(min.X + r, max.Y - r)), color);
+        backend.FillQuad(p.MapRect(new Vector2(max.X - r, min.Y + r), new Vector2(max.X, max.Y - r)), color);
+        Corner(backend, p, new Vector2(min.X + r, min.Y + r), r, MathF.PI, color);
+        Corner(backend, p, new Vector2(max.X - r, min.Y + r), r, 1.5f * MathF.PI, color);
+        Corner(backend, p, new Vector2(max.X - r, max.Y - r), r, 0f, color);
+        Corner(backend, p, new Vector2(min.X + r, max.Y - r), r, 0.5f * MathF.PI, color);
+    }
+
+    private const int CornerSegments = 6;
+
+    private static void Corner(IUiBackend backend, in UiProjection p, Vector2 centre, float r, float start, Color color)
+    {
+        var c = p.Map(centre);
+        for (int i = 0; i < CornerSegments; i++)
+        {
+            float a0 = start + i * (MathF.PI * 0.5f) / CornerSegments;
+            float a1 = start + (i + 1) * (MathF.PI * 0.5f) / CornerSegments;
+            var e0 = p.Map(centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r);
+            var e1 = p.Map(centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r);
+            backend.FillQuad(new UiQuad(c, e0, e1, c), color);
+        }
+    }
+
+    internal override void CopyInto(Component clone, CloneMap map)
+    {
+        base.CopyInto(clone, map);
+        var i = (Image)clone;
+        i.Texture = Texture;
+        i.Type = Type;
+        i.FillAmount = FillAmount;
+        i.CornerRadius = CornerRadius;
+        i.Glass = Glass;
+    }
+}

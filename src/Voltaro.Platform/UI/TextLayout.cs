@@ -1,0 +1,107 @@
+using Voltaro.Platform.Mathematics;
+using System.Numerics;
+
+namespace Voltaro.Platform.UI;
+
+/// <summary>
+/// Lines and coloured pieces of a text block, rebuilt only when the text, size or width changes, so
+/// drawing a steady label allocates nothing.
+/// </summary>
+internal sealed class TextLayout
+{
+    internal readonly record struct Piece(string Text, Color Color, float X, int Line);
+
+    private readonly List<TextRun> _runs = new();
+    public readonly List<Piece> Pieces = new();
+    public readonly List<float> LineWidths = new();
+
+    private string? _text;
+    private Color _color;
+    private float _size;
+    private bool _bold, _wrap, _rich;
+    private float _width;
+    private IUiBackend? _backend;
+
+    /// <summary>Line advance for <paramref name="fontSize"/>, pixels.</summary>
+    public static float LineHeight(float fontSize) => fontSize * 1.15f;
+
+    /// <summary>Lays the text out unless the same inputs were laid out last time.</summary>
+    public void Update(IUiBackend backend, string? text, Color color, float fontSize, bool bold, bool wrap, bool rich, float width)
+    {
+        if (ReferenceEquals(text, _text) && color == _color && fontSize == _size && bold == _bold && wrap == _wrap &&
+            rich == _rich && (!wrap || MathF.Abs(width - _width) < 0.5f) && ReferenceEquals(backend, _backend)) return;
+        _text = text; _color = color; _size = fontSize; _bold = bold; _wrap = wrap; _rich = rich; _width = width; _backend = backend;
+
+        Pieces.Clear();
+        LineWidths.Clear();
+        if (string.IsNullOrEmpty(text)) return;
+        if (rich) TextMarkup.Parse(text, color, _runs);
+        else { _runs.Clear(); _runs.Add(new TextRun(text, color)); }
+
+        int line = 0;
+        float x = 0f;
+        float spaceWidth = backend.MeasureText(" ", fontSize, bold).X;
+        LineWidths.Add(0f);
+        foreach (var run in _runs)
+        {
+            var s = run.Text;
+            int i = 0;
+            while (i < s.Length)
+            {
+                if (s[i] == '\n')
+                {
+                    line++; x = 0f; LineWidths.Add(0f); i++;
+                    continue;
+                }
+                // A token is a word with the spaces that follow it, so wrapping never starts a line with a space.
+                int start = i;
+                while (i < s.Length && s[i] != ' ' && s[i] != '\n') i++;
+                int wordEnd = i;
+                while (i < s.Length && s[i] == ' ') i++;
+                var word = s.AsSpan(start, wordEnd - start);
+                float wordWidth = word.Length > 0 ? backend.MeasureText(word, fontSize, bold).X : 0f;
+                if (wrap && x > 0f && x + wordWidth > width)
+                {
+                    line++; x = 0f; LineWidths.Add(0f);
+                }
+                if (wordWidth > 0f)
+                {
+                    Pieces.Add(new Piece(s.Substring(start, wordEnd - start), run.Color, x, line));
+                    x += wordWidth;
+                    LineWidths[line] = x;
+                }
+                x += (i - wordEnd) * spaceWidth;
+            }
+        }
+    }
+
+    /// <summary>Draws the laid-out block inside the rectangle <paramref name="min"/>..<paramref name="max"/> (plane pixels, y up).</summary>
+    public void Draw(IUiBackend backend, in UiProjection projection, Vector2 min, Vector2 max, TextAlignment alignment, float alpha)
+    {
+        if (Pieces.Count == 0) return;
+        float lh = LineHeight(_size);
+        float blockHeight = LineWidths.Count * lh - (lh - _size);
+        int col = (int)alignment % 3, row = (int)alignment / 3;
+        float top = row switch
+        {
+            0 => max.Y,
+            1 => (min.Y + max.Y + blockHeight) * 0.5f,
+            _ => min.Y + blockHeight,
+        };
+        for (int i = 0; i < Pieces.Count; i++)
+        {
+            var p = Pieces[i];
+            float lineWidth = LineWidths[p.Line];
+            float left = col switch
+            {
+                0 => min.X,
+                1 => (min.X + max.X - lineWidth) * 0.5f,
+                _ => max.X - lineWidth,
+            };
+            var c = p.Color;
+            c = c with { A = c.A * alpha };
+            if (c.A <= 0f) continue;
+            backend.DrawText(p.Text, new Vector2(left + p.X, top - p.Line * lh), _size, _bold, c, projection);
+        }
+    }
+}
