@@ -48,9 +48,9 @@ public sealed class Canvas : Behaviour
 
     internal UiLayout RootLayout() => UiLayout.Screen(UiSystem.ScreenSize, ScaleFactor);
 
-    protected internal override void OnEnable() => UiSystem.Register(this);
+    protected override void OnEnable() => UiSystem.Register(this);
 
-    protected internal override void OnDisable() => UiSystem.Unregister(this);
+    protected override void OnDisable() => UiSystem.Unregister(this);
 
     internal override void OnRemoved() => UiSystem.Unregister(this);
 

@@ -74,7 +74,7 @@ public sealed class Dropdown : Selectable
         UiSystem.ClearExpanded(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Hide();
         base.OnDisable();

@@ -31,7 +31,7 @@ public abstract class Graphic : Behaviour
         }
     }
 
-    protected internal override void Awake() => _ = RectTransform;
+    protected override void Awake() => _ = RectTransform;
 
     /// <summary>Draws the graphic through <paramref name="backend"/>; <paramref name="alpha"/> is the layer's opacity.</summary>
     internal abstract void Draw(IUiBackend backend, in UiLayout layout, in UiProjection projection, float alpha);

@@ -38,9 +38,9 @@ public abstract class Selectable : Behaviour
 
     internal RectTransform? Rect => Graphic?.RectTransform ?? GetComponent<RectTransform>();
 
-    protected internal override void OnEnable() => UiSystem.Register(this);
+    protected override void OnEnable() => UiSystem.Register(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsPressed = false;
         IsHovered = false;
