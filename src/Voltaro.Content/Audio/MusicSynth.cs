@@ -113,13 +113,16 @@ internal sealed class MusicSynth
     {
         int len = (int)(0.35f * Rate);
         float phase = 0f;
+        float body = 1f, kBody = MathF.Exp(-1f / (0.12f * Rate));
+        float sweep = 1f, kSweep = MathF.Exp(-1f / (0.03f * Rate));
         int idx = at;
         for (int i = 0; i < len; i++)
         {
-            float t = (float)i / Rate;
             // The sine starts at zero phase so a kick on the loop's first frame does not step.
-            float v = gain * MathF.Exp(-t / 0.12f) * Dsp.Sin(phase);
-            phase += (45f + 110f * MathF.Exp(-t / 0.03f)) / Rate;
+            float v = gain * body * Dsp.Sin(phase);
+            phase += (45f + 110f * sweep) / Rate;
+            body *= kBody;
+            sweep *= kSweep;
             if (i < 64) v += gain * 0.3f * MathF.Min(1f, i / 8f) * (1f - i / 64f) * _rng.NextSigned();
             _left[idx] += v;
             _right[idx] += v;
@@ -195,14 +198,15 @@ internal sealed class MusicSynth
         lp.Set(MathF.Min(freq * 6f, 6000f), 1.2f, Rate);
         float p = 0f, dt = freq / Rate;
         int total = len + (int)(0.05f * Rate);
+        float decay = 1f, k = MathF.Exp(-1f / (0.09f * Rate));
         int idx = at;
         for (int i = 0; i < total; i++)
         {
-            float t = (float)i / Rate;
             float osc = Dsp.Pulse(p, dt, 0.3f);
             p += dt; if (p >= 1f) p -= 1f;
             lp.Process(osc);
-            float env = MathF.Min(1f, i / 32f) * MathF.Exp(-t / 0.09f);
+            float env = MathF.Min(1f, i / 32f) * decay;
+            decay *= k;
             float v = gain * env * lp.Low;
             float l = v * (1f - pan), r = v * (1f + pan);
             _left[idx] += l;
@@ -245,14 +249,22 @@ internal sealed class MusicSynth
                 lpL.Set(cutoff, 0.8f, Rate);
                 lpR.Set(cutoff * 1.05f, 0.8f, Rate);
             }
+            // Plain saws here: the pad notes sit low and the filter above removes what would
+            // alias, and the pads are most of the music's synthesis time.
             float sl = 0f, sr = 0f;
             for (int v = 0; v < voices; v++)
             {
-                sl += Dsp.Saw(phL[v], dtL[v]);
-                sr += Dsp.Saw(phR[v], dtR[v]);
-                phL[v] += dtL[v]; if (phL[v] >= 1f) phL[v] -= 1f;
-                phR[v] += dtR[v]; if (phR[v] >= 1f) phR[v] -= 1f;
+                float a = phL[v] + dtL[v];
+                float b = phR[v] + dtR[v];
+                a -= (int)a;
+                b -= (int)b;
+                phL[v] = a;
+                phR[v] = b;
+                sl += a;
+                sr += b;
             }
+            sl = 2f * sl - voices;
+            sr = 2f * sr - voices;
             lpL.Process(sl);
             lpR.Process(sr);
             float env = i < attack ? (float)i / attack : i < len ? 1f : 1f - (float)(i - len) / release;
