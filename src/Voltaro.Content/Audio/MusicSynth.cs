@@ -336,7 +336,8 @@ internal sealed class MusicSynth
             int idx = kickFrames[k];
             for (int i = 0; i < len; i++)
             {
-                float g = 1f - 0.55f * MathF.Exp(-i / (0.08f * Rate));
+                // A 5 ms slope into the dip: an instant drop of the pads would click.
+                float g = 1f - 0.55f * MathF.Min(1f, i / (0.005f * Rate)) * MathF.Exp(-i / (0.08f * Rate));
                 if (g < gain[idx]) gain[idx] = g;
                 idx = Wrap(idx + 1);
             }

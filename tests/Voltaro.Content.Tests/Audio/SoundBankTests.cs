@@ -141,20 +141,16 @@ public sealed class SoundBankTests
     public async Task Same_seed_gives_identical_samples_and_another_seed_does_not()
     {
         var again = new SoundBank();
-        var other = new SoundBank(SoundBank.DefaultSeed + 1);
         await again.LoadAsync();
-        other.LoadAll();
         foreach (string name in SoundBank.Names)
         {
             Assert.True(again.TryGet(name, out var b));
             Assert.Equal(Get(name).Samples, b.Samples);
         }
         // The noisy sounds draw on the generator, so a new seed must change them.
-        foreach (string name in new[] { "turning", "damage2", "music1" })
-        {
-            Assert.True(other.TryGet(name, out var c));
-            Assert.NotEqual(Get(name).Samples, c.Samples);
-        }
+        Assert.NotEqual(EffectSynth.Turning(1).Samples, EffectSynth.Turning(2).Samples);
+        Assert.NotEqual(EffectSynth.Damage2(1).Samples, EffectSynth.Damage2(2).Samples);
+        Assert.NotEqual(MusicSynth.Render(Songs.Menu, 1).Samples, MusicSynth.Render(Songs.Menu, 2).Samples);
     }
 
     [Fact]
