@@ -1,9 +1,7 @@
+using Voltaro.Platform.Audio;
+
 namespace Voltaro.Content.Audio;
 
-// Bridge from synthesised sounds to the audio layer's clips. The clip factory is arriving on the
-// audio branch; once AudioClip.Create is in, remove the #if below (and add
-// `using Voltaro.Platform.Audio;`) so the game can turn any SoundData into a playable clip.
-#if VOLTARO_AUDIO_CLIPS
 /// <summary>Turns synthesised sounds into the audio layer's clips.</summary>
 public static class SoundClips
 {
@@ -11,4 +9,3 @@ public static class SoundClips
     public static AudioClip ToClip(SoundData data) =>
         AudioClip.Create(data.Name, data.Samples, data.Channels, data.Frequency);
 }
-#endif
