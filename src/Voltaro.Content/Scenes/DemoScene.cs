@@ -1,7 +1,9 @@
 using System.Numerics;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Mathematics;
+using Voltaro.Platform.Physics;
 using Voltaro.Platform.Rendering;
+using Voltaro.Platform.UI;
 
 namespace Voltaro.Content.Scenes;
 
@@ -37,6 +39,36 @@ internal static class DemoScene
         var road = new GameObject("Road");
         road.AddComponent<MeshFilter>().SharedMesh = Mesh.CreatePlane(400, 24, 1, "DemoRoad");
         road.AddComponent<MeshRenderer>().SharedMaterial = new Material(Material.LitShader) { Color = new Color(0.05f, 0.05f, 0.08f) };
+
+        road.AddComponent<BoxCollider>().Size = new Vector3(400, 0.2f, 24);
+
+        // A few glowing crates tumble onto the road.
+        var crateMesh = Mesh.CreateBox(Vector3.One * 1.5f, "DemoCrate");
+        var glow = new Material(Material.LitShader) { Name = "DemoGlow", Color = new Color(0.9f, 0.2f, 0.7f) };
+        glow.SetColor(Material.EmissionColorProperty, new Color(1.6f, 0.3f, 1.2f));
+        for (int i = 0; i < 12; i++)
+        {
+            var crate = new GameObject("Crate");
+            crate.Transform.Position = new Vector3(-70 + i * 5f, 10 + i * 3f, (i % 3 - 1) * 3f);
+            crate.Transform.Rotation = Rotations.Euler(i * 17, i * 31, i * 11);
+            crate.AddComponent<MeshFilter>().SharedMesh = crateMesh;
+            crate.AddComponent<MeshRenderer>().SharedMaterial = glow;
+            crate.AddComponent<BoxCollider>().Size = Vector3.One * 1.5f;
+            crate.AddComponent<Rigidbody>().Mass = 2;
+        }
+
+        var hud = new GameObject("DemoHud");
+        hud.AddComponent<Canvas>().SortingOrder = 10;
+        var title = new GameObject("Title");
+        title.Transform.SetParent(hud.Transform, keepWorld: false);
+        var rect = title.AddComponent<RectTransform>();
+        rect.SetAnchors(new Vector2(0.5f, 0.08f));
+        rect.SizeDelta = new Vector2(900, 60);
+        var text = title.AddComponent<Text>();
+        text.Value = "VOLTARO <color=#ff3ccf>engine</color> <color=#3cf0ff>demo</color> · Город";
+        text.FontSize = 40;
+        text.Bold = true;
+        text.Alignment = TextAlignment.MiddleCenter;
 
         var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
         camObj.Transform.Position = new Vector3(-100, 8, 0);
