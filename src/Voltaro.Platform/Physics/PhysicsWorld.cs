@@ -84,19 +84,12 @@ internal static class PhysicsWorld
     private static void Rebuild(GameObject go)
     {
         var comps = go.Components;
-        Rigidbody? rb = null;
+        bool carriesBody = false;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Rigidbody r && r.Live) { rb = r; break; }
+            if (comps[i] is Rigidbody) { carriesBody = true; break; }
 
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not BoxCollider c) continue;
-            Component? owner = !c.Live ? null : rb != null ? rb : c;
-            if (owner == c.AttachedTo && !c.ShapeStale()) continue;
-            Detach(c);
-            if (owner != null) Attach(c, owner);
-        }
-        // A body that lost its last live collider still carries on moving, shapeless.
+        // A body's parts may sit on its children, so a body's object looks down its tree.
+        RebuildColliders(go.Transform, carriesBody);
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Rigidbody r) continue;
@@ -105,15 +98,46 @@ internal static class PhysicsWorld
         }
     }
 
-    private static void Attach(BoxCollider c, Component owner)
+    private static void RebuildColliders(Transform t, bool descend)
     {
-        var shape = c.BuildShape();
+        var comps = t.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not BoxCollider c) continue;
+            Component? owner = !c.Live ? null : (Component?)LiveBodyFor(t) ?? c;
+            var frame = owner is Rigidbody r ? r.Transform : c.Transform;
+            if (owner == c.AttachedTo && (owner == null || !c.ShapeStale(frame))) continue;
+            Detach(c);
+            if (owner != null) Attach(c, owner, frame);
+        }
+        if (!descend) return;
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) RebuildColliders(children[i], true);
+    }
+
+    /// <summary>The nearest live rigid body on this object or above it.</summary>
+    private static Rigidbody? LiveBodyFor(Transform t)
+    {
+        for (var x = t; x != null; x = x.Parent)
+        {
+            var comps = x.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody r && r.Live) return r;
+        }
+        return null;
+    }
+
+    private static void Attach(BoxCollider c, Component owner, Transform frame)
+    {
+        var shape = c.BuildShape(frame);
         ShapeOwners[shape.ShapeId] = c;
         c.AttachedTo = owner;
+        c.SyncedVersion = c.Transform.Version;
         if (owner is Rigidbody rb)
         {
             var body = EnsureBody(rb);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            rb.Parts.Add(c);
             rb.MassDirty = true;
         }
         else
@@ -134,7 +158,7 @@ internal static class PhysicsWorld
         if (shape.RigidBody == body) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         ShapeOwners.Remove(shape.ShapeId);
         c.AttachedTo = null;
-        if (owner is Rigidbody r) r.MassDirty = true;
+        if (owner is Rigidbody r) { r.MassDirty = true; r.Parts.Remove(c); }
         else if (c.InWorld)
         {
             c.InWorld = false;
@@ -208,10 +232,13 @@ internal static class PhysicsWorld
             Leave(rb);
             if (rb.JBody != null)
             {
-                // Its colliders become static ones at the next rebuild.
-                var comps = rb.GameObject.Components;
-                for (int i = 0; i < comps.Count; i++)
-                    if (comps[i] is BoxCollider col && col.AttachedTo == rb) Detach(col);
+                // Its parts become static boxes (or parts of a body above) at the next rebuild.
+                for (int i = rb.Parts.Count - 1; i >= 0; i--)
+                {
+                    var part = rb.Parts[i];
+                    Detach(part);
+                    if (!part.IsDestroyed) MarkDirty(part.GameObject);
+                }
                 _world.Remove(rb.JBody);
                 rb.JBody = null;
             }
@@ -259,30 +286,25 @@ internal static class PhysicsWorld
         for (int i = 0; i < Bodies.Count; i++)
         {
             var rb = Bodies[i];
-            var body = rb.JBody!;
-            if (rb.Transform.Version != rb.SyncedVersion)
+            if (rb.Transform.Version != rb.SyncedVersion) Teleport(rb, rb.JBody!);
+            var parts = rb.Parts;
+            for (int p = 0; p < parts.Count; p++)
             {
-                if (ScaleChanged(rb.GameObject)) { MarkDirty(rb.GameObject); }
-                Teleport(rb, body);
+                var part = parts[p];
+                if (part.Transform.Version == part.SyncedVersion) continue;
+                part.SyncedVersion = part.Transform.Version;
+                if (part.ShapeStale(rb.Transform)) MarkDirty(part.GameObject);
             }
         }
         for (int i = 0; i < Statics.Count; i++)
         {
             var c = Statics[i];
             if (c.Transform.Version == c.SyncedVersion) continue;
-            if (c.ShapeStale()) MarkDirty(c.GameObject);
+            if (c.ShapeStale(c.Transform)) MarkDirty(c.GameObject);
             else SyncStaticPose(c, c.StaticBody!);
         }
-        // Scale changes rebuild shapes; that may move statics in the lists, so it runs last.
+        // Changed shapes are made again here; that edits the lists walked above, so it runs last.
         FlushDirty();
-    }
-
-    private static bool ScaleChanged(GameObject go)
-    {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is BoxCollider c && c.AttachedTo != null && c.ShapeStale()) return true;
-        return false;
     }
 
     // ---- the step ----
@@ -291,6 +313,20 @@ internal static class PhysicsWorld
     internal static void Step(float dt)
     {
         if (dt <= 0f || !float.IsFinite(dt)) return;
+        try
+        {
+            StepCore(dt);
+        }
+        catch (Exception e)
+        {
+            // A fault in one step must not end the run; the next step starts from what is there.
+            Contacts.Clear();
+            Log.Exception(e, null);
+        }
+    }
+
+    private static void StepCore(float dt)
+    {
         SyncFromTransforms();
         if (BodiesInWorld == 0) return;
 
@@ -326,14 +362,7 @@ internal static class PhysicsWorld
         }
 
         Contacts.Clear();
-        try
-        {
-            JWorld.Step(dt, false);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, null);
-        }
+        JWorld.Step(dt, false);
 
         for (int i = 0; i < Bodies.Count; i++)
         {
@@ -347,6 +376,8 @@ internal static class PhysicsWorld
             }
             rb.Transform.SetWorldPoseFromPhysics(body.Position.ToV(), Quaternion.Normalize(body.Orientation.ToQ()));
             rb.SyncedVersion = rb.Transform.Version;
+            var parts = rb.Parts;
+            for (int p = 0; p < parts.Count; p++) parts[p].SyncedVersion = parts[p].Transform.Version;
         }
 
         DeliverContacts();

@@ -149,3 +149,36 @@ public sealed class RigidbodyTests
         Assert.True(faller.Transform.Position.Y < 10f);
     }
 }
+
+public sealed class CompoundBodyTests
+{
+    [Fact]
+    public void Boxes_on_children_are_parts_of_the_body_above_them()
+    {
+        var host = new HeadlessHost();
+        Rigidbody car = null!;
+        host.Build(() =>
+        {
+            PhysicsFixture.StaticBox("ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            var go = new GameObject("car");
+            go.Transform.Position = new Vector3(0f, 3f, 0f);
+            car = go.AddComponent<Rigidbody>();
+            var hull = new GameObject("hull");
+            hull.Transform.SetParent(go.Transform, keepWorld: false);
+            hull.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+            hull.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+            hull.AddComponent<BoxCollider>();
+        });
+
+        host.StepPhysics(150);
+
+        // Ground and car: the hull is no static box of its own.
+        Assert.Equal(2, PhysicsWorld.BodiesInWorld);
+        // The hull's bottom (car origin) rests on the ground.
+        Assert.InRange(car.Transform.Position.Y, -0.1f, 0.1f);
+        Assert.True(Voltaro.Platform.Physics.Physics.Raycast(new Vector3(0.9f, 5f, 0f), -Vector3.UnitY, out var hit, 20f));
+        Assert.Equal("hull", hit.GameObject.Name);
+        Assert.Same(car, hit.Rigidbody);
+        Assert.InRange(hit.Distance, 3.9f, 4.1f);
+    }
+}
