@@ -35,6 +35,15 @@ public sealed class CharacterController : Behaviour
     /// <summary>Sides touched by the last <see cref="Move"/>.</summary>
     public CollisionFlags CollisionFlags { get; private set; }
 
+    internal override void CopyInto(Component clone, CloneMap map)
+    {
+        var c = (CharacterController)clone;
+        c.Center = Center;
+        c._radius = _radius;
+        c._height = _height;
+        c._skinWidth = _skinWidth;
+    }
+
     /// <summary>Moves by <paramref name="motion"/> (world units), sliding along what it meets; returns the sides touched.</summary>
     public CollisionFlags Move(Vector3 motion)
     {

@@ -449,9 +449,9 @@ internal static class PhysicsWorld
             var rel = PointVelocity(c1, pc.Point) - PointVelocity(c2, pc.Point);
             var go1 = c1.GameObject;
             var go2 = c2.GameObject;
-            var n = pc.Normal;
-            // Each side's normal points from the other object towards it.
-            if (Vector3.Dot(n, go1.Transform.Position - go2.Transform.Position) < 0f) n = -n;
+            // The simulation's normal points from the first body towards the second; each side's
+            // report points from the other object towards itself.
+            var n = -pc.Normal;
 
             ReportA.GameObject = go2; ReportA.Point = pc.Point; ReportA.Normal = n; ReportA.RelativeVelocity = rel;
             ReportB.GameObject = go1; ReportB.Point = pc.Point; ReportB.Normal = -n; ReportB.RelativeVelocity = -rel;

@@ -182,3 +182,31 @@ public sealed class CompoundBodyTests
         Assert.InRange(hit.Distance, 3.9f, 4.1f);
     }
 }
+
+public sealed class ClonedBodyTests
+{
+    [Fact]
+    public void An_instantiated_body_keeps_its_settings_and_gets_a_body_of_its_own()
+    {
+        var host = new HeadlessHost();
+        Rigidbody template = null!;
+        host.Build(() =>
+        {
+            template = PhysicsFixture.DynamicBox("car", Vector3.Zero, mass: 3f);
+            template.Drag = 0.25f;
+            template.GetComponent<BoxCollider>()!.Size = new Vector3(4f, 1f, 2f);
+        });
+        host.StepPhysics(1);
+
+        var clone = GameObject.Instantiate(template.GameObject, new Vector3(0f, 0f, 10f), Quaternion.Identity);
+        host.StepPhysics(1);
+
+        var rb = clone.GetComponent<Rigidbody>()!;
+        Assert.Equal(3f, rb.Mass);
+        Assert.Equal(0.25f, rb.Drag);
+        Assert.False(rb.UseGravity);
+        Assert.Equal(2, PhysicsWorld.BodiesInWorld);
+        Assert.True(Voltaro.Platform.Physics.Physics.Raycast(new Vector3(1.9f, 5f, 10f), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(clone, hit.GameObject);
+    }
+}
