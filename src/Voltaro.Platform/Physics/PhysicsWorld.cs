@@ -421,11 +421,12 @@ internal static class PhysicsWorld
     {
         var b1 = arbiter.Body1;
         var b2 = arbiter.Body2;
-        // Raised once for each body of the pair: keep the first.
-        if (Contacts.Count > 0)
+        // Raised once for each body of the pair, and once per pair of boxes: two objects meet
+        // once per step however many of their parts touch.
+        for (int i = 0; i < Contacts.Count; i++)
         {
-            var last = Contacts[^1];
-            if (last.Body1 == b1 && last.Body2 == b2) return;
+            var c = Contacts[i];
+            if ((c.Body1 == b1 && c.Body2 == b2) || (c.Body1 == b2 && c.Body2 == b1)) return;
         }
         ref var data = ref arbiter.Handle.Data;
         ref var contact = ref data.Contact0;

@@ -210,3 +210,30 @@ public sealed class ClonedBodyTests
         Assert.Same(clone, hit.GameObject);
     }
 }
+
+public sealed class KinematicBodyTests
+{
+    [Fact]
+    public void A_kinematic_body_reaches_its_move_target_and_pushes_a_dynamic_one()
+    {
+        var host = new HeadlessHost();
+        Rigidbody pusher = null!, box = null!;
+        host.Build(() =>
+        {
+            pusher = PhysicsFixture.DynamicBox("pusher", Vector3.Zero, gravity: true);
+            pusher.IsKinematic = true;
+            box = PhysicsFixture.DynamicBox("box", new Vector3(1.5f, 0f, 0f));
+        });
+
+        for (int i = 1; i <= 25; i++)
+        {
+            pusher.MovePosition(new Vector3(0.1f * i, 0f, 0f));
+            host.StepPhysics(1);
+            Assert.Equal(0.1f * i, pusher.Transform.Position.X, 4);
+        }
+
+        // Gravity does not pull it, and the box in its way was shoved ahead of it.
+        Assert.Equal(0f, pusher.Transform.Position.Y, 4);
+        Assert.True(box.Transform.Position.X > 2.9f, $"box at {box.Transform.Position}");
+    }
+}
