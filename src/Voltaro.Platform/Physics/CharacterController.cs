@@ -63,7 +63,7 @@ public sealed class CharacterController : Behaviour
             var dir = remaining / len;
             // Sweep a little further than asked so that the skin gap is kept at the end.
             var sweep = dir * (len + _skinWidth);
-            if (!PhysicsWorld.SweepCapsule(center, _radius, half, sweep, out float fraction, out var normal, out _))
+            if (!PhysicsWorld.SweepCapsule(center, _radius, half, sweep, t, out float fraction, out var normal, out _))
             {
                 center += remaining;
                 break;

@@ -31,7 +31,10 @@ internal static class PhysicsWorld
 
     private static readonly Action<Arbiter> BeginCollideHandler = OnBeginCollide;
     private static readonly DynamicTree.RayCastFilterPre RayFilter = static p => p is RigidBodyShape s && ShapeOwners.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger;
-    private static readonly DynamicTree.SweepCastFilterPre SweepFilter = static p => p is RigidBodyShape s && ShapeOwners.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger;
+    private static readonly DynamicTree.SweepCastFilterPre SweepFilter = static p => p is RigidBodyShape s && ShapeOwners.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger && !IsUnder(c.Transform, _sweepIgnore);
+    private static Transform? _sweepIgnore;
+
+    private static bool IsUnder(Transform t, Transform? root) => root != null && t.IsChildOf(root);
 
     private static readonly TriggerFilter Triggers = new();
 
@@ -504,8 +507,8 @@ internal static class PhysicsWorld
         return true;
     }
 
-    /// <summary>First collider met by an upright capsule swept along <paramref name="motion"/>; fraction in 0..1 of the motion.</summary>
-    internal static bool SweepCapsule(Vector3 center, float radius, float halfLength, Vector3 motion, out float fraction, out Vector3 normal, out Vector3 point)
+    /// <summary>First collider (not under <paramref name="ignore"/>) met by an upright capsule swept along <paramref name="motion"/>; fraction in 0..1 of the motion.</summary>
+    internal static bool SweepCapsule(Vector3 center, float radius, float halfLength, Vector3 motion, Transform? ignore, out float fraction, out Vector3 normal, out Vector3 point)
     {
         fraction = 1f; normal = Vector3.Zero; point = Vector3.Zero;
         SyncFromTransforms();
@@ -513,8 +516,12 @@ internal static class PhysicsWorld
         var rot = JQuaternion.Identity;
         var pos = center.ToJ();
         var dir = motion.ToJ();
-        if (!_world.DynamicTree.SweepCastCapsule(radius, halfLength, rot, pos, dir, 1f, SweepFilter, null,
-                out _, out _, out var pointB, out var n, out float lambda)) return false;
+        // The walker's own boxes (on it or its children) never block it.
+        _sweepIgnore = ignore;
+        bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, rot, pos, dir, 1f, SweepFilter, null,
+            out _, out _, out var pointB, out var n, out float lambda);
+        _sweepIgnore = null;
+        if (!found) return false;
         fraction = lambda;
         normal = n.ToV();
         point = pointB.ToV();
