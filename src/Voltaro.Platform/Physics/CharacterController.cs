@@ -70,8 +70,10 @@ public sealed class CharacterController : Behaviour
             }
             if (normal.LengthSquared() < 1e-12f)
             {
-                // Already overlapping: there is no normal to slide along, so this move stops here.
+                // Already overlapping (placed inside something): there is no surface to slide
+                // along, so the move goes through and lets the walker get out again.
                 flags |= CollisionFlags.Sides;
+                center += remaining;
                 break;
             }
             normal = Vector3.Normalize(normal);

@@ -146,7 +146,10 @@ public sealed class Rigidbody : Behaviour
 
     internal override void OnBecameInactive()
     {
+        // A pooled body comes back at rest, even when it returns within the same frame.
         Live = false;
+        VelocityValue = AngularVelocityValue = PendingDv = PendingDw = Vector3.Zero;
+        HasMoveTarget = HasTurnTarget = false;
         PhysicsWorld.MarkDirty(GameObject);
     }
 

@@ -147,6 +147,12 @@ public sealed class RigidbodyTests
         faller.GameObject.SetActive(true);
         host.StepPhysics(5);
         Assert.True(faller.Transform.Position.Y < 10f);
+
+        // A pooled body comes back at rest, even within one frame.
+        faller.Velocity = new Vector3(5f, 0f, 0f);
+        faller.GameObject.SetActive(false);
+        faller.GameObject.SetActive(true);
+        Assert.Equal(Vector3.Zero, faller.Velocity);
     }
 }
 
