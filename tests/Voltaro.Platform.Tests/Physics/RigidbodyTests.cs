@@ -243,3 +243,34 @@ public sealed class KinematicBodyTests
         Assert.True(box.Transform.Position.X > 2.9f, $"box at {box.Transform.Position}");
     }
 }
+
+public sealed class DeterminismTests
+{
+    private static Vector3[] Run()
+    {
+        var host = new HeadlessHost();
+        var bodies = new List<Rigidbody>();
+        host.Build(() =>
+        {
+            PhysicsFixture.StaticBox("ground", new Vector3(0f, -0.5f, 0f), new Vector3(30f, 1f, 30f));
+            for (int i = 0; i < 12; i++)
+            {
+                var rb = PhysicsFixture.DynamicBox("box", new Vector3(i % 3 * 0.7f, 1f + i * 1.1f, i % 2 * 0.4f), gravity: true);
+                rb.AngularVelocity = new Vector3(0.3f * i, 0f, 0.1f);
+                bodies.Add(rb);
+            }
+        });
+        host.StepPhysics(120);
+        var result = new Vector3[bodies.Count];
+        for (int i = 0; i < bodies.Count; i++) result[i] = bodies[i].Transform.Position;
+        return result;
+    }
+
+    [Fact]
+    public void The_same_scene_and_steps_give_the_same_poses_bit_for_bit()
+    {
+        var first = Run();
+        var second = Run();
+        Assert.Equal(first, second);
+    }
+}
