@@ -51,11 +51,12 @@ public class PhysicsBenchmarks
     [Benchmark]
     public void Step() => PhysicsWorld.Step(0.02f);
 
-    /// <summary>A pooled car leaves and comes back, then a step: must allocate nothing once warm.</summary>
+    /// <summary>A pooled car leaves for a step and comes back for the next: must allocate nothing once warm.</summary>
     [Benchmark]
-    public void PoolCycleAndStep()
+    public void PoolCycleTwoSteps()
     {
         _pooled.SetActive(false);
+        PhysicsWorld.Step(0.02f);
         _pooled.SetActive(true);
         _pooled.Transform.Position = new Vector3(50f, 0.6f, 0f);
         PhysicsWorld.Step(0.02f);

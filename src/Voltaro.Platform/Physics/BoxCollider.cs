@@ -1,13 +1,14 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Voltaro.Platform.Core;
 
 namespace Voltaro.Platform.Physics;
 
 /// <summary>
-/// A box that other bodies collide with. Part of the object's <see cref="Rigidbody"/> when it has
-/// one, otherwise a static body that follows the object's transform.
+/// A box that other bodies collide with. Part of the <see cref="Rigidbody"/> on its object or the
+/// nearest one above it, otherwise a static body that follows the object's transform.
 /// </summary>
 public sealed class BoxCollider : Behaviour
 {
@@ -20,7 +21,8 @@ public sealed class BoxCollider : Behaviour
     internal bool Live;
     internal bool InWorld;
     internal int SyncedVersion = -1;
-    private Vector3 _builtSize, _builtCenter, _builtScale;
+    private Vector3 _builtSize, _builtCenter;
+    private Quaternion _builtTurn = Quaternion.Identity;
 
     /// <summary>Centre of the box in the object's local space; default zero.</summary>
     public Vector3 Center
@@ -39,8 +41,8 @@ public sealed class BoxCollider : Behaviour
     /// <summary>A trigger takes part in no contact and no ray: bodies pass through it and no collision is reported. Default false.</summary>
     public bool IsTrigger { get; set; }
 
-    /// <summary>The rigid body this box belongs to, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => AttachedTo as Rigidbody ?? (IsAttached ? GameObject.GetComponent<Rigidbody>() : null);
+    /// <summary>The rigid body this box is part of (on this object or the nearest above it), or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => AttachedTo as Rigidbody ?? (IsAttached ? GameObject.GetComponentInParent<Rigidbody>() : null);
 
     /// <summary>The box's world-space centre.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(_center);
@@ -50,25 +52,52 @@ public sealed class BoxCollider : Behaviour
         if (Live) PhysicsWorld.MarkDirty(GameObject);
     }
 
-    /// <summary>Whether the built shape no longer matches size, centre or scale.</summary>
-    internal bool ShapeStale() => Shape == null || _builtSize != _size || _builtCenter != _center || _builtScale != Transform.LossyScale;
-
-    /// <summary>The shape in the body's space (scaled box, offset by the centre); made again only when it changed.</summary>
-    internal RigidBodyShape BuildShape()
+    /// <summary>Whether the built shape no longer matches size, centre, scale or its place on <paramref name="frame"/>.</summary>
+    internal bool ShapeStale(Transform frame)
     {
-        var scale = Transform.LossyScale;
-        if (Shape != null && !ShapeStale()) return Shape;
-        var extents = Vector3.Abs(_size * scale);
+        if (Shape == null) return true;
+        Measure(frame, out var extents, out var offset, out var turn);
+        return _builtSize != extents || !Near(_builtCenter, offset) || !Near(_builtTurn, turn);
+    }
+
+    /// <summary>
+    /// The shape in the space of the body carried by <paramref name="frame"/> (this object for a
+    /// static box, the rigid body's object for one of its parts); made again only when it changed.
+    /// </summary>
+    internal RigidBodyShape BuildShape(Transform frame)
+    {
+        if (Shape != null && !ShapeStale(frame)) return Shape;
+        Measure(frame, out var extents, out var offset, out var turn);
         // A flat box still needs a little volume to have mass and a support.
-        extents = Vector3.Max(extents, new Vector3(1e-3f));
-        var box = new BoxShape(extents.ToJ());
-        var offset = _center * scale;
-        Shape = offset == Vector3.Zero ? box : new TransformedShape(box, offset.ToJ());
-        _builtSize = _size;
-        _builtCenter = _center;
-        _builtScale = scale;
+        var box = new BoxShape(Vector3.Max(extents, new Vector3(1e-3f)).ToJ());
+        bool turned = MathF.Abs(turn.W) < 0.999999f;
+        if (turned) Shape = new TransformedShape(box, offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
+        else Shape = offset == Vector3.Zero ? box : new TransformedShape(box, offset.ToJ());
+        _builtSize = extents;
+        _builtCenter = offset;
+        _builtTurn = turn;
         return Shape;
     }
+
+    private void Measure(Transform frame, out Vector3 extents, out Vector3 offset, out Quaternion turn)
+    {
+        var t = Transform;
+        extents = Vector3.Abs(_size * t.LossyScale);
+        if (frame == t)
+        {
+            offset = _center * t.LossyScale;
+            turn = Quaternion.Identity;
+            return;
+        }
+        // A part on a child: its place in the body's own (unscaled) frame.
+        var inv = Quaternion.Inverse(frame.Rotation);
+        offset = Vector3.Transform(t.TransformPoint(_center) - frame.Position, inv);
+        turn = Quaternion.Normalize(inv * t.Rotation);
+        if (turn.W < 0f) turn = -turn;
+    }
+
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-8f;
+    private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.9999999f;
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

@@ -35,6 +35,15 @@ public sealed class CharacterController : Behaviour
     /// <summary>Sides touched by the last <see cref="Move"/>.</summary>
     public CollisionFlags CollisionFlags { get; private set; }
 
+    internal override void CopyInto(Component clone, CloneMap map)
+    {
+        var c = (CharacterController)clone;
+        c.Center = Center;
+        c._radius = _radius;
+        c._height = _height;
+        c._skinWidth = _skinWidth;
+    }
+
     /// <summary>Moves by <paramref name="motion"/> (world units), sliding along what it meets; returns the sides touched.</summary>
     public CollisionFlags Move(Vector3 motion)
     {
@@ -54,15 +63,17 @@ public sealed class CharacterController : Behaviour
             var dir = remaining / len;
             // Sweep a little further than asked so that the skin gap is kept at the end.
             var sweep = dir * (len + _skinWidth);
-            if (!PhysicsWorld.SweepCapsule(center, _radius, half, sweep, out float fraction, out var normal, out _))
+            if (!PhysicsWorld.SweepCapsule(center, _radius, half, sweep, t, out float fraction, out var normal, out _))
             {
                 center += remaining;
                 break;
             }
             if (normal.LengthSquared() < 1e-12f)
             {
-                // Already overlapping: there is no normal to slide along, so this move stops here.
+                // Already overlapping (placed inside something): there is no surface to slide
+                // along, so the move goes through and lets the walker get out again.
                 flags |= CollisionFlags.Sides;
+                center += remaining;
                 break;
             }
             normal = Vector3.Normalize(normal);

@@ -31,7 +31,10 @@ internal static class PhysicsWorld
 
     private static readonly Action<Arbiter> BeginCollideHandler = OnBeginCollide;
     private static readonly DynamicTree.RayCastFilterPre RayFilter = static p => p is RigidBodyShape s && ShapeOwners.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger;
-    private static readonly DynamicTree.SweepCastFilterPre SweepFilter = static p => p is RigidBodyShape s && ShapeOwners.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger;
+    private static readonly DynamicTree.SweepCastFilterPre SweepFilter = static p => p is RigidBodyShape s && ShapeOwners.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger && !IsUnder(c.Transform, _sweepIgnore);
+    private static Transform? _sweepIgnore;
+
+    private static bool IsUnder(Transform t, Transform? root) => root != null && t.IsChildOf(root);
 
     private static readonly TriggerFilter Triggers = new();
 
@@ -84,19 +87,12 @@ internal static class PhysicsWorld
     private static void Rebuild(GameObject go)
     {
         var comps = go.Components;
-        Rigidbody? rb = null;
+        bool carriesBody = false;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Rigidbody r && r.Live) { rb = r; break; }
+            if (comps[i] is Rigidbody) { carriesBody = true; break; }
 
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not BoxCollider c) continue;
-            Component? owner = !c.Live ? null : rb != null ? rb : c;
-            if (owner == c.AttachedTo && !c.ShapeStale()) continue;
-            Detach(c);
-            if (owner != null) Attach(c, owner);
-        }
-        // A body that lost its last live collider still carries on moving, shapeless.
+        // A body's parts may sit on its children, so a body's object looks down its tree.
+        RebuildColliders(go.Transform, carriesBody);
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Rigidbody r) continue;
@@ -105,15 +101,46 @@ internal static class PhysicsWorld
         }
     }
 
-    private static void Attach(BoxCollider c, Component owner)
+    private static void RebuildColliders(Transform t, bool descend)
     {
-        var shape = c.BuildShape();
+        var comps = t.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not BoxCollider c) continue;
+            Component? owner = !c.Live ? null : (Component?)LiveBodyFor(t) ?? c;
+            var frame = owner is Rigidbody r ? r.Transform : c.Transform;
+            if (owner == c.AttachedTo && (owner == null || !c.ShapeStale(frame))) continue;
+            Detach(c);
+            if (owner != null) Attach(c, owner, frame);
+        }
+        if (!descend) return;
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) RebuildColliders(children[i], true);
+    }
+
+    /// <summary>The nearest live rigid body on this object or above it.</summary>
+    private static Rigidbody? LiveBodyFor(Transform t)
+    {
+        for (var x = t; x != null; x = x.Parent)
+        {
+            var comps = x.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody r && r.Live) return r;
+        }
+        return null;
+    }
+
+    private static void Attach(BoxCollider c, Component owner, Transform frame)
+    {
+        var shape = c.BuildShape(frame);
         ShapeOwners[shape.ShapeId] = c;
         c.AttachedTo = owner;
+        c.SyncedVersion = c.Transform.Version;
         if (owner is Rigidbody rb)
         {
             var body = EnsureBody(rb);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            rb.Parts.Add(c);
             rb.MassDirty = true;
         }
         else
@@ -134,7 +161,7 @@ internal static class PhysicsWorld
         if (shape.RigidBody == body) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         ShapeOwners.Remove(shape.ShapeId);
         c.AttachedTo = null;
-        if (owner is Rigidbody r) r.MassDirty = true;
+        if (owner is Rigidbody r) { r.MassDirty = true; r.Parts.Remove(c); }
         else if (c.InWorld)
         {
             c.InWorld = false;
@@ -208,10 +235,13 @@ internal static class PhysicsWorld
             Leave(rb);
             if (rb.JBody != null)
             {
-                // Its colliders become static ones at the next rebuild.
-                var comps = rb.GameObject.Components;
-                for (int i = 0; i < comps.Count; i++)
-                    if (comps[i] is BoxCollider col && col.AttachedTo == rb) Detach(col);
+                // Its parts become static boxes (or parts of a body above) at the next rebuild.
+                for (int i = rb.Parts.Count - 1; i >= 0; i--)
+                {
+                    var part = rb.Parts[i];
+                    Detach(part);
+                    if (!part.IsDestroyed) MarkDirty(part.GameObject);
+                }
                 _world.Remove(rb.JBody);
                 rb.JBody = null;
             }
@@ -259,30 +289,25 @@ internal static class PhysicsWorld
         for (int i = 0; i < Bodies.Count; i++)
         {
             var rb = Bodies[i];
-            var body = rb.JBody!;
-            if (rb.Transform.Version != rb.SyncedVersion)
+            if (rb.Transform.Version != rb.SyncedVersion) Teleport(rb, rb.JBody!);
+            var parts = rb.Parts;
+            for (int p = 0; p < parts.Count; p++)
             {
-                if (ScaleChanged(rb.GameObject)) { MarkDirty(rb.GameObject); }
-                Teleport(rb, body);
+                var part = parts[p];
+                if (part.Transform.Version == part.SyncedVersion) continue;
+                part.SyncedVersion = part.Transform.Version;
+                if (part.ShapeStale(rb.Transform)) MarkDirty(part.GameObject);
             }
         }
         for (int i = 0; i < Statics.Count; i++)
         {
             var c = Statics[i];
             if (c.Transform.Version == c.SyncedVersion) continue;
-            if (c.ShapeStale()) MarkDirty(c.GameObject);
+            if (c.ShapeStale(c.Transform)) MarkDirty(c.GameObject);
             else SyncStaticPose(c, c.StaticBody!);
         }
-        // Scale changes rebuild shapes; that may move statics in the lists, so it runs last.
+        // Changed shapes are made again here; that edits the lists walked above, so it runs last.
         FlushDirty();
-    }
-
-    private static bool ScaleChanged(GameObject go)
-    {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is BoxCollider c && c.AttachedTo != null && c.ShapeStale()) return true;
-        return false;
     }
 
     // ---- the step ----
@@ -291,6 +316,20 @@ internal static class PhysicsWorld
     internal static void Step(float dt)
     {
         if (dt <= 0f || !float.IsFinite(dt)) return;
+        try
+        {
+            StepCore(dt);
+        }
+        catch (Exception e)
+        {
+            // A fault in one step must not end the run; the next step starts from what is there.
+            Contacts.Clear();
+            Log.Exception(e, null);
+        }
+    }
+
+    private static void StepCore(float dt)
+    {
         SyncFromTransforms();
         if (BodiesInWorld == 0) return;
 
@@ -326,14 +365,7 @@ internal static class PhysicsWorld
         }
 
         Contacts.Clear();
-        try
-        {
-            JWorld.Step(dt, false);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, null);
-        }
+        JWorld.Step(dt, false);
 
         for (int i = 0; i < Bodies.Count; i++)
         {
@@ -347,6 +379,8 @@ internal static class PhysicsWorld
             }
             rb.Transform.SetWorldPoseFromPhysics(body.Position.ToV(), Quaternion.Normalize(body.Orientation.ToQ()));
             rb.SyncedVersion = rb.Transform.Version;
+            var parts = rb.Parts;
+            for (int p = 0; p < parts.Count; p++) parts[p].SyncedVersion = parts[p].Transform.Version;
         }
 
         DeliverContacts();
@@ -390,11 +424,12 @@ internal static class PhysicsWorld
     {
         var b1 = arbiter.Body1;
         var b2 = arbiter.Body2;
-        // Raised once for each body of the pair: keep the first.
-        if (Contacts.Count > 0)
+        // Raised once for each body of the pair, and once per pair of boxes: two objects meet
+        // once per step however many of their parts touch.
+        for (int i = 0; i < Contacts.Count; i++)
         {
-            var last = Contacts[^1];
-            if (last.Body1 == b1 && last.Body2 == b2) return;
+            var c = Contacts[i];
+            if ((c.Body1 == b1 && c.Body2 == b2) || (c.Body1 == b2 && c.Body2 == b1)) return;
         }
         ref var data = ref arbiter.Handle.Data;
         ref var contact = ref data.Contact0;
@@ -418,9 +453,9 @@ internal static class PhysicsWorld
             var rel = PointVelocity(c1, pc.Point) - PointVelocity(c2, pc.Point);
             var go1 = c1.GameObject;
             var go2 = c2.GameObject;
-            var n = pc.Normal;
-            // Each side's normal points from the other object towards it.
-            if (Vector3.Dot(n, go1.Transform.Position - go2.Transform.Position) < 0f) n = -n;
+            // The simulation's normal points from the first body towards the second; each side's
+            // report points from the other object towards itself.
+            var n = -pc.Normal;
 
             ReportA.GameObject = go2; ReportA.Point = pc.Point; ReportA.Normal = n; ReportA.RelativeVelocity = rel;
             ReportB.GameObject = go1; ReportB.Point = pc.Point; ReportB.Normal = -n; ReportB.RelativeVelocity = -rel;
@@ -472,8 +507,8 @@ internal static class PhysicsWorld
         return true;
     }
 
-    /// <summary>First collider met by an upright capsule swept along <paramref name="motion"/>; fraction in 0..1 of the motion.</summary>
-    internal static bool SweepCapsule(Vector3 center, float radius, float halfLength, Vector3 motion, out float fraction, out Vector3 normal, out Vector3 point)
+    /// <summary>First collider (not under <paramref name="ignore"/>) met by an upright capsule swept along <paramref name="motion"/>; fraction in 0..1 of the motion.</summary>
+    internal static bool SweepCapsule(Vector3 center, float radius, float halfLength, Vector3 motion, Transform? ignore, out float fraction, out Vector3 normal, out Vector3 point)
     {
         fraction = 1f; normal = Vector3.Zero; point = Vector3.Zero;
         SyncFromTransforms();
@@ -481,8 +516,12 @@ internal static class PhysicsWorld
         var rot = JQuaternion.Identity;
         var pos = center.ToJ();
         var dir = motion.ToJ();
-        if (!_world.DynamicTree.SweepCastCapsule(radius, halfLength, rot, pos, dir, 1f, SweepFilter, null,
-                out _, out _, out var pointB, out var n, out float lambda)) return false;
+        // The walker's own boxes (on it or its children) never block it.
+        _sweepIgnore = ignore;
+        bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, rot, pos, dir, 1f, SweepFilter, null,
+            out _, out _, out var pointB, out var n, out float lambda);
+        _sweepIgnore = null;
+        if (!found) return false;
         fraction = lambda;
         normal = n.ToV();
         point = pointB.ToV();

@@ -6,7 +6,7 @@ namespace Voltaro.Platform.Physics;
 
 /// <summary>
 /// Puts the object under the simulation: a dynamic (or kinematic) body whose shape is made of the
-/// object's <see cref="BoxCollider"/>s. Velocities are in world units per second, angular ones in
+/// <see cref="BoxCollider"/>s on its object and its children. Velocities are in world units per second, angular ones in
 /// radians per second. Forces are gathered and applied by the next simulation step, so a read in
 /// the same FixedUpdate still sees the old velocity. The body never sleeps.
 /// </summary>
@@ -31,6 +31,7 @@ public sealed class Rigidbody : Behaviour
     internal bool HasTurnTarget;
 
     internal RigidBody? JBody;
+    internal readonly List<BoxCollider> Parts = new();
     internal bool Live;
     internal bool InWorld;
     internal bool MassDirty = true;
@@ -145,7 +146,10 @@ public sealed class Rigidbody : Behaviour
 
     internal override void OnBecameInactive()
     {
+        // A pooled body comes back at rest, even when it returns within the same frame.
         Live = false;
+        VelocityValue = AngularVelocityValue = PendingDv = PendingDw = Vector3.Zero;
+        HasMoveTarget = HasTurnTarget = false;
         PhysicsWorld.MarkDirty(GameObject);
     }
 

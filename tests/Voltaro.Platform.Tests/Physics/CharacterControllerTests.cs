@@ -18,6 +18,8 @@ public sealed class CharacterControllerTests
             var go = new GameObject("walker");
             go.Transform.Position = new Vector3(0f, 1.2f, 0f);
             cc = go.AddComponent<CharacterController>();
+            // The walker's own box must not block its moves.
+            go.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 1f);
         });
         host.Step();
         return cc;

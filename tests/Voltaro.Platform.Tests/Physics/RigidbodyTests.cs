@@ -147,5 +147,130 @@ public sealed class RigidbodyTests
         faller.GameObject.SetActive(true);
         host.StepPhysics(5);
         Assert.True(faller.Transform.Position.Y < 10f);
+
+        // A pooled body comes back at rest, even within one frame.
+        faller.Velocity = new Vector3(5f, 0f, 0f);
+        faller.GameObject.SetActive(false);
+        faller.GameObject.SetActive(true);
+        Assert.Equal(Vector3.Zero, faller.Velocity);
+    }
+}
+
+public sealed class CompoundBodyTests
+{
+    [Fact]
+    public void Boxes_on_children_are_parts_of_the_body_above_them()
+    {
+        var host = new HeadlessHost();
+        Rigidbody car = null!;
+        host.Build(() =>
+        {
+            PhysicsFixture.StaticBox("ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            var go = new GameObject("car");
+            go.Transform.Position = new Vector3(0f, 3f, 0f);
+            car = go.AddComponent<Rigidbody>();
+            var hull = new GameObject("hull");
+            hull.Transform.SetParent(go.Transform, keepWorld: false);
+            hull.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+            hull.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+            hull.AddComponent<BoxCollider>();
+        });
+
+        host.StepPhysics(150);
+
+        // Ground and car: the hull is no static box of its own.
+        Assert.Equal(2, PhysicsWorld.BodiesInWorld);
+        // The hull's bottom (car origin) rests on the ground.
+        Assert.InRange(car.Transform.Position.Y, -0.1f, 0.1f);
+        Assert.True(Voltaro.Platform.Physics.Physics.Raycast(new Vector3(0.9f, 5f, 0f), -Vector3.UnitY, out var hit, 20f));
+        Assert.Equal("hull", hit.GameObject.Name);
+        Assert.Same(car, hit.Rigidbody);
+        Assert.InRange(hit.Distance, 3.9f, 4.1f);
+    }
+}
+
+public sealed class ClonedBodyTests
+{
+    [Fact]
+    public void An_instantiated_body_keeps_its_settings_and_gets_a_body_of_its_own()
+    {
+        var host = new HeadlessHost();
+        Rigidbody template = null!;
+        host.Build(() =>
+        {
+            template = PhysicsFixture.DynamicBox("car", Vector3.Zero, mass: 3f);
+            template.Drag = 0.25f;
+            template.GetComponent<BoxCollider>()!.Size = new Vector3(4f, 1f, 2f);
+        });
+        host.StepPhysics(1);
+
+        var clone = GameObject.Instantiate(template.GameObject, new Vector3(0f, 0f, 10f), Quaternion.Identity);
+        host.StepPhysics(1);
+
+        var rb = clone.GetComponent<Rigidbody>()!;
+        Assert.Equal(3f, rb.Mass);
+        Assert.Equal(0.25f, rb.Drag);
+        Assert.False(rb.UseGravity);
+        Assert.Equal(2, PhysicsWorld.BodiesInWorld);
+        Assert.True(Voltaro.Platform.Physics.Physics.Raycast(new Vector3(1.9f, 5f, 10f), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(clone, hit.GameObject);
+    }
+}
+
+public sealed class KinematicBodyTests
+{
+    [Fact]
+    public void A_kinematic_body_reaches_its_move_target_and_pushes_a_dynamic_one()
+    {
+        var host = new HeadlessHost();
+        Rigidbody pusher = null!, box = null!;
+        host.Build(() =>
+        {
+            pusher = PhysicsFixture.DynamicBox("pusher", Vector3.Zero, gravity: true);
+            pusher.IsKinematic = true;
+            box = PhysicsFixture.DynamicBox("box", new Vector3(1.5f, 0f, 0f));
+        });
+
+        for (int i = 1; i <= 25; i++)
+        {
+            pusher.MovePosition(new Vector3(0.1f * i, 0f, 0f));
+            host.StepPhysics(1);
+            Assert.Equal(0.1f * i, pusher.Transform.Position.X, 4);
+        }
+
+        // Gravity does not pull it, and the box in its way was shoved ahead of it.
+        Assert.Equal(0f, pusher.Transform.Position.Y, 4);
+        Assert.True(box.Transform.Position.X > 2.9f, $"box at {box.Transform.Position}");
+    }
+}
+
+public sealed class DeterminismTests
+{
+    private static Vector3[] Run()
+    {
+        var host = new HeadlessHost();
+        var bodies = new List<Rigidbody>();
+        host.Build(() =>
+        {
+            PhysicsFixture.StaticBox("ground", new Vector3(0f, -0.5f, 0f), new Vector3(30f, 1f, 30f));
+            for (int i = 0; i < 12; i++)
+            {
+                var rb = PhysicsFixture.DynamicBox("box", new Vector3(i % 3 * 0.7f, 1f + i * 1.1f, i % 2 * 0.4f), gravity: true);
+                rb.AngularVelocity = new Vector3(0.3f * i, 0f, 0.1f);
+                bodies.Add(rb);
+            }
+        });
+        host.StepPhysics(120);
+        var result = new Vector3[bodies.Count];
+        for (int i = 0; i < bodies.Count; i++) result[i] = bodies[i].Transform.Position;
+        return result;
+    }
+
+    [Fact]
+    public void The_same_scene_and_steps_give_the_same_poses_bit_for_bit()
+    {
+        var first = Run();
+        var second = Run();
+        Assert.Equal(first, second);
     }
 }
