@@ -37,7 +37,6 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     private bool _targetBound;
     private CameraPass _pass;
     private RaylibGpuShader? _replacement;
-    private string? _pendingScreenshot;
 
     public RaylibRenderBackend()
     {
@@ -76,17 +75,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     public void EndFrame()
     {
         if (!_inFrame) return;
-        if (_pendingScreenshot != null)
-        {
-            SaveScreenshot(_pendingScreenshot);
-            _pendingScreenshot = null;
-        }
         RL.EndDrawing();
         _inFrame = false;
     }
-
-    /// <summary>Writes a screenshot at the end of the current frame, after the UI has been drawn.</summary>
-    public void RequestScreenshot(string path) => _pendingScreenshot = path;
 
     // ---- cameras ----
 

@@ -58,6 +58,7 @@ internal static class RenderSystem
         Shader.ResetGlobals();
         LastVisibleCount = LastCulledCount = 0;
         _inCamera = false;
+        PendingScreenshot = null;
     }
 
     internal static void AddRenderer(MeshRenderer r)
@@ -124,8 +125,18 @@ internal static class RenderSystem
         }
     }
 
+    /// <summary>Where the screen goes at the end of this frame, if anywhere.</summary>
+    internal static string? PendingScreenshot;
+
     internal static void EndFrame()
     {
+        if (PendingScreenshot != null)
+        {
+            string path = PendingScreenshot;
+            PendingScreenshot = null;
+            try { _backend.SaveScreenshot(path); }
+            catch (Exception e) { Log.Exception(e); }
+        }
         try { _backend.EndFrame(); }
         catch (Exception e) { Log.Exception(e); }
     }
