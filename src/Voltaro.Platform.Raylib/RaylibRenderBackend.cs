@@ -174,6 +174,10 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
             bound = true;
         }
         var shader = material != null ? FindShader(material.ShaderName, forMeshes: false) : null;
+        // A pass replaces the destination: blending would let the alpha of packed data
+        // (the depth texture) or of the image dim what is written.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (shader != null)
         {
             RL.BeginShaderMode(shader.Shader);
@@ -186,6 +190,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         RL.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
         if (shader != null) RL.EndShaderMode();
         else Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (bound) RL.EndTextureMode();
         DrawCalls++;
     }
