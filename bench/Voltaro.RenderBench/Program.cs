@@ -36,6 +36,12 @@ internal static class Program
         {
             if (empty) new Voltaro.Platform.Core.GameObject("Camera").AddComponent<Camera>();
             else Corridor.Build();
+            if (args.Contains("--plain"))
+            {
+                var (fps, p50, p99) = PlainRaylib.Run(frames);
+                Console.WriteLine($"plain Raylib {width}x{height}: {fps:F1} fps, p50 {p50:F1} ms, p99 {p99:F1} ms");
+                return 0;
+            }
             var host = new GameHost(window);
             var times = new List<double>(frames);
             int warmup = 30;

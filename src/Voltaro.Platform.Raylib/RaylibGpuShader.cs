@@ -42,6 +42,13 @@ internal sealed class RaylibGpuShader
     public bool Transparent { get; }
     public readonly int MainTex, EmissionMap, Color, EmissionColor, MainTexSt;
 
+    /// <summary>The camera pass whose lighting and fog values the shader holds.</summary>
+    public int CameraSerial = -1;
+
+    /// <summary>The material (and its revision) whose values the shader holds, so a run of draws with one material sets them once.</summary>
+    public Rendering.Material? LastMaterial;
+    public int LastMaterialRevision;
+
     /// <summary>-1 when the shader has no such uniform (or the compiler removed it).</summary>
     public int Location(string name)
     {

@@ -104,7 +104,7 @@ public sealed partial class RaylibRenderBackend
         return gpu;
     }
 
-    private static bool TryBuild(GameMesh mesh, out Raylib_cs.Mesh m)
+    internal static bool TryBuild(GameMesh mesh, out Raylib_cs.Mesh m)
     {
         m = default;
         var v = mesh.Vertices;

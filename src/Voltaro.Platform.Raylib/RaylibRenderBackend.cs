@@ -36,6 +36,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     private bool _inCamera;
     private bool _targetBound;
     private CameraPass _pass;
+    private int _cameraSerial;
     private RaylibGpuShader? _replacement;
 
     public RaylibRenderBackend()
@@ -84,6 +85,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     public void BeginCamera(in CameraPass pass)
     {
         _pass = pass;
+        _cameraSerial++;
         _inCamera = true;
         _targetBound = false;
         if (pass.Target != null)
@@ -150,8 +152,19 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         if (shader == null) return;
         if (shader.Transparent) Rlgl.DisableDepthMask();
         else Rlgl.EnableDepthMask();
-        ApplyCameraUniforms(shader);
-        ApplyMaterial(shader, material);
+        if (shader.CameraSerial != _cameraSerial)
+        {
+            shader.CameraSerial = _cameraSerial;
+            shader.LastMaterial = null;
+            ApplyCameraUniforms(shader);
+        }
+        if (!ReferenceEquals(shader.LastMaterial, material) || shader.LastMaterialRevision != material.Revision)
+        {
+            shader.LastMaterial = material;
+            shader.LastMaterialRevision = material.Revision;
+            ApplyMaterial(shader, material);
+        }
+        // Textures are looked at every draw: a flip-book changes its pixels, not the material.
         unsafe
         {
             shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(material.GetTexture(GameMaterial.MainTexProperty));
@@ -181,6 +194,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         if (shader != null)
         {
             RL.BeginShaderMode(shader.Shader);
+            shader.LastMaterial = null;
             ApplyMaterial(shader, material!);
             ApplyGlobals(shader);
             BindExtraTextures(shader, material!);
