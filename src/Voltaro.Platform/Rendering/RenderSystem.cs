@@ -108,8 +108,18 @@ internal static class RenderSystem
         return null;
     }
 
+    private static int _lastScreenWidth, _lastScreenHeight;
+
     internal static void BeginFrame()
     {
+        // Pooled targets follow the window size; after a resize the old sizes are dead weight.
+        int w = _backend.ScreenWidth, h = _backend.ScreenHeight;
+        if (w != _lastScreenWidth || h != _lastScreenHeight)
+        {
+            if (_lastScreenWidth != 0) RenderTexture.ClearPool();
+            _lastScreenWidth = w;
+            _lastScreenHeight = h;
+        }
         for (int i = 0; i < Renderers.Count; i++) Renderers[i].IsVisible = false;
         try { _backend.BeginFrame(); }
         catch (Exception e) { Log.Exception(e); }
