@@ -37,6 +37,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     private bool _targetBound;
     private CameraPass _pass;
     private int _cameraSerial;
+    private RlTexture _shadowTexture;
     private RaylibGpuShader? _replacement;
 
     public RaylibRenderBackend()
@@ -124,6 +125,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(RlCullFaceFront);
         _replacement = pass.ReplacementShader != null ? FindShader(pass.ReplacementShader, forMeshes: true) : null;
+        // The moon's depth map, when this frame has one, for every lit draw of this pass.
+        _shadowTexture = _white;
+        if (_replacement == null && GameShader.GlobalTextures.GetValueOrDefault(RenderSystem.ShadowMapName) is GameRenderTexture map
+            && GameShader.GlobalVectors.GetValueOrDefault(RenderSystem.ShadowParamsName).X > 0f)
+            _shadowTexture = TextureOf(map);
         if (_replacement != null) Rlgl.DisableColorBlend();
     }
 
@@ -169,6 +175,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         {
             shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(material.GetTexture(GameMaterial.MainTexProperty));
             shader.Material.Maps[(int)MaterialMapIndex.Emission].Texture = TextureOf(material.GetTexture(GameMaterial.EmissionMapProperty));
+            if (shader.ShadowMap >= 0) shader.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadowTexture;
         }
         RL.DrawMesh(gpu.Mesh, shader.Material, GlMatrices.ToGl(model));
         DrawCalls++;
@@ -240,6 +247,12 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         s.Set(s.Location("_WorldSpaceCameraPos"), _pass.CameraPosition);
         s.SetMatrix(s.Location("_WorldToCamera"), _pass.View);
         s.Set(s.Location("_ProjectionParams"), new Vector4(1f, _pass.NearClip, _pass.FarClip, 1f / _pass.FarClip));
+        if (s.ShadowMap >= 0)
+        {
+            var shadow = GameShader.GlobalVectors.GetValueOrDefault(RenderSystem.ShadowParamsName);
+            s.Set(s.Location(RenderSystem.ShadowParamsName), shadow);
+            if (shadow.X > 0f) s.SetMatrix(s.Location(RenderSystem.WorldToShadowName), GameShader.GlobalMatrices.GetValueOrDefault(RenderSystem.WorldToShadowName, Matrix4x4.Identity));
+        }
     }
 
     private static void ApplyMaterial(RaylibGpuShader s, GameMaterial m)
