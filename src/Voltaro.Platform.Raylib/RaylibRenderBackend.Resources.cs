@@ -40,6 +40,7 @@ public sealed partial class RaylibRenderBackend
             case GameMaterial.UnlitShader: fs = RaylibShaderSources.UnlitFragment; break;
             case GameMaterial.TransparentShader: fs = RaylibShaderSources.TransparentFragment; transparent = true; break;
             case RenderSystem.DepthNormalsShader: fs = RaylibShaderSources.DepthNormalsFragment; break;
+            case RenderSystem.ShadowDepthShader: fs = RaylibShaderSources.ShadowDepthFragment; break;
             case BloomEffect.BrightShader: fs = RaylibShaderSources.BloomBrightFragment; vs = null; break;
             case BloomEffect.BlurShader: fs = RaylibShaderSources.BloomBlurFragment; vs = null; break;
             case BloomEffect.CompositeShader: fs = RaylibShaderSources.BloomCompositeFragment; vs = null; break;
@@ -104,7 +105,7 @@ public sealed partial class RaylibRenderBackend
         return gpu;
     }
 
-    private static bool TryBuild(GameMesh mesh, out Raylib_cs.Mesh m)
+    internal static bool TryBuild(GameMesh mesh, out Raylib_cs.Mesh m)
     {
         m = default;
         var v = mesh.Vertices;
