@@ -105,14 +105,14 @@ public sealed class CameraTests
         var cam = MakeCamera("Cam", Vector3.Zero, Vector3.UnitX);
         _host.Build(() => cam.GameObject.AddComponent<ThrowingPass>());
         var errors = new List<string>();
-        Services.Log.MessageReceived += (m, _, level) => { if (level >= Services.LogLevel.Error) errors.Add(m); };
+        Voltaro.Platform.Services.Log.MessageReceived += (m, _, level) => { if (level >= Voltaro.Platform.Services.LogLevel.Error) errors.Add(m); };
         try
         {
             cam.Render();
         }
         finally
         {
-            Services.Log.ResetListeners();
+            Voltaro.Platform.Services.Log.ResetListeners();
         }
         Assert.Contains(errors, m => m.Contains("pass broke"));
         Assert.Equal(2, backend.Blits);

@@ -66,7 +66,7 @@ public class FocusTests
         f.Host.Build(() =>
         {
             var layer = UiFixture.Layer("settings");
-            var go = new Core.GameObject("music");
+            var go = new Voltaro.Platform.Core.GameObject("music");
             go.Transform.SetParent(layer.Transform, false);
             go.AddComponent<RectTransform>().SizeDelta = new Vector2(300, 40);
             go.AddComponent<Image>();

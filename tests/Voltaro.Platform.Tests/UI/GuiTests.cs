@@ -9,7 +9,7 @@ public class GuiTests
     private sealed class Panel : Behaviour
     {
         public int Clicks;
-        protected internal override void OnGUI()
+        protected override void OnGUI()
         {
             Gui.Box(new Rect(10, 10, 300, 200), "Tools");
             Gui.Label(new Rect(20, 40, 280, 20), "<color=yellow>fps</color> 60");
