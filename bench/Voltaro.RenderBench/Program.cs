@@ -43,17 +43,19 @@ internal static class Program
                 return 0;
             }
             var host = new GameHost(window);
-            var times = new List<double>(frames);
+            var times = new List<double>(frames + 64);
             int warmup = 30;
             host.FrameCompleted += dt => times.Add(dt);
             var clock = Stopwatch.StartNew();
             host.Run(warmup);
             clock.Restart();
             if (shot != null) ScreenCapture.CaptureScreenshot(shot);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             host.Run(warmup + frames);
             double seconds = clock.Elapsed.TotalSeconds;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             var measured = times.Skip(warmup).Select(t => t * 1000.0).OrderBy(t => t).ToArray();
-            Console.WriteLine($"quality {quality} ({QualitySettings.Current.Name}) {width}x{height}: {frames / seconds:F1} fps, p50 {measured[measured.Length / 2]:F1} ms, p99 {measured[(int)(measured.Length * 0.99)]:F1} ms, draws {RenderStats.DrawCalls}, visible {RenderStats.VisibleRenderers}, culled {RenderStats.CulledRenderers}");
+            Console.WriteLine($"quality {quality} ({QualitySettings.Current.Name}) {width}x{height}: {frames / seconds:F1} fps, p50 {measured[measured.Length / 2]:F1} ms, p99 {measured[(int)(measured.Length * 0.99)]:F1} ms, draws {RenderStats.DrawCalls}, visible {RenderStats.VisibleRenderers}, culled {RenderStats.CulledRenderers}, allocated {bytes / (double)frames:F0} B/frame");
         }
         return 0;
     }

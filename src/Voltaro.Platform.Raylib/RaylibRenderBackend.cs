@@ -27,6 +27,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     private const int RlCullFaceBack = 1;
 
     private readonly Dictionary<string, RaylibGpuShader?> _shaders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RaylibGpuShader?> _screenShaders = new(StringComparer.Ordinal);
     private readonly List<RaylibGpuMesh> _meshes = new();
     private readonly List<RaylibGpuTexture> _textures = new();
     private readonly HashSet<string> _reportedShaders = new(StringComparer.Ordinal);

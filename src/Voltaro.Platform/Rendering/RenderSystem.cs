@@ -26,8 +26,6 @@ internal static class RenderSystem
     private static DrawItem[] _transparent = new DrawItem[64];
     private static int _opaqueCount;
     private static int _transparentCount;
-    private static readonly DrawItem.NearFirst NearFirst = new();
-    private static readonly DrawItem.FarFirst FarFirst = new();
     private static readonly Vector4[] Planes = new Vector4[6];
     private static readonly BloomEffect Bloom = new();
     private static bool _camerasDirty;
@@ -390,8 +388,8 @@ internal static class RenderSystem
             if (material.IsTransparent) Append(ref _transparent, ref _transparentCount, item);
             else Append(ref _opaque, ref _opaqueCount, item);
         }
-        Array.Sort(_opaque, 0, _opaqueCount, NearFirst);
-        Array.Sort(_transparent, 0, _transparentCount, FarFirst);
+        _opaque.AsSpan(0, _opaqueCount).Sort(DrawItem.NearFirst);
+        _transparent.AsSpan(0, _transparentCount).Sort(DrawItem.FarFirst);
         LastVisibleCount = _opaqueCount + _transparentCount;
         LastCulledCount = culled;
     }
