@@ -18,7 +18,7 @@ public class UiFrameBench
 
     private sealed class Tools : Behaviour
     {
-        protected internal override void OnGUI()
+        protected override void OnGUI()
         {
             Gui.Box(new Rect(10, 10, 300, 200), "Tools");
             Gui.Label(new Rect(20, 40, 280, 20), "<color=yellow>fps</color> 60");
