@@ -59,13 +59,15 @@ internal sealed unsafe class RaylibUiFont : IDisposable
         _font = default;
     }
 
-    /// <summary>Printable ASCII, Latin-1, Cyrillic, and the punctuation and symbols the menus use.</summary>
+    /// <summary>Printable ASCII, Latin-1, Cyrillic (no combining marks), and the punctuation and symbols the menus use.</summary>
     internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
-        for (int c = 0x400; c <= 0x4FF; c++) list.Add(c);
+        // The Cyrillic block without its combining marks, whose tall glyphs do not fit the atlas cell.
+        for (int c = 0x400; c <= 0x4FF; c++)
+            if (c is < 0x46E or > 0x46F and < 0x483 or > 0x48A) list.Add(c);
         list.AddRange(new[]
         {
             0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2116, 0x20AC, 0x20BD,
