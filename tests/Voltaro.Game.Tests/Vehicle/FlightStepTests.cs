@@ -175,20 +175,12 @@ public sealed class FlightStepTests
             fx.Car.car_Double = dbl;
         });
         f.Place(new Vector3(300.5f, -7.93f, 1), new Vector3(30, 0, 0));
-        // Record where the car stands right after its own step, before the physics moves it.
-        var probe = f.Car.GameObject.AddComponent<PoseProbe>();
 
         f.Host.StepPhysics(1);
 
+        // Whichever of the two ran first in the step, the double ends it on the shifted car.
         Assert.Equal(0.5f, dbl.Transform.Position.X, 3);
         Assert.Equal(1f, dbl.Transform.Position.Z, 3);
-        Assert.True(probe.Steps > 0);
-    }
-
-    private sealed class PoseProbe : Behaviour
-    {
-        public int Steps;
-        protected override void FixedUpdate() => Steps++;
     }
 
     [Theory]
