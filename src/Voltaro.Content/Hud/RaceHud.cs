@@ -38,6 +38,8 @@ public sealed class RaceHud
         var panelFill = new Color(0.03f, 0.02f, 0.08f, 0.62f);
 
         // ---- tilted panels ----
+        // The car yaws the left-hand panels (score, health) one way and the right-hand ones (best,
+        // speed) the other, so each turns its face towards the middle of the screen.
         var game = new GameObject("HudGame").AddComponent<Canvas>();
         game.SortingOrder = 10;
         game.BlocksPointer = false;
@@ -54,13 +56,13 @@ public sealed class RaceHud
         var best = PanelLabel(message, "Best", "0", 46, Color.White, new Vector2(0.06f, 0.05f), new Vector2(0.94f, 0.7f), TextAlignment.MiddleRight);
         best.Bold = true;
 
-        var speed = Panel(gui, "SpeedUI", new Vector2(0.015f, 0.62f), new Vector2(0f, 0.5f), new Vector2(330, 120), panelFill, accent);
+        var speed = Panel(gui, "SpeedUI", new Vector2(0.85f, 0.64f), new Vector2(0.5f, 0.5f), new Vector2(330, 120), panelFill, accent);
         var speedText = PanelLabel(speed, "Speed", "10MPH", 56, Color.White, new Vector2(0.06f, 0.38f), new Vector2(0.96f, 0.98f), TextAlignment.MiddleLeft);
         speedText.Bold = true;
         var speedBar = Bar(speed, "SpeedBar", new Vector2(0.06f, 0.12f), new Vector2(0.94f, 0.32f), accent);
 
-        var health = Panel(gui, "HealthUI", new Vector2(0.985f, 0.62f), new Vector2(1f, 0.5f), new Vector2(330, 120), panelFill, accent2);
-        PanelLabel(health, "Caption", "HEALTH", 26, accent2, new Vector2(0.06f, 0.5f), new Vector2(0.94f, 0.95f), TextAlignment.MiddleRight);
+        var health = Panel(gui, "HealthUI", new Vector2(0.15f, 0.64f), new Vector2(0.5f, 0.5f), new Vector2(330, 120), panelFill, accent2);
+        PanelLabel(health, "Caption", "HEALTH", 26, accent2, new Vector2(0.06f, 0.5f), new Vector2(0.94f, 0.95f), TextAlignment.MiddleLeft);
         var healthBar = Bar(health, "HealthBar", new Vector2(0.06f, 0.14f), new Vector2(0.94f, 0.42f), new Color(0.35f, 1f, 0.55f));
         healthBar.Value = 1f;
 
@@ -217,8 +219,7 @@ public sealed class RaceHud
         var rt = Rect(parent.GameObject, name, anchor, pivot, size * PanelUnit);
         // Until the first physics step scales it, show the panel at its resting size.
         rt.Transform.LocalScale = new Vector3(0.3f);
-        var bg = Fill(rt.GameObject, fill, 18f * PanelUnit);
-        bg.Glass = true;
+        Fill(rt.GameObject, fill, 18f * PanelUnit);
         var edge = Rect(rt, "Edge", new Vector2(0.03f, 0f), new Vector2(0.97f, 0.035f));
         Fill(edge.GameObject, accent.WithAlpha(0.95f), 4f * PanelUnit);
         var glow = Rect(rt, "EdgeGlow", new Vector2(0.01f, -0.05f), new Vector2(0.99f, 0.08f));
