@@ -5,15 +5,18 @@ namespace Voltaro.Game.Vehicle;
 /// <summary>
 /// Writes "number + suffix" readouts without making a new string each time the number changes:
 /// the score readout changes nearly every physics step, and steady flight must allocate nothing.
-/// It keeps two private strings per length and writes into them in turn, so each write hands the
-/// label a different string object (labels re-lay their text when the string object changes).
-/// A returned string stays as it is until the second write of the same length after it.
+/// It keeps a ring of private strings per length and writes into them in turn, so a returned
+/// string stays as it is until <see cref="Ring"/> more writes of its length have followed. A label
+/// keeps the text it last laid out and compares the next one with it; the ring is longer than the
+/// most physics steps one frame can hold (a third of a second of 0.02 s steps), so the text a label
+/// holds from its last drawing is never rewritten before it is drawn again.
 /// </summary>
 internal sealed class LabelCache
 {
     private const int MaxDigits = 11;
+    internal const int Ring = 32;
     private readonly string _suffix;
-    private readonly string?[,] _buffers = new string?[MaxDigits + 1, 2];
+    private readonly string?[,] _buffers = new string?[MaxDigits + 1, Ring];
     private readonly int[] _turn = new int[MaxDigits + 1];
     private int _lastValue = int.MinValue;
     private string? _last;
@@ -24,11 +27,15 @@ internal sealed class LabelCache
     public string Format(int value)
     {
         if (value == _lastValue && _last != null) return _last;
-        if (value < 0) return _last = value.ToString(System.Globalization.CultureInfo.InvariantCulture) + _suffix;
+        if (value < 0)
+        {
+            _lastValue = value;
+            return _last = value.ToString(System.Globalization.CultureInfo.InvariantCulture) + _suffix;
+        }
         int digits = 1;
         for (int v = value; v >= 10; v /= 10) digits++;
         int turn = _turn[digits];
-        _turn[digits] = turn ^ 1;
+        _turn[digits] = (turn + 1) % Ring;
         var s = _buffers[digits, turn] ??= new string(' ', digits + _suffix.Length);
         // The buffer strings are private to this cache and never interned, so writing them in place is safe.
         var span = MemoryMarshal.AsMemory(s.AsMemory()).Span;
