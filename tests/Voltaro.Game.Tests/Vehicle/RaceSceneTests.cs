@@ -83,6 +83,21 @@ public sealed class RaceSceneTests
     }
 
     [Fact]
+    public void The_world_shift_brings_the_chase_camera_and_the_double_along()
+    {
+        var (host, car, _) = Load();
+        Input.Scripted!.Press(car.pause.settings_Forward);
+
+        host.StepSeconds(9f);
+
+        Assert.InRange(RunStats.worldShifts, 1, 3);
+        var carPos = car.Transform.Position;
+        Assert.InRange(carPos.X, 0f, 300f);
+        Assert.InRange(car.myCamera!.Transform.Position.X - carPos.X, -14f, -4f);
+        Assert.InRange(car.car_Double!.Transform.Position.X - carPos.X, -3f, 0.5f);
+    }
+
+    [Fact]
     public void The_pointer_holds_the_on_screen_gas_and_presses_jump()
     {
         var (host, car, hud) = Load();
