@@ -146,4 +146,23 @@ public sealed class RaceSceneTests
         }
         Localization.SetLanguage("English");
     }
+
+    [Fact]
+    public async Task The_synthesised_sounds_reach_the_car_and_the_loops_and_music_play()
+    {
+        await RaceSceneSounds.Bank.LoadAsync().WaitAsync(TimeSpan.FromMinutes(2));
+        var (host, car, _) = Load();
+        host.StepFrames(2);
+
+        Assert.Equal("engine", car.audioSource_Engine!.Clip?.Name);
+        Assert.True(car.audioSource_Engine.IsPlaying && car.audioSource_Engine.Loop);
+        Assert.True(car.audioSource_Engine_povorot!.IsPlaying);
+        Assert.True(car.audioSource_jump!.IsPlaying);
+        Assert.Equal(0f, car.audioSource_jump.Volume);   // the jump loop is heard only during a level change
+        Assert.Equal(3, car.damageClips.Count);
+        Assert.Equal("fail", car.audioSourceFail!.Clip?.Name);
+        Assert.Equal(2, car.musicClips.Count);
+        Assert.True(car.audioSourceMusic!.IsPlaying);
+        Assert.InRange(car.starIdMusic, 0, 1);
+    }
 }
