@@ -93,9 +93,12 @@ public static class RaceSceneCars
         h.Box(new Vector3(0, -0.18f, 1.75f), new Vector3(1.7f, 0.32f, 1.3f), paint, Pitch(8f));
         h.Box(new Vector3(0, 0.28f, -0.35f), new Vector3(1.2f, 0.4f, 1.7f), Glass);
         h.Box(new Vector3(0, 0.45f, -1.75f), new Vector3(0.12f, 0.5f, 0.7f), paint, Pitch(-18f));
-        g.Box(new Vector3(-0.97f, -0.05f, 0f), new Vector3(0.05f, 0.08f, 3.6f), neon);
-        g.Box(new Vector3(0.97f, -0.05f, 0f), new Vector3(0.05f, 0.08f, 3.6f), neon);
-        Lights(g, 0.6f, 2.38f, -1.93f, -0.05f);
+        g.Box(new Vector3(-0.97f, -0.05f, 0f), new Vector3(0.06f, 0.12f, 3.6f), neon);
+        g.Box(new Vector3(0.97f, -0.05f, 0f), new Vector3(0.06f, 0.12f, 3.6f), neon);
+        // Twin thrusters under the tail light.
+        g.Box(new Vector3(-0.5f, -0.24f, -1.92f), new Vector3(0.45f, 0.16f, 0.06f), neon);
+        g.Box(new Vector3(0.5f, -0.24f, -1.92f), new Vector3(0.45f, 0.16f, 0.06f), neon);
+        Lights(g, 0.6f, 2.38f, -1.93f, -0.02f);
         Pads(g, 0.6f, 1.2f, neon);
     }
 
