@@ -40,6 +40,7 @@ public static class Engine
         HttpRequest.Reset();
         Preferences.Reset();
         Randomness.Random.Reset();
+        Services.Advertising.AdvertisingSdk.Reset();
         PhysicsSteps = 0;
         QuitRequested = false;
     }
