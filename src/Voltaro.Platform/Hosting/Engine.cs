@@ -32,6 +32,7 @@ public static class Engine
         Coroutines.Reset();
         PhysicsWorld.Reset();
         Input.Input.Reset();
+        Input.Cursor.Reset();
         AudioSystem.Reset();
         RenderSystem.Reset();
         UiSystem.Reset();
