@@ -182,15 +182,14 @@ internal sealed class AdPresenter : Behaviour
         var cardImage = card.GameObject.AddComponent<Image>();
         cardImage.Color = new Color(0.07f, 0.08f, 0.15f, 1f);
         cardImage.CornerRadius = 20;
-        cardImage.Glass = true;
 
-        _kind = Label("Kind", card.Transform, new Vector2(0, -180), new Vector2(700, 30), 18, new Color(0.6f, 0.65f, 0.8f), TextAlignment.MiddleLeft);
-        _headline = Label("Headline", card.Transform, new Vector2(0, -110), new Vector2(700, 70), 48, new Color(0.3f, 0.95f, 1f), TextAlignment.MiddleCenter);
+        _kind = Label("Kind", card.Transform, new Vector2(0, 180), new Vector2(700, 30), 18, new Color(0.6f, 0.65f, 0.8f), TextAlignment.MiddleLeft);
+        _headline = Label("Headline", card.Transform, new Vector2(0, 110), new Vector2(700, 70), 48, new Color(0.3f, 0.95f, 1f), TextAlignment.MiddleCenter);
         _headline.Bold = true;
-        _body = Label("Body", card.Transform, new Vector2(0, -30), new Vector2(660, 70), 24, new Color(0.9f, 0.9f, 0.95f), TextAlignment.MiddleCenter);
+        _body = Label("Body", card.Transform, new Vector2(0, 30), new Vector2(660, 70), 24, new Color(0.9f, 0.9f, 0.95f), TextAlignment.MiddleCenter);
 
         var barBack = Rect("ProgressBack", card.Transform);
-        barBack.AnchoredPosition = new Vector2(0, 50);
+        barBack.AnchoredPosition = new Vector2(0, -50);
         barBack.SizeDelta = new Vector2(640, 12);
         var back = barBack.GameObject.AddComponent<Image>();
         back.Color = new Color(1, 1, 1, 0.12f);
@@ -202,11 +201,11 @@ internal sealed class AdPresenter : Behaviour
         _progress.Color = new Color(1f, 0.2f, 0.8f);
         _progress.CornerRadius = 6;
 
-        _status = Label("Status", card.Transform, new Vector2(0, 90), new Vector2(640, 30), 20, new Color(0.85f, 0.85f, 0.9f), TextAlignment.MiddleCenter);
+        _status = Label("Status", card.Transform, new Vector2(0, -90), new Vector2(640, 30), 20, new Color(0.85f, 0.85f, 0.9f), TextAlignment.MiddleCenter);
 
-        _close = ButtonAt("Close", card.Transform, new Vector2(200, 165), out _closeLabel);
+        _close = ButtonAt("Close", card.Transform, new Vector2(200, -165), out _closeLabel);
         _close.OnClick.AddListener(CloseCurrent);
-        var visit = ButtonAt("LearnMore", card.Transform, new Vector2(-200, 165), out var visitLabel);
+        var visit = ButtonAt("LearnMore", card.Transform, new Vector2(-200, -165), out var visitLabel);
         visitLabel.Value = "LEARN MORE";
         visit.OnClick.AddListener(VisitCurrent);
         _visit = visit.GameObject;
