@@ -1,5 +1,6 @@
 using System.Numerics;
 using Voltaro.Content.Hud;
+using Voltaro.Content.Menus;
 using Voltaro.Game.Flow;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Audio;
@@ -28,6 +29,7 @@ public static class RaceScene
     /// </summary>
     public static readonly Action<RaceSceneContext>[] DressingSteps =
     [
+        MenuDressing.Dress,
     ];
 
     /// <summary>Registers both race looks as scenes.</summary>
