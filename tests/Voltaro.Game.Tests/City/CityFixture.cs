@@ -16,7 +16,7 @@ internal sealed class CityFixture
     public MyCamera Camera = null!;
     public readonly List<Material> Materials = new();
 
-    public CityFixture(int seed = 7, int screenTemplates = 1, int materials = 1, float cameraX = 0f)
+    public CityFixture(int seed = 7, int screenTemplates = 1, int materials = 1, float cameraX = 0f, float classWidth = 8f)
     {
         RandomScript.Reseed(seed);
         Host.Build(() =>
@@ -29,7 +29,7 @@ internal sealed class CityFixture
             root.Transform.Rotation = Rotations.Euler(0, 90, 0);
             Spawner = root.AddComponent<SpawnBuilds>();
             Spawner.myCamera = Camera;
-            var cls = new ClassBuildings();
+            var cls = new ClassBuildings { width = classWidth };
             for (int i = 0; i < materials; i++) Materials.Add(new Material { Name = "facade" + i });
             cls.materials.AddRange(Materials);
             Spawner.buildingClasses.Add(cls);

@@ -170,6 +170,105 @@ public class SpawnBuildsTests
         Assert.Equal(pooled + 1, s.monitorsPool.Count);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(3f, 100f, -7f, -2f, -50f, 9f, 5f)]   // height and side ignored
+    [InlineData(-10f, 0f, 0f, 10f, 0f, 0f, 20f)]
+    public void Distance_is_the_gap_along_x_only(float ax, float ay, float az, float bx, float by, float bz, float expected)
+    {
+        Assert.Equal(expected, SpawnBuilds.Distance(new Vector3(ax, ay, az), new Vector3(bx, by, bz)));
+        Assert.Equal(expected, SpawnBuilds.Distance(new Vector3(bx, by, bz), new Vector3(ax, ay, az)));
+    }
+
+    [Fact]
+    public void Start_up_fills_each_row_to_500_ahead_and_stops_at_the_first_building_past_it()
+    {
+        var f = new CityFixture(cameraX: 40f).Started();
+        var s = f.Spawner;
+        for (int side = 0; side < 2; side++)
+        {
+            bool right = side == 0;
+            var row = s.buildsList.Where(b => b.isRight == right).ToList();
+            Assert.Same(row[^1], s.lastBuildings[side]);
+            Assert.True(row[^1].trans.Position.X - 40f >= 500f);
+            Assert.True(row[^2].trans.Position.X - 40f < 500f);
+            // Neighbours are their half widths plus 1 to 6 apart; the rows stand 10 to 15 plus half their depth off the road.
+            for (int i = 1; i < row.Count; i++)
+            {
+                float gap = row[i].trans.Position.X - row[i - 1].trans.Position.X - (row[i].width + row[i - 1].width) / 2f;
+                Assert.InRange(gap, 0.999f, 6.001f);
+            }
+            foreach (var b in row)
+                Assert.InRange((right ? -1f : 1f) * b.trans.Position.Z - b.lenght / 2f, 9.999f, 15.001f);
+        }
+        // The rows are laid one after the other: the whole right-hand row first.
+        Assert.All(s.buildsList.TakeWhile(b => b.isRight), b => Assert.True(b.isRight));
+        Assert.Equal(s.buildsList.Count(b => b.isRight), s.buildsList.TakeWhile(b => b.isRight).Count());
+    }
+
+    [Fact]
+    public void Narrow_buildings_cap_each_row_at_100_placements_at_start_up_and_per_frame()
+    {
+        // Modules this thin keep 100 buildings well short of 500 units.
+        var f = new CityFixture(classWidth: 0.01f).Started();
+        var s = f.Spawner;
+        // Start-up lays the right-hand row, then the left-hand one; the first frame step goes on with the right.
+        Assert.All(s.buildsList.Take(100), b => Assert.True(b.isRight));
+        Assert.All(s.buildsList.Skip(100).Take(100), b => Assert.False(b.isRight));
+        Assert.True(s.buildsList[200].isRight);
+
+        // 499 ahead of both heads: each row would need far more than 100 buildings to reach 500 past the camera.
+        float head = MathF.Max(s.lastBuildings[0]!.trans.Position.X, s.lastBuildings[1]!.trans.Position.X);
+        f.MoveCamera(MathF.Min(s.lastBuildings[0]!.trans.Position.X, s.lastBuildings[1]!.trans.Position.X) + 499f);
+        Assert.True(s.lastBuildings[0]!.trans.Position.X < f.Camera.trans.Position.X + 500f && head < f.Camera.trans.Position.X + 500f);
+        var known = s.buildsList.ToHashSet();
+        f.Host.Step();
+        var placed = s.buildsList.Where(b => !known.Contains(b)).ToList();
+        Assert.Equal(100, placed.Count(b => b.isRight));
+        Assert.Equal(100, placed.Count(b => !b.isRight));
+        Assert.Equal(s.buildsList.Count + s.buildTemplatesPool.Count, CityFixture.CountNamed("build"));
+    }
+
+    [Fact]
+    public void A_world_shift_of_camera_and_placed_buildings_neither_places_nor_recycles()
+    {
+        var f = new CityFixture().Started();
+        var s = f.Spawner;
+        f.MoveCamera(250f);
+        for (int i = 0; i < 20; i++) f.Host.Step();
+        var before = s.buildsList.ToList();
+        var pooled = s.buildTemplatesPool.Count;
+
+        f.MoveCamera(-50f);
+        foreach (var b in s.buildsList) SetX(b, b.trans.Position.X - 300f);
+        f.Host.Step();
+        Assert.Equal(before, s.buildsList);
+        Assert.Equal(pooled, s.buildTemplatesPool.Count);
+    }
+
+    [Fact]
+    public void Flying_on_for_thousands_of_units_reuses_the_same_buildings_and_destroys_none()
+    {
+        var f = new CityFixture().Started();
+        var s = f.Spawner;
+        float x = 0f;
+        for (int i = 0; i < 400; i++) { x += 5f; f.MoveCamera(x); f.Host.Step(); }
+        var all = s.buildsList.Concat(s.buildTemplatesPool).ToList();
+        int buildings = CityFixture.CountNamed("build");
+        Assert.Equal(all.Count, buildings);
+
+        for (int i = 0; i < 2000; i++) { x += 5f; f.MoveCamera(x); f.Host.Step(); }
+        Assert.Equal(buildings, CityFixture.CountNamed("build"));
+        Assert.All(all, b => Assert.False(b.go.IsDestroyed));
+        Assert.Equal(all.Count, s.buildsList.Count + s.buildTemplatesPool.Count);
+        Assert.All(s.buildTemplatesPool, b => Assert.False(b.go.ActiveSelf));
+        Assert.All(s.buildsList, b => Assert.True(b.go.ActiveSelf));
+        // Behind the camera at most a few stragglers wait for their one-per-frame recycle.
+        Assert.True(s.buildsList.Count(b => b.trans.Position.X + 50f < x) <= 1);
+        // Screens are made only as more buildings carry one at a time; none is ever lost.
+        Assert.Equal(CityFixture.CountNamed("Monitor"), s.monitorsPool.Count + s.buildsList.Count(b => b.isMonitor));
+    }
+
     private static void SetX(Building b, float x)
     {
         var p = b.trans.Position;
