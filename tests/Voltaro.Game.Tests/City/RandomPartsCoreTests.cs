@@ -81,4 +81,18 @@ public class RandomPartsCoreTests
         Assert.False(shallow.ActiveSelf);
         Assert.False(new GameObject("empty").AddComponent<RandomPartsCore>().Check());
     }
+
+    [Fact]
+    public void A_roll_never_hides_so_rolls_without_Disable_pile_up_objects_of_one_leaf()
+    {
+        _ = new HeadlessHost();
+        RandomScript.Reseed(4);
+        var objects = Enumerable.Range(0, 3).Select(i => Hidden("o" + i)).ToList();
+        var set = new GameObject("set").AddComponent<RandomPartsCore>();
+        set.randomParts.Add(new Part { percent = 100, randomGOs = objects });
+        for (int i = 0; i < 30; i++) set.Check();
+        Assert.True(objects.Count(o => o.ActiveSelf) >= 2);
+        set.Disable();
+        Assert.All(objects, o => Assert.False(o.ActiveSelf));
+    }
 }
