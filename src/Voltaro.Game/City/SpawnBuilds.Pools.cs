@@ -39,7 +39,9 @@ public partial class SpawnBuilds
         {
             if (monitorTemplates.Count == 0)
             {
-                Log.Error("SpawnBuilds: no screen templates; the building goes without a screen.");
+                // Said once: three placements in ten would otherwise repeat it all through the run.
+                if (!_toldNoScreens) Log.Error("SpawnBuilds: no screen templates; buildings go without screens.");
+                _toldNoScreens = true;
                 return null;
             }
             var template = monitorTemplates[RandomScript.Range(monitorTemplates.Count)];
@@ -57,6 +59,7 @@ public partial class SpawnBuilds
     /// <summary>Gives a screen back: into the pool, inactive, under the spawner.</summary>
     public void removePoolMonitor(GameObject monitor)
     {
+        ArgumentNullException.ThrowIfNull(monitor);
         monitorsPool.Add(monitor);
         monitor.SetActive(false);
         monitor.Transform.SetParent(Transform, keepWorld: true);
@@ -87,6 +90,7 @@ public partial class SpawnBuilds
     /// <summary>Gives a plane back: into the pool, inactive, under the spawner.</summary>
     public void removePoolPlanes(GameObject plane)
     {
+        ArgumentNullException.ThrowIfNull(plane);
         buildPlanesPool.Add(plane);
         plane.SetActive(false);
         plane.Transform.SetParent(Transform, keepWorld: true);
@@ -121,6 +125,7 @@ public partial class SpawnBuilds
     /// <summary>Gives a decoration set back to pool <paramref name="id"/>: hidden, inactive, under the spawner.</summary>
     public void removePoolRandomParts(RandomPartsCore set, int id)
     {
+        ArgumentNullException.ThrowIfNull(set);
         EnsureRandomPartsPools();
         if ((uint)id < (uint)randomPartsTemplatesPool.Count) randomPartsTemplatesPool[id].Add(set);
         else Log.Error($"SpawnBuilds: decoration set returned to unknown pool {id}; it is only hidden.");
@@ -128,6 +133,8 @@ public partial class SpawnBuilds
         set.GameObject.SetActive(false);
         set.Transform.SetParent(Transform, keepWorld: true);
     }
+
+    private bool _toldNoScreens;
 
     private void EnsureRandomPartsPools()
     {
