@@ -21,6 +21,7 @@ internal sealed class RaylibGpuShader
             // samplers would all read texture unit 0.
             shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = RL.GetShaderLocation(shader, "_MainTex");
             shader.Locs[(int)ShaderLocationIndex.MapEmission] = RL.GetShaderLocation(shader, "_EmissionMap");
+            shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = RL.GetShaderLocation(shader, "_ShadowMap");
             shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = -1;
         }
         if (forMeshes)
@@ -33,6 +34,7 @@ internal sealed class RaylibGpuShader
         Color = Location("_Color");
         EmissionColor = Location("_EmissionColor");
         MainTexSt = Location("_MainTex_ST");
+        ShadowMap = Location("_ShadowMap");
     }
 
     public string Name { get; }
@@ -40,7 +42,14 @@ internal sealed class RaylibGpuShader
     public Material Material;
     public bool ForMeshes { get; }
     public bool Transparent { get; }
-    public readonly int MainTex, EmissionMap, Color, EmissionColor, MainTexSt;
+    public readonly int MainTex, EmissionMap, Color, EmissionColor, MainTexSt, ShadowMap;
+
+    /// <summary>The camera pass whose lighting and fog values the shader holds.</summary>
+    public int CameraSerial = -1;
+
+    /// <summary>The material (and its revision) whose values the shader holds, so a run of draws with one material sets them once.</summary>
+    public Rendering.Material? LastMaterial;
+    public int LastMaterialRevision;
 
     /// <summary>-1 when the shader has no such uniform (or the compiler removed it).</summary>
     public int Location(string name)

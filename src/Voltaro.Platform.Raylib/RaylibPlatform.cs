@@ -5,7 +5,6 @@ namespace Voltaro.Platform.Raylib;
 /// <summary>Opens the game window and puts every Raylib backend in place of the headless ones.</summary>
 public static class RaylibPlatform
 {
-    private static RaylibRenderBackend? _renderer;
     private static RaylibInputAudio? _inputAudio;
 
     /// <summary>Closes the sound device and puts the headless input and audio back; call before disposing the window.</summary>
@@ -14,9 +13,6 @@ public static class RaylibPlatform
         _inputAudio?.Dispose();
         _inputAudio = null;
     }
-
-    /// <summary>Saves the next drawn frame, HUD included, as a PNG at <paramref name="path"/>.</summary>
-    public static void RequestScreenshot(string path) => _renderer?.RequestScreenshot(path);
 
     /// <summary>
     /// Opens a window of <paramref name="width"/> x <paramref name="height"/> pixels and installs the
@@ -29,12 +25,11 @@ public static class RaylibPlatform
         var window = new RaylibWindow(width, height, msaa, hidden);
         try
         {
-            _renderer = new RaylibRenderBackend();
-            RenderSystem.Backend = _renderer;
+            RenderSystem.Backend = new RaylibRenderBackend();
             QualitySettings.VSyncCount = QualitySettings.VSyncCount;
             _inputAudio?.Dispose();
             _inputAudio = RaylibInputAudio.Install();
-            // UI backend: install here.
+            RaylibUiBackend.Install();
         }
         catch
         {

@@ -23,10 +23,10 @@ public sealed partial class RaylibRenderBackend
 
     private RaylibGpuShader? FindShader(string name, bool forMeshes)
     {
-        string key = forMeshes ? name : "screen:" + name;
-        if (_shaders.TryGetValue(key, out var found)) return found;
+        var table = forMeshes ? _shaders : _screenShaders;
+        if (table.TryGetValue(name, out var found)) return found;
         var made = MakeShader(name, forMeshes);
-        _shaders[key] = made;
+        table[name] = made;
         return made;
     }
 
@@ -40,6 +40,7 @@ public sealed partial class RaylibRenderBackend
             case GameMaterial.UnlitShader: fs = RaylibShaderSources.UnlitFragment; break;
             case GameMaterial.TransparentShader: fs = RaylibShaderSources.TransparentFragment; transparent = true; break;
             case RenderSystem.DepthNormalsShader: fs = RaylibShaderSources.DepthNormalsFragment; break;
+            case RenderSystem.ShadowDepthShader: fs = RaylibShaderSources.ShadowDepthFragment; break;
             case BloomEffect.BrightShader: fs = RaylibShaderSources.BloomBrightFragment; vs = null; break;
             case BloomEffect.BlurShader: fs = RaylibShaderSources.BloomBlurFragment; vs = null; break;
             case BloomEffect.CompositeShader: fs = RaylibShaderSources.BloomCompositeFragment; vs = null; break;
@@ -72,13 +73,16 @@ public sealed partial class RaylibRenderBackend
     private void ForgetContentShaders()
     {
         _shaderRevision = GameShader.Revision;
-        var stale = new List<string>();
-        foreach (var kv in _shaders)
-            if (GameShader.FindRegistered(kv.Value?.Name ?? kv.Key) != null || kv.Value == null) stale.Add(kv.Key);
-        foreach (var key in stale)
+        foreach (var table in new[] { _shaders, _screenShaders })
         {
-            _shaders[key]?.Unload();
-            _shaders.Remove(key);
+            var stale = new List<string>();
+            foreach (var kv in table)
+                if (kv.Value == null || GameShader.FindRegistered(kv.Key) != null) stale.Add(kv.Key);
+            foreach (var key in stale)
+            {
+                table[key]?.Unload();
+                table.Remove(key);
+            }
         }
         _reportedShaders.Clear();
     }
@@ -104,7 +108,7 @@ public sealed partial class RaylibRenderBackend
         return gpu;
     }
 
-    private static bool TryBuild(GameMesh mesh, out Raylib_cs.Mesh m)
+    internal static bool TryBuild(GameMesh mesh, out Raylib_cs.Mesh m)
     {
         m = default;
         var v = mesh.Vertices;
@@ -301,7 +305,9 @@ public sealed partial class RaylibRenderBackend
     internal void ReleaseAll()
     {
         foreach (var s in _shaders.Values) s?.Unload();
+        foreach (var s in _screenShaders.Values) s?.Unload();
         _shaders.Clear();
+        _screenShaders.Clear();
         foreach (var m in _meshes) if (m.Uploaded) { RL.UnloadMesh(m.Mesh); m.Uploaded = false; m.Failed = true; }
         _meshes.Clear();
         foreach (var t in _textures)

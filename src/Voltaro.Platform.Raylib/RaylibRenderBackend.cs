@@ -27,6 +27,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     private const int RlCullFaceBack = 1;
 
     private readonly Dictionary<string, RaylibGpuShader?> _shaders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RaylibGpuShader?> _screenShaders = new(StringComparer.Ordinal);
     private readonly List<RaylibGpuMesh> _meshes = new();
     private readonly List<RaylibGpuTexture> _textures = new();
     private readonly HashSet<string> _reportedShaders = new(StringComparer.Ordinal);
@@ -36,8 +37,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     private bool _inCamera;
     private bool _targetBound;
     private CameraPass _pass;
+    private int _cameraSerial;
+    private RlTexture _shadowTexture;
     private RaylibGpuShader? _replacement;
-    private string? _pendingScreenshot;
 
     public RaylibRenderBackend()
     {
@@ -76,23 +78,16 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     public void EndFrame()
     {
         if (!_inFrame) return;
-        if (_pendingScreenshot != null)
-        {
-            SaveScreenshot(_pendingScreenshot);
-            _pendingScreenshot = null;
-        }
         RL.EndDrawing();
         _inFrame = false;
     }
-
-    /// <summary>Writes a screenshot at the end of the current frame, after the UI has been drawn.</summary>
-    public void RequestScreenshot(string path) => _pendingScreenshot = path;
 
     // ---- cameras ----
 
     public void BeginCamera(in CameraPass pass)
     {
         _pass = pass;
+        _cameraSerial++;
         _inCamera = true;
         _targetBound = false;
         if (pass.Target != null)
@@ -131,6 +126,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(RlCullFaceFront);
         _replacement = pass.ReplacementShader != null ? FindShader(pass.ReplacementShader, forMeshes: true) : null;
+        // The moon's depth map, when this frame has one, for every lit draw of this pass.
+        _shadowTexture = _white;
+        if (_replacement == null && GameShader.GlobalTextures.GetValueOrDefault(RenderSystem.ShadowMapName) is GameRenderTexture map
+            && GameShader.GlobalVectors.GetValueOrDefault(RenderSystem.ShadowParamsName).X > 0f)
+            _shadowTexture = TextureOf(map);
         if (_replacement != null) Rlgl.DisableColorBlend();
     }
 
@@ -159,12 +159,24 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         if (shader == null) return;
         if (shader.Transparent) Rlgl.DisableDepthMask();
         else Rlgl.EnableDepthMask();
-        ApplyCameraUniforms(shader);
-        ApplyMaterial(shader, material);
+        if (shader.CameraSerial != _cameraSerial)
+        {
+            shader.CameraSerial = _cameraSerial;
+            shader.LastMaterial = null;
+            ApplyCameraUniforms(shader);
+        }
+        if (!ReferenceEquals(shader.LastMaterial, material) || shader.LastMaterialRevision != material.Revision)
+        {
+            shader.LastMaterial = material;
+            shader.LastMaterialRevision = material.Revision;
+            ApplyMaterial(shader, material);
+        }
+        // Textures are looked at every draw: a flip-book changes its pixels, not the material.
         unsafe
         {
             shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(material.GetTexture(GameMaterial.MainTexProperty));
             shader.Material.Maps[(int)MaterialMapIndex.Emission].Texture = TextureOf(material.GetTexture(GameMaterial.EmissionMapProperty));
+            if (shader.ShadowMap >= 0) shader.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadowTexture;
         }
         RL.DrawMesh(gpu.Mesh, shader.Material, GlMatrices.ToGl(model));
         DrawCalls++;
@@ -183,9 +195,14 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
             bound = true;
         }
         var shader = material != null ? FindShader(material.ShaderName, forMeshes: false) : null;
+        // A pass replaces the destination: blending would let the alpha of packed data
+        // (the depth texture) or of the image dim what is written.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (shader != null)
         {
             RL.BeginShaderMode(shader.Shader);
+            shader.LastMaterial = null;
             ApplyMaterial(shader, material!);
             ApplyGlobals(shader);
             BindExtraTextures(shader, material!);
@@ -195,6 +212,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         RL.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
         if (shader != null) RL.EndShaderMode();
         else Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (bound) RL.EndTextureMode();
         DrawCalls++;
     }
@@ -230,6 +248,12 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         s.Set(s.Location("_WorldSpaceCameraPos"), _pass.CameraPosition);
         s.SetMatrix(s.Location("_WorldToCamera"), _pass.View);
         s.Set(s.Location("_ProjectionParams"), new Vector4(1f, _pass.NearClip, _pass.FarClip, 1f / _pass.FarClip));
+        if (s.ShadowMap >= 0)
+        {
+            var shadow = GameShader.GlobalVectors.GetValueOrDefault(RenderSystem.ShadowParamsName);
+            s.Set(s.Location(RenderSystem.ShadowParamsName), shadow);
+            if (shadow.X > 0f) s.SetMatrix(s.Location(RenderSystem.WorldToShadowName), GameShader.GlobalMatrices.GetValueOrDefault(RenderSystem.WorldToShadowName, Matrix4x4.Identity));
+        }
     }
 
     private static void ApplyMaterial(RaylibGpuShader s, GameMaterial m)

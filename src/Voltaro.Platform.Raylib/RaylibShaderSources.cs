@@ -46,14 +46,27 @@ internal static class RaylibShaderSources
         uniform sampler2D _EmissionMap;
         uniform vec4 _Color;
         uniform vec4 _EmissionColor;
+        uniform sampler2D _ShadowMap;
+        uniform mat4 _WorldToShadow;
+        uniform vec4 _ShadowParams;
         """ + FogAndLightUniforms + """
         out vec4 finalColor;
+        float moonShadow()
+        {
+            if (_ShadowParams.x <= 0.0) return 1.0;
+            vec4 s = _WorldToShadow * vec4(fragPosition, 1.0);
+            vec3 p = s.xyz / s.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            vec4 stored = texture(_ShadowMap, p.xy);
+            float nearest = stored.r + stored.g / 255.0;
+            return p.z - _ShadowParams.y > nearest ? 1.0 - _ShadowParams.x : 1.0;
+        }
         void main()
         {
             vec4 albedo = texture(_MainTex, fragTexCoord) * _Color * fragColor;
             vec3 n = normalize(fragNormal);
             // Faces turned away from the moon still get the ambient share.
-            float moon = max(dot(n, -_MoonDirection), 0.0);
+            float moon = max(dot(n, -_MoonDirection), 0.0) * moonShadow();
             vec3 lit = albedo.rgb * (_AmbientLight + _MoonColor * moon);
             vec3 glow = texture(_EmissionMap, fragTexCoord).rgb * _EmissionColor.rgb;
             float seen = exp(-_FogDensity * length(fragPosition - _WorldSpaceCameraPos));
@@ -94,6 +107,18 @@ internal static class RaylibShaderSources
             float depth = clamp((_WorldToCamera * vec4(fragPosition, 1.0)).z / _ProjectionParams.z, 0.0, 1.0);
             float coarse = floor(depth * 255.0) / 255.0;
             finalColor = vec4(viewNormal.xy * 0.5 + 0.5, coarse, (depth - coarse) * 255.0);
+        }
+        """;
+
+    /// <summary>Depth as seen by the moon, packed in R (coarse) and G (fine).</summary>
+    public const string ShadowDepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            float z = gl_FragCoord.z;
+            float coarse = floor(z * 255.0) / 255.0;
+            finalColor = vec4(coarse, (z - coarse) * 255.0, 0.0, 1.0);
         }
         """;
 

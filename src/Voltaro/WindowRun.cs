@@ -3,6 +3,7 @@ using Voltaro.Game.Flow;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Raylib;
+using Voltaro.Platform.Rendering;
 
 namespace Voltaro;
 
@@ -45,7 +46,7 @@ internal static class WindowRun
                 session.FrameDone(dt);
                 if (host.Frames == steadyFrom) session.Report.BeginSteady();
                 if (options.Screenshot != null && frames > 0 && host.Frames == frames - 1)
-                    RaylibPlatform.RequestScreenshot(options.Screenshot);
+                    ScreenCapture.CaptureScreenshot(options.Screenshot);
             };
             host.Run(frames);
             RaylibPlatform.Shutdown();

@@ -62,7 +62,7 @@ internal static class DemoScene
         var title = new GameObject("Title");
         title.Transform.SetParent(hud.Transform, keepWorld: false);
         var rect = title.AddComponent<RectTransform>();
-        rect.SetAnchors(new Vector2(0.5f, 0.08f));
+        rect.SetAnchors(new Vector2(0.5f, 0.92f));
         rect.SizeDelta = new Vector2(900, 60);
         var text = title.AddComponent<Text>();
         text.Value = "VOLTARO <color=#ff3ccf>engine</color> <color=#3cf0ff>demo</color> · Город";

@@ -17,8 +17,8 @@ internal sealed class BloomEffect
     private readonly Material _blur = new(BlurShader);
     private readonly Material _composite = new(CompositeShader);
 
-    public float Threshold { get; set; } = 0.8f;
-    public float Intensity { get; set; } = 1.2f;
+    public float Threshold { get; set; } = 0.6f;
+    public float Intensity { get; set; } = 2f;
 
     public void Apply(RenderTexture source, RenderTexture destination)
     {
@@ -32,10 +32,14 @@ internal sealed class BloomEffect
             _bright.SetFloat("_Threshold", Threshold);
             Graphics.Blit(source, half, _bright);
             Graphics.Blit(half, a);
-            _blur.SetVector("_BlurStep", new Vector4(1f / qw, 0f, 0f, 0f));
-            Graphics.Blit(a, b, _blur);
-            _blur.SetVector("_BlurStep", new Vector4(0f, 1f / qh, 0f, 0f));
-            Graphics.Blit(b, a, _blur);
+            // Two rounds of a separable blur at quarter size: a wide halo for few samples.
+            for (int round = 1; round <= 2; round++)
+            {
+                _blur.SetVector("_BlurStep", new Vector4(round * 1.5f / qw, 0f, 0f, 0f));
+                Graphics.Blit(a, b, _blur);
+                _blur.SetVector("_BlurStep", new Vector4(0f, round * 1.5f / qh, 0f, 0f));
+                Graphics.Blit(b, a, _blur);
+            }
             _composite.SetFloat("_Intensity", Intensity);
             _composite.SetTexture("_BloomTex", a);
             Graphics.Blit(source, destination, _composite);

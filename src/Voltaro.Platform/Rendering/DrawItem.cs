@@ -10,15 +10,12 @@ internal struct DrawItem
     public Matrix4x4 Model;
     public float DistanceSquared;
 
+    // Comparisons are kept as delegates made once: sorting through an IComparer makes a new
+    // delegate on every call, and the frame must not allocate.
+
     /// <summary>Near first: opaque towers hide what is behind them before it is shaded.</summary>
-    internal sealed class NearFirst : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
-    }
+    public static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
 
     /// <summary>Far first: blended surfaces must go over what lies behind them.</summary>
-    internal sealed class FarFirst : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
+    public static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 }

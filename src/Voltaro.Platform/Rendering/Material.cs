@@ -63,7 +63,7 @@ public sealed class Material
     }
 
     /// <summary>True for shaders that blend and are drawn after the opaque ones.</summary>
-    public bool IsTransparent => RenderQueue >= 3000 || _shaderName == TransparentShader;
+    public bool IsTransparent => RenderQueue >= 3000 || _shaderName == TransparentShader || (Shader.FindRegistered(_shaderName)?.Transparent ?? false);
 
     /// <summary>Draw order bucket: 2000 opaque (default), 3000 and above transparent.</summary>
     public int RenderQueue { get; set; } = 2000;

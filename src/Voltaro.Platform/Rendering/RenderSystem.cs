@@ -12,6 +12,12 @@ internal static class RenderSystem
     /// <summary>Name under which a camera's depth-and-normals texture is visible to shaders.</summary>
     internal const string DepthNormalsTextureName = "_CameraDepthNormalsTexture";
     internal const string DepthNormalsShader = "Voltaro/DepthNormals";
+    internal const string ShadowDepthShader = "Voltaro/ShadowDepth";
+    internal const string ShadowMapName = "_ShadowMap";
+    internal const string WorldToShadowName = "_WorldToShadow";
+    internal const string ShadowParamsName = "_ShadowParams";
+
+    private static RenderTexture? _shadowMap;
 
     private static IRenderBackend _backend = new NullRenderBackend();
     private static readonly List<MeshRenderer> Renderers = new();
@@ -20,8 +26,6 @@ internal static class RenderSystem
     private static DrawItem[] _transparent = new DrawItem[64];
     private static int _opaqueCount;
     private static int _transparentCount;
-    private static readonly DrawItem.NearFirst NearFirst = new();
-    private static readonly DrawItem.FarFirst FarFirst = new();
     private static readonly Vector4[] Planes = new Vector4[6];
     private static readonly BloomEffect Bloom = new();
     private static bool _camerasDirty;
@@ -51,6 +55,8 @@ internal static class RenderSystem
     {
         Renderers.Clear();
         Cameras.Clear();
+        _shadowMap?.Release();
+        _shadowMap = null;
         RenderTexture.ClearPool();
         RenderTexture.Active = null;
         RenderSettings.Reset();
@@ -58,6 +64,7 @@ internal static class RenderSystem
         Shader.ResetGlobals();
         LastVisibleCount = LastCulledCount = 0;
         _inCamera = false;
+        PendingScreenshot = null;
     }
 
     internal static void AddRenderer(MeshRenderer r)
@@ -107,8 +114,18 @@ internal static class RenderSystem
         return null;
     }
 
+    private static int _lastScreenWidth, _lastScreenHeight;
+
     internal static void BeginFrame()
     {
+        // Pooled targets follow the window size; after a resize the old sizes are dead weight.
+        int w = _backend.ScreenWidth, h = _backend.ScreenHeight;
+        if (w != _lastScreenWidth || h != _lastScreenHeight)
+        {
+            if (_lastScreenWidth != 0) RenderTexture.ClearPool();
+            _lastScreenWidth = w;
+            _lastScreenHeight = h;
+        }
         for (int i = 0; i < Renderers.Count; i++) Renderers[i].IsVisible = false;
         try { _backend.BeginFrame(); }
         catch (Exception e) { Log.Exception(e); }
@@ -124,8 +141,18 @@ internal static class RenderSystem
         }
     }
 
+    /// <summary>Where the screen goes at the end of this frame, if anywhere.</summary>
+    internal static string? PendingScreenshot;
+
     internal static void EndFrame()
     {
+        if (PendingScreenshot != null)
+        {
+            string path = PendingScreenshot;
+            PendingScreenshot = null;
+            try { _backend.SaveScreenshot(path); }
+            catch (Exception e) { Log.Exception(e); }
+        }
         try { _backend.EndFrame(); }
         catch (Exception e) { Log.Exception(e); }
     }
@@ -177,6 +204,9 @@ internal static class RenderSystem
             float cullFar = MathF.Min(cam.FarClipPlane, quality.DrawDistance);
             var cullMatrix = view * cam.BuildProjection(aspect, cullFar);
             Vector3 eye = cam.Transform.Position;
+
+            if (quality.ShadowMapSize > 0 && QualitySettings.ShadowDistance > 0f) RenderShadows(cam, quality.ShadowMapSize, MathF.Min(QualitySettings.ShadowDistance, cullFar));
+            else Shader.SetGlobalVector(ShadowParamsName, Vector4.Zero);
 
             Cull(cam, cullMatrix, eye);
 
@@ -237,6 +267,57 @@ internal static class RenderSystem
         }
     }
 
+    /// <summary>
+    /// Moonlight shadows: the casters within <paramref name="reach"/> of the camera are drawn, seen
+    /// along the moonlight, into a depth map that the lit shader compares against.
+    /// </summary>
+    private static void RenderShadows(Camera cam, int size, float reach)
+    {
+        if (_shadowMap == null || _shadowMap.Width != size)
+        {
+            _shadowMap?.Release();
+            _shadowMap = new RenderTexture(size, size, 24) { Name = "Shadow map", FilterMode = FilterMode.Point };
+        }
+        Vector3 eye = cam.Transform.Position;
+        Vector3 dir = RenderSettings.MoonDirection;
+        float half = reach * 0.5f;
+        Vector3 centre = eye + cam.Transform.Forward * half;
+        Vector3 up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY;
+        var pose = Matrix4x4.CreateFromQuaternion(Mathematics.Rotations.LookRotation(dir, up)) * Matrix4x4.CreateTranslation(centre - dir * reach * 2f);
+        Matrix4x4.Invert(pose, out var view);
+        float near = 0.1f, far = reach * 4f;
+        var proj = new Matrix4x4
+        {
+            M11 = 1f / half, M22 = 1f / half, M33 = 2f / (far - near), M43 = -(far + near) / (far - near), M44 = 1f,
+        };
+        var vp = view * proj;
+        SetPlanes(vp);
+
+        _opaqueCount = _transparentCount = 0;
+        float reachSq = reach * reach;
+        for (int i = 0; i < Renderers.Count; i++)
+        {
+            var r = Renderers[i];
+            if (r.ShadowCasting == ShadowCastingMode.Off) continue;
+            var mesh = r.Filter?.SharedMesh;
+            var material = r.SharedMaterial;
+            if (mesh == null || material == null || material.IsTransparent || mesh.Triangles.Length == 0) continue;
+            var b = r.Bounds;
+            if (Vector3.DistanceSquared(eye, b.Center) - b.Extents.LengthSquared() > reachSq || !InsideFrustum(b)) continue;
+            Append(ref _opaque, ref _opaqueCount, new DrawItem { Mesh = mesh, Material = material, Model = r.Transform.LocalToWorldMatrix });
+        }
+        DrawPass(new CameraPass
+        {
+            Target = _shadowMap, Width = size, Height = size, ClearFlags = CameraClearFlags.SolidColor,
+            BackgroundColor = Mathematics.Color.White, View = view, Projection = proj, CameraPosition = centre - dir * reach * 2f,
+            NearClip = near, FarClip = far, ReplacementShader = ShadowDepthShader,
+        }, opaqueOnly: true);
+        Shader.SetGlobalTexture(ShadowMapName, _shadowMap);
+        Shader.SetGlobalMatrix(WorldToShadowName, vp);
+        // x: how much of the moonlight a shadow takes away; y: depth bias against acne.
+        Shader.SetGlobalVector(ShadowParamsName, new Vector4(0.75f, 1.5f / (far - near) + 0.0015f, 0f, 0f));
+    }
+
     private static bool HasEnabledPasses(Camera cam)
     {
         var comps = cam.GameObject.Components;
@@ -270,7 +351,7 @@ internal static class RenderSystem
         return src;
     }
 
-    private static void Cull(Camera cam, in Matrix4x4 m, Vector3 eye)
+    private static void SetPlanes(in Matrix4x4 m)
     {
         // Planes of the view volume from the combined matrix (row vectors: the columns hold them).
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
@@ -280,7 +361,11 @@ internal static class RenderSystem
         Planes[0] = c4 + c1; Planes[1] = c4 - c1;
         Planes[2] = c4 + c2; Planes[3] = c4 - c2;
         Planes[4] = c4 + c3; Planes[5] = c4 - c3;
+    }
 
+    private static void Cull(Camera cam, in Matrix4x4 m, Vector3 eye)
+    {
+        SetPlanes(m);
         _opaqueCount = _transparentCount = 0;
         int culled = 0;
         int mask = cam.CullingMask;
@@ -303,8 +388,8 @@ internal static class RenderSystem
             if (material.IsTransparent) Append(ref _transparent, ref _transparentCount, item);
             else Append(ref _opaque, ref _opaqueCount, item);
         }
-        Array.Sort(_opaque, 0, _opaqueCount, NearFirst);
-        Array.Sort(_transparent, 0, _transparentCount, FarFirst);
+        _opaque.AsSpan(0, _opaqueCount).Sort(DrawItem.NearFirst);
+        _transparent.AsSpan(0, _transparentCount).Sort(DrawItem.FarFirst);
         LastVisibleCount = _opaqueCount + _transparentCount;
         LastCulledCount = culled;
     }

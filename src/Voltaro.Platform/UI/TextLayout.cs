@@ -28,7 +28,7 @@ internal sealed class TextLayout
     /// <summary>Lays the text out unless the same inputs were laid out last time.</summary>
     public void Update(IUiBackend backend, string? text, Color color, float fontSize, bool bold, bool wrap, bool rich, float width)
     {
-        if (ReferenceEquals(text, _text) && color == _color && fontSize == _size && bold == _bold && wrap == _wrap &&
+        if (string.Equals(text, _text, StringComparison.Ordinal) && color == _color && fontSize == _size && bold == _bold && wrap == _wrap &&
             rich == _rich && (!wrap || MathF.Abs(width - _width) < 0.5f) && ReferenceEquals(backend, _backend)) return;
         _text = text; _color = color; _size = fontSize; _bold = bold; _wrap = wrap; _rich = rich; _width = width; _backend = backend;
 

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Raylib;
+using Voltaro.Platform.Rendering;
+
+namespace Voltaro.RenderBench;
+
+/// <summary>
+/// Frames per second of the corridor scene in a real window.
+/// Usage: Voltaro.RenderBench [--frames N] [--quality L] [--width W --height H] [--screenshot FILE.png]
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        int frames = 600, quality = QualitySettings.DefaultLevel, width = 1280, height = 720;
+        string? shot = null;
+        bool empty = args.Contains("--empty");
+        for (int i = 0; i < args.Length - 1; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames": frames = int.Parse(args[++i]); break;
+                case "--quality": quality = int.Parse(args[++i]); break;
+                case "--width": width = int.Parse(args[++i]); break;
+                case "--height": height = int.Parse(args[++i]); break;
+                case "--screenshot": shot = args[++i]; break;
+            }
+        }
+        Engine.Reset();
+        QualitySettings.Level = quality;
+        RaylibWindow window;
+        try { window = RaylibPlatform.Install(width, height); }
+        catch (WindowUnavailableException e) { Console.Error.WriteLine(e.Message); return 2; }
+        using (window)
+        {
+            if (empty) new Voltaro.Platform.Core.GameObject("Camera").AddComponent<Camera>();
+            else Corridor.Build();
+            if (args.Contains("--plain"))
+            {
+                var (fps, p50, p99) = PlainRaylib.Run(frames);
+                Console.WriteLine($"plain Raylib {width}x{height}: {fps:F1} fps, p50 {p50:F1} ms, p99 {p99:F1} ms");
+                return 0;
+            }
+            var host = new GameHost(window);
+            var times = new List<double>(frames + 64);
+            int warmup = 30;
+            host.FrameCompleted += dt => times.Add(dt);
+            var clock = Stopwatch.StartNew();
+            host.Run(warmup);
+            clock.Restart();
+            if (shot != null) ScreenCapture.CaptureScreenshot(shot);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            host.Run(warmup + frames);
+            double seconds = clock.Elapsed.TotalSeconds;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            var measured = times.Skip(warmup).Select(t => t * 1000.0).OrderBy(t => t).ToArray();
+            Console.WriteLine($"quality {quality} ({QualitySettings.Current.Name}) {width}x{height}: {frames / seconds:F1} fps, p50 {measured[measured.Length / 2]:F1} ms, p99 {measured[(int)(measured.Length * 0.99)]:F1} ms, draws {RenderStats.DrawCalls}, visible {RenderStats.VisibleRenderers}, culled {RenderStats.CulledRenderers}, allocated {bytes / (double)frames:F0} B/frame");
+        }
+        return 0;
+    }
+}

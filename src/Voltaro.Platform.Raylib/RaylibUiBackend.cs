@@ -1,0 +1,204 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Voltaro.Platform.Mathematics;
+using Voltaro.Platform.UI;
+using RlColor = Raylib_cs.Color;
+using UiColor = Voltaro.Platform.Mathematics.Color;
+
+namespace Voltaro.Platform.Raylib;
+
+/// <summary>
+/// Draws the UI layers and the immediate-mode GUI with Raylib's 2D batch: every quad goes out with
+/// its four projected corners, and text is laid glyph by glyph from the game's font (DejaVu Sans,
+/// regular and bold, each at two atlas sizes), so turned panels show their text in perspective too.
+/// Create it after the window is open; dispose it before the window closes.
+/// </summary>
+public sealed class RaylibUiBackend : IUiBackend, IDisposable
+{
+    private const int SmallAtlas = 28;
+    private const int LargeAtlas = 64;
+    private readonly RaylibUiFont _regularSmall, _regularLarge, _boldSmall, _boldLarge;
+    private readonly Texture2D _white;
+    private readonly Rectangle _whiteRec;
+    private bool _disposed;
+
+    /// <exception cref="InvalidOperationException">The window is not open, or the font did not load.</exception>
+    public RaylibUiBackend()
+    {
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("Open the window before creating the UI backend: the font atlases live on the GPU.");
+        _regularSmall = new RaylibUiFont("Voltaro.Fonts.DejaVuSans.ttf", SmallAtlas);
+        _regularLarge = new RaylibUiFont("Voltaro.Fonts.DejaVuSans.ttf", LargeAtlas);
+        _boldSmall = new RaylibUiFont("Voltaro.Fonts.DejaVuSans-Bold.ttf", SmallAtlas);
+        _boldLarge = new RaylibUiFont("Voltaro.Fonts.DejaVuSans-Bold.ttf", LargeAtlas);
+        _white = Raylib_cs.Raylib.GetShapesTexture();
+        _whiteRec = Raylib_cs.Raylib.GetShapesTextureRectangle();
+    }
+
+    /// <summary>Creates the backend and makes the UI layers and the GUI draw through it. Call once the window is open.</summary>
+    public static RaylibUiBackend Install()
+    {
+        var backend = new RaylibUiBackend();
+        UiSystem.Backend = backend;
+        return backend;
+    }
+
+    /// <summary>
+    /// Turns a texture handle held by an image or the GUI into a Raylib texture; null or a false answer
+    /// skips the draw. A boxed <see cref="Texture2D"/> works without it.
+    /// </summary>
+    public Func<object, Texture2D?>? TextureResolver { get; set; }
+
+    /// <summary>Window size in pixels.</summary>
+    public Vector2 ScreenSize => new(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+
+    public void FillQuad(in UiQuad quad, UiColor color)
+    {
+        if (_disposed || color.A <= 0f) return;
+        float tw = _white.Width, th = _white.Height;
+        float u0 = _whiteRec.X / tw, v0 = _whiteRec.Y / th;
+        float u1 = (_whiteRec.X + _whiteRec.Width) / tw, v1 = (_whiteRec.Y + _whiteRec.Height) / th;
+        Quad(_white.Id, quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight,
+            new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), ToRl(color));
+    }
+
+    public void DrawTexturedQuad(object texture, in UiQuad quad, Rect uv, UiColor tint)
+    {
+        if (_disposed || tint.A <= 0f || texture == null) return;
+        Texture2D t;
+        if (texture is Texture2D direct) t = direct;
+        else if (TextureResolver?.Invoke(texture) is { } resolved) t = resolved;
+        else return;
+        if (t.Id == 0) return;
+        Quad(t.Id, quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight,
+            new Vector2(uv.X, uv.Y), new Vector2(uv.X, uv.YMax), new Vector2(uv.XMax, uv.YMax), new Vector2(uv.XMax, uv.Y), ToRl(tint));
+    }
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, bool bold, UiColor color, in UiProjection projection)
+    {
+        if (_disposed || fontSize < 1f || color.A <= 0f || text.IsEmpty) return;
+        var font = Pick(fontSize, bold);
+        float k = fontSize / font.BaseSize;
+        float pad = font.GlyphPadding;
+        var tex = font.Texture;
+        float tw = tex.Width, th = tex.Height;
+        var rl = ToRl(color);
+        float penX = 0f;
+        int i = 0;
+        while (i < text.Length)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp == '\n') continue;
+            int gi = font.IndexOf(cp);
+            var rec = font.Rec(gi);
+            var g = font.Glyph(gi);
+            if (cp != ' ' && cp != '\t' && rec.Width > 0)
+            {
+                // Glyph box in line space (y down from the line top), then into the plane (y up).
+                float x0 = penX + (g.OffsetX - pad) * k;
+                float y0 = (g.OffsetY - pad) * k;
+                float x1 = x0 + (rec.Width + 2 * pad) * k;
+                float y1 = y0 + (rec.Height + 2 * pad) * k;
+                var tl = projection.Map(new Vector2(topLeft.X + x0, topLeft.Y - y0));
+                var bl = projection.Map(new Vector2(topLeft.X + x0, topLeft.Y - y1));
+                var br = projection.Map(new Vector2(topLeft.X + x1, topLeft.Y - y1));
+                var tr = projection.Map(new Vector2(topLeft.X + x1, topLeft.Y - y0));
+                float su0 = (rec.X - pad) / tw, sv0 = (rec.Y - pad) / th;
+                float su1 = (rec.X + rec.Width + pad) / tw, sv1 = (rec.Y + rec.Height + pad) / th;
+                Quad(tex.Id, tl, bl, br, tr, new Vector2(su0, sv0), new Vector2(su0, sv1), new Vector2(su1, sv1), new Vector2(su1, sv0), rl);
+            }
+            penX += font.Advance(gi) * k;
+        }
+    }
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        if (_disposed || fontSize <= 0f || text.IsEmpty) return new Vector2(0, MathF.Max(0, fontSize));
+        var font = Pick(fontSize, bold);
+        float k = fontSize / font.BaseSize;
+        float width = 0f, line = 0f;
+        int lines = 1;
+        int i = 0;
+        while (i < text.Length)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp == '\n') { width = MathF.Max(width, line); line = 0f; lines++; continue; }
+            line += font.Advance(font.IndexOf(cp)) * k;
+        }
+        return new Vector2(MathF.Max(width, line), lines * fontSize);
+    }
+
+    /// <summary>True when every character of <paramref name="text"/> has its own glyph (no '?' stand-in).</summary>
+    public bool CanShow(ReadOnlySpan<char> text)
+    {
+        int i = 0;
+        while (i < text.Length)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp != '\n' && !_regularSmall.Has(cp)) return false;
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (ReferenceEquals(UiSystem.Backend, this)) UiSystem.Backend = new NullUiBackend();
+        _regularSmall.Dispose();
+        _regularLarge.Dispose();
+        _boldSmall.Dispose();
+        _boldLarge.Dispose();
+    }
+
+    private RaylibUiFont Pick(float fontSize, bool bold) =>
+        fontSize <= SmallAtlas * 1.25f ? (bold ? _boldSmall : _regularSmall) : (bold ? _boldLarge : _regularLarge);
+
+    private static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
+    {
+        if (Rune.DecodeFromUtf16(text[i..], out var rune, out int used) == System.Buffers.OperationStatus.Done)
+        {
+            i += used;
+            return rune.Value;
+        }
+        i++;
+        return '?';
+    }
+
+    private static RlColor ToRl(UiColor c)
+    {
+        Color32 b = c;
+        return new RlColor(b.R, b.G, b.B, b.A);
+    }
+
+    // One quad in Raylib's corner order (top-left, bottom-left, bottom-right, top-right). A mirrored
+    // quad is sent the other way round so back-face culling never eats it.
+    private static void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
+        Vector2 uvTl, Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, RlColor c)
+    {
+        float area = Cross(tl, bl) + Cross(bl, br) + Cross(br, tr) + Cross(tr, tl);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, 1);
+        if (area <= 0f)
+        {
+            V(tl, uvTl); V(bl, uvBl); V(br, uvBr); V(tr, uvTr);
+        }
+        else
+        {
+            V(tl, uvTl); V(tr, uvTr); V(br, uvBr); V(bl, uvBl);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - b.X * a.Y;
+
+    private static void V(Vector2 p, Vector2 uv)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Mathematics;
+using Voltaro.Platform.Rendering;
+
+namespace Voltaro.Platform.Raylib.Tests.Rendering;
+
+/// <summary>What reaches the pixels: projection and handedness, face culling, textures, passes, depth.</summary>
+public sealed class PictureTests : IClassFixture<RenderWindowFixture>
+{
+    private readonly HeadlessHost _host = new();
+
+    [WindowTheory]
+    [InlineData(2f, 1f, 8f)]
+    [InlineData(-3f, -1.5f, 9f)]
+    [InlineData(0f, 2.5f, 6f)]
+    public void BoxAppearsWhereWorldToScreenPointSays(float x, float y, float z)
+    {
+        var cam = SceneKit.MakeCamera(_host, 320, 200);
+        var at = new Vector3(x, y, z);
+        SceneKit.MakeGlowingBox(_host, at, new Vector3(0.6f), Color.Red);
+        cam.Render();
+
+        var image = SceneKit.Read(cam.TargetTexture!);
+        var p = cam.WorldToScreenPoint(at);
+        SceneKit.AssertNear(Color.Red, image.GetPixel((int)p.X, (int)p.Y));
+        // The mirror image position must stay empty: a flipped axis would draw the box there.
+        SceneKit.AssertNear(SceneKit.Background, image.GetPixel(319 - (int)p.X, 199 - (int)p.Y));
+    }
+
+    [WindowFact]
+    public void FromInsideABox_ItsOutwardFacesAreCulled()
+    {
+        var cam = SceneKit.MakeCamera(_host, 64, 64);
+        SceneKit.MakeGlowingBox(_host, Vector3.Zero, new Vector3(10f), Color.Red);
+        cam.Render();
+        SceneKit.AssertNear(SceneKit.Background, SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32));
+    }
+
+    [WindowFact]
+    public void TextureKeepsItsOrientation_OnTheFaceTowardsTheCamera()
+    {
+        var cam = SceneKit.MakeCamera(_host, 200, 200);
+        var tex = new Texture2D(2, 2) { FilterMode = FilterMode.Point };
+        tex.SetPixel(0, 0, Color.Red);   // bottom-left
+        tex.SetPixel(1, 0, Color.Green); // bottom-right
+        tex.SetPixel(0, 1, Color.Blue);  // top-left
+        tex.SetPixel(1, 1, Color.White); // top-right
+        tex.Apply();
+        _host.Build(() =>
+        {
+            var go = new GameObject("Sign");
+            go.Transform.Position = new Vector3(0f, 0f, 3f);
+            go.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(2f));
+            go.AddComponent<MeshRenderer>().SharedMaterial = new Material(Material.UnlitShader) { MainTexture = tex };
+        });
+        RenderSettings.FogEnabled = false;
+        cam.Render();
+
+        var image = SceneKit.Read(cam.TargetTexture!);
+        SceneKit.AssertNear(Color.Red, image.GetPixel(80, 80));
+        SceneKit.AssertNear(Color.Green, image.GetPixel(120, 80));
+        SceneKit.AssertNear(Color.Blue, image.GetPixel(80, 120));
+        SceneKit.AssertNear(Color.White, image.GetPixel(120, 120));
+    }
+
+    [WindowFact]
+    public void ImagePass_WithAContentShader_ReplacesTheCameraImage()
+    {
+        Shader.Register(new ShaderSource("Test/Invert", """
+            #version 330
+            in vec2 fragTexCoord;
+            uniform sampler2D _MainTex;
+            uniform float _Amount;
+            out vec4 finalColor;
+            void main() { vec3 c = texture(_MainTex, fragTexCoord).rgb; finalColor = vec4(mix(c, 1.0 - c, _Amount), 1.0); }
+            """));
+        var cam = SceneKit.MakeCamera(_host, 160, 100);
+        SceneKit.MakeGlowingBox(_host, new Vector3(0f, 0f, 5f), Vector3.One, Color.Red);
+        var material = new Material("Test/Invert");
+        material.SetFloat("_Amount", 1f);
+        _host.Build(() => cam.GameObject.AddComponent<MaterialPass>().PassMaterial = material);
+        cam.Render();
+
+        var image = SceneKit.Read(cam.TargetTexture!);
+        SceneKit.AssertNear(Color.Cyan, image.GetPixel(80, 50));
+        SceneKit.AssertNear(new Color(0.8f, 0.6f, 0.4f), image.GetPixel(3, 3));
+    }
+
+    [WindowFact]
+    public void DepthNormalsTexture_HoldsTheFacingNormalAndLinearDepth()
+    {
+        Shader.Register(new ShaderSource("Test/ShowDepthNormals", """
+            #version 330
+            in vec2 fragTexCoord;
+            uniform sampler2D _MainTex;
+            uniform sampler2D _CameraDepthNormalsTexture;
+            out vec4 finalColor;
+            void main() { finalColor = texture(_CameraDepthNormalsTexture, fragTexCoord) + texture(_MainTex, fragTexCoord) * 0.0; }
+            """));
+        var cam = SceneKit.MakeCamera(_host, 160, 100);
+        cam.FarClipPlane = 100f;
+        cam.DepthTextureMode = DepthTextureMode.DepthNormals;
+        SceneKit.MakeGlowingBox(_host, new Vector3(0f, 0f, 10.5f), Vector3.One, Color.Red);
+        _host.Build(() => cam.GameObject.AddComponent<MaterialPass>().PassMaterial = new Material("Test/ShowDepthNormals"));
+        cam.Render();
+
+        Color32 c = SceneKit.Read(cam.TargetTexture!).GetPixel(80, 50);
+        // The face at 10 units looks straight back at the camera: normal (0, 0, -1), depth 0.1.
+        Assert.InRange(c.R, 126, 129);
+        Assert.InRange(c.G, 126, 129);
+        float depth = c.B / 255f + c.A / 255f / 255f;
+        Assert.Equal(0.1f, depth, 0.004f);
+    }
+
+    [WindowFact]
+    public void OversizedMesh_IsSkippedWithAnError_AndTheFrameGoesOn()
+    {
+        var cam = SceneKit.MakeCamera(_host, 64, 64);
+        var big = new Mesh("Huge") { Vertices = new Vector3[70000] };
+        big.Triangles = [0, 1, 2];
+        var errors = new List<string>();
+        Services.Log.MessageReceived += Collect;
+        try
+        {
+            _host.Build(() =>
+            {
+                var go = new GameObject("Huge");
+                go.Transform.Position = new Vector3(0f, 0f, 5f);
+                go.AddComponent<MeshFilter>().SharedMesh = big;
+                go.AddComponent<MeshRenderer>().SharedMaterial = new Material();
+            });
+            big.Bounds = new Bounds(Vector3.Zero, Vector3.One);
+            cam.Render();
+            cam.Render();
+        }
+        finally
+        {
+            Services.Log.MessageReceived -= Collect;
+        }
+        Assert.Single(errors, m => m.Contains("Huge") && m.Contains("65535"));
+        SceneKit.AssertNear(SceneKit.Background, SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32));
+
+        void Collect(string message, string stack, Services.LogLevel level)
+        {
+            if (level >= Services.LogLevel.Error) errors.Add(message);
+        }
+    }
+
+    /// <summary>Draws the image through one material, as the game's post effects do.</summary>
+    private sealed class MaterialPass : ImagePass
+    {
+        public Material? PassMaterial;
+
+        public override void OnRenderImage(RenderTexture source, RenderTexture destination) => Graphics.Blit(source, destination, PassMaterial);
+    }
+}

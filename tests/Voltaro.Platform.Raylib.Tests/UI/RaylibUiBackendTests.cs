@@ -1,0 +1,123 @@
+using System.Numerics;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Mathematics;
+using Voltaro.Platform.UI;
+using RlColor = Raylib_cs.Color;
+
+namespace Voltaro.Platform.Raylib.Tests.UI;
+
+public class RaylibUiBackendTests : IClassFixture<UiWindowFixture>
+{
+    private static readonly RlColor Background = new(10, 12, 20, 255);
+    private readonly UiWindowFixture _w;
+
+    public RaylibUiBackendTests(UiWindowFixture w)
+    {
+        _w = w;
+        Engine.Reset();
+        UiSystem.Backend = w.Backend;
+    }
+
+    private static UiProjection Flat() =>
+        new(Matrix4x4.Identity, UiSystem.PerspectiveDistance, new Vector2(UiWindowFixture.Width, UiWindowFixture.Height));
+
+    private static int InkInside(RlColor[] px, Rect r)
+    {
+        int n = 0;
+        for (int y = (int)r.Y; y < (int)r.YMax; y++)
+            for (int x = (int)r.X; x < (int)r.XMax; x++)
+            {
+                var c = px[y * UiWindowFixture.Width + x];
+                if (Math.Abs(c.R - Background.R) + Math.Abs(c.G - Background.G) + Math.Abs(c.B - Background.B) > 60) n++;
+            }
+        return n;
+    }
+
+    [Theory]
+    [InlineData("Score 1234", false, 18f)]
+    [InlineData("Привет, гонщик! Ёё Жж", false, 18f)]
+    [InlineData("НОВЫЙ РЕКОРД", true, 48f)]
+    public void Text_draws_ink_inside_its_line_box_only(string text, bool bold, float size)
+    {
+        Assert.True(_w.Backend.CanShow(text)); // every letter has its own glyph, none is the '?' stand-in
+        var topLeftScreen = new Vector2(20, 40);
+        var px = _w.Frame(Background, () =>
+            _w.Backend.DrawText(text, new Vector2(topLeftScreen.X, UiWindowFixture.Height - topLeftScreen.Y), size, bold, Color.White, Flat()));
+
+        var width = _w.Backend.MeasureText(text, size, bold).X;
+        Assert.InRange(width, text.Length * size * 0.3f, text.Length * size * 0.9f);
+        int inside = InkInside(px, new Rect(topLeftScreen.X, topLeftScreen.Y, width + 2, size * 1.3f));
+        int everywhere = InkInside(px, new Rect(0, 0, UiWindowFixture.Width, UiWindowFixture.Height));
+        Assert.True(inside > text.Length * size * 0.3f, $"only {inside} ink pixels");
+        Assert.Equal(everywhere, inside);
+    }
+
+    [Fact]
+    public void Cyrillic_letters_are_drawn_as_their_own_shapes()
+    {
+        var top = new Vector2(20, UiWindowFixture.Height - 40f);
+        var cyrillic = _w.Frame(Background, () => _w.Backend.DrawText("ЖЖЖЖ", top, 32, false, Color.White, Flat()));
+        var stand = _w.Frame(Background, () => _w.Backend.DrawText("????", top, 32, false, Color.White, Flat()));
+        int differ = 0;
+        for (int i = 0; i < cyrillic.Length; i++) if (cyrillic[i].R != stand[i].R) differ++;
+        Assert.True(differ > 300, $"{differ} pixels differ");
+    }
+
+    [Fact]
+    public void Layers_draw_in_perspective_and_the_screenshot_shows_them()
+    {
+        Image panelImage = null!;
+        var host = new HeadlessHost();
+        host.Build(() =>
+        {
+            var bg = new GameObject("fon").AddComponent<Canvas>();
+            bg.Alpha = 0.98f;
+            var bgImage = bg.GameObject.AddComponent<Image>();
+            bgImage.Color = new Color(0.05f, 0.06f, 0.12f, 1f);
+
+            var hud = new GameObject("hud").AddComponent<Canvas>();
+            hud.SortingOrder = 2;
+            var panel = new GameObject("panel");
+            panel.Transform.SetParent(hud.Transform, false);
+            var prt = panel.AddComponent<RectTransform>();
+            prt.SizeDelta = new Vector2(700, 360);
+            panel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 40f * MathF.PI / 180f);
+            panelImage = panel.AddComponent<Image>();
+            panelImage.Color = new Color(0.1f, 0.5f, 0.9f, 0.85f);
+            panelImage.CornerRadius = 24;
+            panelImage.Glass = true;
+
+            var label = new GameObject("label");
+            label.Transform.SetParent(panel.Transform, false);
+            label.AddComponent<RectTransform>().Stretch(20);
+            var text = label.AddComponent<Text>();
+            text.Value = "Очки: <color=yellow>1234</color>\nSpeed <color=#ff4040>212</color> km/h";
+            text.FontSize = 56;
+            text.Bold = true;
+            text.Alignment = TextAlignment.MiddleCenter;
+
+            var bar = new GameObject("health");
+            bar.Transform.SetParent(panel.Transform, false);
+            var brt = bar.AddComponent<RectTransform>();
+            brt.AnchorMin = new Vector2(0.1f, 0.1f);
+            brt.AnchorMax = new Vector2(0.9f, 0.1f);
+            brt.SizeDelta = new Vector2(0, 30);
+            var fill = bar.AddComponent<Image>();
+            fill.Type = ImageType.Filled;
+            fill.FillAmount = 0.6f;
+            fill.Color = new Color(0.2f, 0.9f, 0.3f, 1f);
+        });
+
+        var path = Path.Combine(Path.GetTempPath(), "voltaro-ui-perspective.png");
+        var px = _w.Frame(Background, () => { UiSystem.Draw(); UiSystem.BeginGuiPass(); Gui.Box(new Rect(8, 8, 170, 46), "Инструменты"); UiSystem.EndGuiPass(); }, path);
+
+        // The panel's centre sits at the window's centre and is painted in the panel's blue.
+        var centre = px[(UiWindowFixture.Height / 2 + 30) * UiWindowFixture.Width + UiWindowFixture.Width / 2 - 60];
+        Assert.True(centre.B > 150 && centre.R < 120, $"centre is {centre}");
+        // The near (right) edge is taller than the far one.
+        int LeftColumn(int x) { int n = 0; for (int y = 0; y < UiWindowFixture.Height; y++) if (px[y * UiWindowFixture.Width + x].B > 150) n++; return n; }
+        var quad = panelImage.RectTransform.GetScreenQuad();
+        Assert.True(LeftColumn((int)quad.BottomRight.X - 15) > LeftColumn((int)quad.BottomLeft.X + 15));
+    }
+}

@@ -1,0 +1,99 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using Voltaro.Platform.Mathematics;
+using Voltaro.Platform.Rendering;
+
+namespace Voltaro.Platform.Tests.Rendering;
+
+public sealed class TextureTests
+{
+    private static Texture2D Sample(TextureFormat format)
+    {
+        var t = new Texture2D(5, 3, format);
+        for (int y = 0; y < 3; y++)
+            for (int x = 0; x < 5; x++)
+                t.SetPixel(x, y, new Color32((byte)(x * 50), (byte)(y * 100), 7, (byte)(255 - x * 10 - y)));
+        return t;
+    }
+
+    [Theory]
+    [InlineData(TextureFormat.RGBA32, 6)]
+    [InlineData(TextureFormat.RGB24, 2)]
+    public void Png_HasValidChunksAndTopRowFirst(TextureFormat format, int colourType)
+    {
+        byte[] png = Sample(format).EncodeToPng();
+
+        Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, png[..8]);
+        int pos = 8;
+        var chunks = new List<string>();
+        byte[] idat = [];
+        while (pos < png.Length)
+        {
+            int len = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
+            string type = System.Text.Encoding.ASCII.GetString(png, pos + 4, 4);
+            uint crc = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(pos + 8 + len));
+            Assert.Equal(ReferenceCrc(png.AsSpan(pos + 4, 4 + len)), crc);
+            if (type == "IHDR")
+            {
+                Assert.Equal(5, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos + 8)));
+                Assert.Equal(3, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos + 12)));
+                Assert.Equal(colourType, png[pos + 17]);
+            }
+            if (type == "IDAT") idat = [.. idat, .. png.AsSpan(pos + 8, len)];
+            chunks.Add(type);
+            pos += 12 + len;
+        }
+        Assert.Equal(["IHDR", "IDAT", "IEND"], chunks);
+
+        using var z = new ZLibStream(new MemoryStream(idat), CompressionMode.Decompress);
+        var raw = new MemoryStream();
+        z.CopyTo(raw);
+        int channels = colourType == 6 ? 4 : 3;
+        byte[] rows = raw.ToArray();
+        Assert.Equal(3 * (1 + 5 * channels), rows.Length);
+        // The first stored row is the texture's top row (y = 2): green 200 on every pixel.
+        Assert.Equal(200, rows[1 + 1]);
+        Assert.Equal(0, rows[2 * (1 + 5 * channels) + 1 + 1]);
+    }
+
+    [Theory]
+    [InlineData(TextureFormat.RGBA32)]
+    [InlineData(TextureFormat.RGB24)]
+    public void Png_DecodesBackToTheSamePixels(TextureFormat format)
+    {
+        var original = Sample(format);
+        var back = new Texture2D(1, 1);
+        Assert.True(back.LoadImage(original.EncodeToPng()));
+        Assert.Equal((5, 3), (back.Width, back.Height));
+        Assert.Equal(original.GetPixels32(), back.GetPixels32());
+    }
+
+    [Fact]
+    public void LoadImage_RefusesDamagedBytes()
+    {
+        byte[] png = Sample(TextureFormat.RGBA32).EncodeToPng();
+        png[40] ^= 0xFF;
+        Assert.False(new Texture2D(1, 1).LoadImage(png));
+        Assert.False(new Texture2D(1, 1).LoadImage([1, 2, 3]));
+    }
+
+    [Fact]
+    public void Rgb24_KeepsAlphaOpaque()
+    {
+        var t = new Texture2D(2, 2, TextureFormat.RGB24);
+        t.SetPixel(1, 1, new Color(1f, 0f, 0f, 0.2f));
+        Assert.Equal(1f, t.GetPixel(1, 1).A);
+    }
+
+    /// <summary>Bit-by-bit CRC-32, written independently of the table the encoder uses.</summary>
+    private static uint ReferenceCrc(ReadOnlySpan<byte> data)
+    {
+        uint c = 0xFFFFFFFF;
+        foreach (byte b in data)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++) c = (c >> 1) ^ (0xEDB88320u & (uint)-(int)(c & 1));
+        }
+        return ~c;
+    }
+}

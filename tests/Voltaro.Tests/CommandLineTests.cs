@@ -1,0 +1,48 @@
+namespace Voltaro.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--headless", "--headless needs --seconds N.")]
+    [InlineData("--headless --seconds 0", "--seconds needs a positive number.")]
+    [InlineData("--headless --seconds abc", "--seconds needs a positive number.")]
+    [InlineData("--frames -3", "--frames needs a positive whole number.")]
+    [InlineData("--screenshot a.png", "--screenshot needs --frames N.")]
+    [InlineData("--headless --seconds 5 --frames 10", "--frames and --screenshot draw in a window; they do not go with --headless.")]
+    [InlineData("--seconds 5", "--seconds goes with --headless.")]
+    [InlineData("--scene", "--scene needs a scene name.")]
+    [InlineData("--size 10x10", "--size needs WIDTHxHEIGHT, for example 1280x720.")]
+    [InlineData("--fly", "Unknown option \"--fly\". Try --help.")]
+    public void Wrong_arguments_get_a_clear_error(string args, string error)
+    {
+        var (result, message) = CommandLine.Parse(args.Split(' '));
+        Assert.Null(result);
+        Assert.Equal(error, message);
+    }
+
+    [Fact]
+    public void A_tool_run_parses_every_option()
+    {
+        var (c, error) = CommandLine.Parse("--headless --seconds 12.5 --autopilot --report r.json --trace t.csv --scene RaceAmber --seed 7".Split(' '));
+        Assert.Null(error);
+        Assert.NotNull(c);
+        Assert.True(c!.Headless);
+        Assert.Equal(12.5f, c.Seconds);
+        Assert.True(c.Autopilot);
+        Assert.Equal("r.json", c.Report);
+        Assert.Equal("t.csv", c.Trace);
+        Assert.Equal("RaceAmber", c.Scene);
+        Assert.Equal(7, c.Seed);
+    }
+
+    [Fact]
+    public void A_window_run_takes_frames_screenshot_and_size()
+    {
+        var (c, error) = CommandLine.Parse("--frames 120 --screenshot s.png --size 1920x1080".Split(' '));
+        Assert.Null(error);
+        Assert.Equal(120, c!.Frames);
+        Assert.Equal("s.png", c.Screenshot);
+        Assert.Equal((1920, 1080), (c.Width, c.Height));
+        Assert.False(c.Headless);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Text.Json;
+
+namespace Voltaro.Tests;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public void A_headless_run_writes_a_report_of_the_simulated_time_and_a_trace_per_physics_step()
+    {
+        var dir = Directory.CreateTempSubdirectory("voltaro-run-");
+        try
+        {
+            string report = Path.Combine(dir.FullName, "r.json");
+            string trace = Path.Combine(dir.FullName, "t.csv");
+            Voltaro.Platform.Services.Preferences.UseMemoryOnly();
+            var (options, _) = CommandLine.Parse(new[] { "--headless", "--seconds", "2", "--report", report, "--trace", trace, "--scene", "Demo" });
+            Content.Scenes.GameScenes.RegisterAll();
+            Assert.Equal(0, HeadlessRun.Run(options!));
+
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var root = json.RootElement;
+            Assert.Equal(2.0, root.GetProperty("simulatedSeconds").GetDouble(), 3);
+            Assert.Equal(120, root.GetProperty("frames").GetInt64());
+            Assert.Equal(100, root.GetProperty("physicsSteps").GetInt64());
+            foreach (var field in new[] { "realSeconds", "points", "worldShifts", "maxAbsPosition", "crashes", "allocatedBytesPerFrame", "gen0Collections", "activeObjects", "objectsByName" })
+                Assert.True(root.TryGetProperty(field, out _), field);
+
+            var lines = File.ReadAllLines(trace);
+            Assert.StartsWith("time,timeScale,carX", lines[0]);
+            Assert.Equal(101, lines.Length);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_with_the_list_of_scenes()
+    {
+        Content.Scenes.GameScenes.RegisterAll();
+        var (options, _) = CommandLine.Parse(new[] { "--headless", "--seconds", "1", "--scene", "Nowhere" });
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            Assert.Equal(2, HeadlessRun.Run(options!));
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
+        Assert.Contains("there is no scene \"Nowhere\"", err.ToString());
+    }
+}
