@@ -19,7 +19,4 @@ internal static class RandomScript
 
     /// <summary>One of 0.00, 0.01, … 1.00.</summary>
     public static float Range01() => Source.Next(0, 101) / 100f;
-
-    /// <summary>Tests fix the sequence through this.</summary>
-    internal static void Seed(int seed) => rndm = new System.Random(seed);
 }
