@@ -74,6 +74,9 @@ public sealed class RaceSceneSounds : Behaviour
                 if (car.audioSourceFail != null) car.audioSourceFail.Clip = clip;
                 break;
             case SoundBank.Music1 or SoundBank.Music2: car.musicClips.Add(clip); break;
+            case SoundBank.Menu:
+                if (car.pause.menuMusic != null) car.pause.menuMusic.Clip = clip;
+                break;
         }
     }
 
