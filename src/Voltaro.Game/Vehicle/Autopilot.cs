@@ -8,8 +8,7 @@ namespace Voltaro.Game.Vehicle;
 /// <summary>
 /// Flies the car for tool runs the way a player would, through the keys the on-screen controls
 /// answer to: it holds the gas, keeps to a lane, changes lane now and then, and steers or jumps
-/// away from traffic ahead in its lane, and presses restart on the death screen. It reads the
-/// traffic from the lane spawners the car lists.
+/// away from traffic ahead in its lane. It reads the traffic from the lane spawners the car lists.
 /// Needs the platform's scripted input; without it it does nothing.
 /// </summary>
 public sealed class Autopilot : Behaviour
@@ -35,11 +34,7 @@ public sealed class Autopilot : Behaviour
     /// <summary>Game seconds between level changes made for their own sake; 0 for none.</summary>
     public float hopSeconds = 9f;
 
-    /// <summary>Real seconds the autopilot looks at the death screen before it presses restart.</summary>
-    public float restartDelay = 1f;
-
     private int _lane = -1;
-    private float _deathScreenSince = -1f;
     private float _nextWander, _nextHop;
     private int _wanderTurn;
     private bool _jumpHeld;
@@ -67,10 +62,8 @@ public sealed class Autopilot : Behaviour
             input.Release(p.settings_Right);
             input.Release(p.settings_Jump);
             _jumpHeld = false;
-            PressRestartWhenShown(p);
             return;
         }
-        _deathScreenSince = -1f;
 
         input.Press(p.settings_Forward);
 
@@ -122,22 +115,6 @@ public sealed class Autopilot : Behaviour
         bool left = diff > 0.5f, right = diff < -0.5f;
         Hold(input, p.settings_Left, left);
         Hold(input, p.settings_Right, right);
-    }
-
-    // The death screen stops the game clock, so the wait is measured in real time.
-    private void PressRestartWhenShown(Flow.Pause p)
-    {
-        var restart = p.restartButton;
-        if (restart == null || !restart.IsUsable)
-        {
-            _deathScreenSince = -1f;
-            return;
-        }
-        float now = Time.UnscaledTime;
-        if (_deathScreenSince < 0f) _deathScreenSince = now;
-        if (now - _deathScreenSince < restartDelay) return;
-        _deathScreenSince = -1f;
-        restart.OnClick.Invoke();
     }
 
     private static void Hold(ScriptedInput input, KeyCode key, bool held)

@@ -86,32 +86,4 @@ public sealed class AutopilotTests
         Assert.False(Input.Scripted!.IsHeld(f.Pause.settings_Jump));
         Assert.Equal(Car.HighLevel, f.Car.mainPosY);   // one press, one jump
     }
-
-    [Fact]
-    public void Presses_restart_once_the_death_screen_has_shown_it_for_a_second()
-    {
-        var (f, _, _) = Fixture(2f);
-        var restart = new GameObject("Restart").AddComponent<Voltaro.Platform.UI.Button>();
-        int clicks = 0;
-        restart.OnClick.AddListener(() =>
-        {
-            clicks++;
-            f.Pause.isDeath = false;
-        });
-        restart.GameObject.SetActive(false);
-        f.Pause.restartButton = restart;
-        f.Pause.isDeath = true;
-
-        f.Host.StepFrames(120);   // dying: no restart on offer yet
-        Assert.Equal(0, clicks);
-        Assert.False(Input.Scripted!.IsHeld(f.Pause.settings_Forward));
-
-        restart.GameObject.SetActive(true);
-        f.Host.StepFrames(50);
-        Assert.Equal(0, clicks);
-        f.Host.StepFrames(20);
-        Assert.Equal(1, clicks);
-        f.Host.StepFrames(5);
-        Assert.True(Input.Scripted!.IsHeld(f.Pause.settings_Forward));
-    }
 }
