@@ -13,7 +13,8 @@ namespace Voltaro.Game.Tests.Vehicle;
 /// <summary>The race scene as a player meets it: keys and the pointer on the on-screen controls fly the car.</summary>
 public sealed class RaceSceneTests
 {
-    private static (HeadlessHost Host, Car Car, RaceHud Hud) Load(string scene = "RaceNeon")
+    /// <summary>Loads a race scene; the handling tests fly it on an empty road, with the lane traffic stopped and taken off.</summary>
+    private static (HeadlessHost Host, Car Car, RaceHud Hud) Load(string scene = "RaceNeon", bool traffic = false)
     {
         Preferences.UseMemoryOnly();
         RunStats.Reset();
@@ -22,8 +23,16 @@ public sealed class RaceSceneTests
         RaceSceneContext? ctx = null;
         SceneManager.Register(scene, s => ctx = RaceScene.Build(s, scene == RaceLook.Amber.Name ? RaceLook.Amber : RaceLook.Neon));
         host.LoadScene(scene);
-        host.Step();
         Assert.NotNull(ctx);
+        if (!traffic)
+        {
+            foreach (var lane in ctx!.Car.spawnCars)
+            {
+                lane.GameObject.SetActive(false);
+                foreach (var entry in lane.carsList) entry.trans?.GameObject.SetActive(false);
+            }
+        }
+        host.Step();
         Assert.Same(ctx!.Car, ctx.Pause.car);
         return (host, ctx.Car, ctx.Hud!);
     }
@@ -37,7 +46,7 @@ public sealed class RaceSceneTests
         Assert.True(SceneManager.IsRegistered(name));
         Assert.True(SceneManager.IsRegistered("Demo"));
         Assert.Equal("RaceNeon", GameScenes.Boot);
-        var (_, car, _) = Load(name);
+        var (_, car, _) = Load(name, traffic: true);
         Assert.Equal(RaceSceneCars.Count, car.cars.Count);
         Assert.Single(car.cars, b => b.ActiveSelf);
     }
@@ -66,9 +75,15 @@ public sealed class RaceSceneTests
         keys.Press(p.settings_Forward);
         float z0 = car.Transform.Position.Z;
         keys.Press(p.settings_Right);
-        host.StepSeconds(1f);
+        host.StepSeconds(0.5f);
         keys.Release(p.settings_Right);
-        Assert.True(car.Transform.Position.Z < z0 - 5f, "steering right moves the car towards -z, across lanes within a second");
+        Assert.True(car.Transform.Position.Z < z0 - 2f, $"steering right moves the car towards -z, half a lane in half a second; moved {car.Transform.Position.Z - z0}");
+        // Steer back before the drift takes the car off the road.
+        keys.Press(p.settings_Left);
+        host.StepSeconds(0.6f);
+        keys.Release(p.settings_Left);
+        Assert.InRange(car.Transform.Position.Z, z0 - 8f, z0 + 4f);
+        Assert.Equal(100f, car.health);
 
         Localization.SetLanguage("Russian");
         keys.Press(p.settings_Jump);
