@@ -1,6 +1,7 @@
 using System.Numerics;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Input;
+using Voltaro.Platform.Physics;
 using Voltaro.Platform.Timing;
 
 namespace Voltaro.Game.Vehicle;
@@ -22,11 +23,26 @@ public sealed class Autopilot : Behaviour
     /// <summary>Width of one lane; traffic closer than this across the road counts as in the lane.</summary>
     public float laneWidth = 4f;
 
-    /// <summary>Seconds ahead, at the current speed, within which traffic in the lane is dodged.</summary>
-    public float lookAheadSeconds = 1.4f;
+    /// <summary>Seconds ahead, at the current speed, within which traffic is watched.</summary>
+    public float lookAheadSeconds = 3f;
 
     /// <summary>Least distance ahead that is watched, however slow the car.</summary>
-    public float lookAheadMin = 30f;
+    public float lookAheadMin = 40f;
+
+    /// <summary>A lane whose traffic is further away than this, in seconds, is kept.</summary>
+    public float safeSeconds = 1.6f;
+
+    /// <summary>Lane changes and jumps made for their own sake need this much clear time.</summary>
+    public float calmSeconds = 3f;
+
+    /// <summary>With less clear time than this wherever it can go, the autopilot brakes.</summary>
+    public float panicSeconds = 0.45f;
+
+    /// <summary>Game seconds a lane change is held to before the autopilot reconsiders.</summary>
+    public float laneCommitSeconds = 0.7f;
+
+    /// <summary>Forward speed the autopilot holds the gas up to: quick enough to score, slow enough to weave through traffic.</summary>
+    public float cruiseSpeed = 42f;
 
     /// <summary>Game seconds between lane changes made for their own sake; 0 for none.</summary>
     public float wanderSeconds = 5f;
@@ -35,7 +51,7 @@ public sealed class Autopilot : Behaviour
     public float hopSeconds = 9f;
 
     private int _lane = -1;
-    private float _nextWander, _nextHop;
+    private float _nextWander, _nextHop, _laneLockUntil;
     private int _wanderTurn;
     private bool _jumpHeld;
 
@@ -58,6 +74,7 @@ public sealed class Autopilot : Behaviour
         if (p.isDeath || p.isPause)
         {
             input.Release(p.settings_Forward);
+            input.Release(p.settings_Back);
             input.Release(p.settings_Left);
             input.Release(p.settings_Right);
             input.Release(p.settings_Jump);
@@ -65,21 +82,43 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
-        input.Press(p.settings_Forward);
-
         Vector3 pos = c.Transform.Position;
         Vector3 vel = c.rb.Velocity;
         if (_lane < 0) _lane = NearestLane(pos.Z);
 
         float now = Time.time;
-        bool jump = false;
         float ahead = MathF.Max(lookAheadMin, vel.X * lookAheadSeconds);
         float level = c.mainPosY;
-        if (Blocked(_lane, pos.X, ahead, level))
+        bool canJump = !c.isChangeMainPosY && !_jumpHeld;
+        bool jump = false;
+
+        // Stay while the lane is clear for long enough; otherwise take whichever of the lanes beside
+        // it, or the other level, stays clear longest. A lane change is preferred to a jump.
+        float here = TimeToContact(_lane, pos.X, vel.X, ahead, level);
+        // A lane change once begun is seen through unless the new lane turns critical: weaving
+        // back and forth leaves the car between two lanes.
+        bool settled = now >= _laneLockUntil || here < panicSeconds;
+        if (here < safeSeconds && settled)
         {
-            int free = FreeNeighbour(pos.X, ahead, level);
-            if (free >= 0) _lane = free;
-            else if (!Blocked(_lane, pos.X, ahead, OtherLevel(level))) jump = true;
+            int bestLane = _lane;
+            float best = here;
+            int mid = laneCentres.Length / 2;
+            int first = _lane < mid ? 1 : -1;
+            for (int k = 0; k < 2; k++)
+            {
+                int l = _lane + (k == 0 ? first : -first);
+                if (l < 0 || l >= laneCentres.Length) continue;
+                float t = TimeToContact(l, pos.X, vel.X, ahead, level);
+                if (t > best + 0.05f) { best = t; bestLane = l; }
+            }
+            if (canJump)
+            {
+                float t = TimeToContact(_lane, pos.X, vel.X, ahead, OtherLevel(level));
+                if (t > best + 0.3f) { best = t; bestLane = _lane; jump = true; }
+            }
+            if (bestLane != _lane) _laneLockUntil = now + laneCommitSeconds;
+            _lane = bestLane;
+            here = best;
         }
         else if (wanderSeconds > 0f && now >= _nextWander)
         {
@@ -87,13 +126,22 @@ public sealed class Autopilot : Behaviour
             int step = (_wanderTurn++ & 2) == 0 ? 1 : -1;
             int next = Math.Clamp(_lane + step, 0, laneCentres.Length - 1);
             if (next == _lane) next = Math.Clamp(_lane - step, 0, laneCentres.Length - 1);
-            if (!Blocked(next, pos.X, ahead, level)) _lane = next;
+            if (TimeToContact(next, pos.X, vel.X, ahead, level) >= calmSeconds)
+            {
+                _lane = next;
+                _laneLockUntil = now + laneCommitSeconds;
+            }
         }
-        if (hopSeconds > 0f && now >= _nextHop && !Blocked(_lane, pos.X, ahead, OtherLevel(level)))
+        if (hopSeconds > 0f && now >= _nextHop && canJump && !jump)
         {
             _nextHop = now + hopSeconds;
-            jump = true;
+            if (TimeToContact(_lane, pos.X, vel.X, ahead, OtherLevel(level)) >= calmSeconds) jump = true;
         }
+
+        // Gas up to the cruising speed; brake when nothing clear is within reach.
+        bool brake = here < panicSeconds && vel.X > 25f;
+        Hold(input, p.settings_Forward, !brake && vel.X < cruiseSpeed);
+        Hold(input, p.settings_Back, brake);
 
         // Hold the jump key only until the level change starts, so one press makes one jump.
         if (jump && !c.isChangeMainPosY && !_jumpHeld)
@@ -133,23 +181,16 @@ public sealed class Autopilot : Behaviour
         return best;
     }
 
-    private int FreeNeighbour(float x, float ahead, float level)
-    {
-        // Prefer the side nearer the middle of the road, so the car does not corner itself at an edge.
-        int mid = laneCentres.Length / 2;
-        int first = _lane < mid ? 1 : -1;
-        for (int k = 0; k < 2; k++)
-        {
-            int l = _lane + (k == 0 ? first : -first);
-            if (l >= 0 && l < laneCentres.Length && !Blocked(l, x, ahead, level)) return l;
-        }
-        return -1;
-    }
-
-    private bool Blocked(int lane, float x, float ahead, float level)
+    /// <summary>
+    /// Seconds until the car, flying at <paramref name="speed"/>, reaches the first traffic car in
+    /// <paramref name="lane"/> at <paramref name="level"/>; 0 when one is alongside, infinity when none
+    /// is within <paramref name="ahead"/> or every one pulls away.
+    /// </summary>
+    private float TimeToContact(int lane, float x, float speed, float ahead, float level)
     {
         var c = car!;
         float z = laneCentres[lane];
+        float best = float.PositiveInfinity;
         var spawners = c.spawnCars;
         for (int s = 0; s < spawners.Count; s++)
         {
@@ -160,13 +201,20 @@ public sealed class Autopilot : Behaviour
                 var t = list[i].trans;
                 if (t == null || !t.GameObject.ActiveInHierarchy) continue;
                 Vector3 o = t.Position;
+                if (MathF.Abs(o.Y - level) > 3f || MathF.Abs(o.Z - z) > laneWidth * 0.6f) continue;
                 float dx = o.X - x;
-                if (dx < -4f || dx > ahead) continue;
-                if (MathF.Abs(o.Z - z) > laneWidth * 0.85f) continue;
-                if (MathF.Abs(o.Y - level) > 3f) continue;
-                return true;
+                if (dx < -6f || dx > ahead) continue;
+                float gap;
+                if (dx < 5f) gap = 0f;
+                else
+                {
+                    float closing = speed - (t.GameObject.GetComponent<Rigidbody>()?.Velocity.X ?? 0f);
+                    if (closing <= 1f) continue;
+                    gap = (dx - 5f) / closing;
+                }
+                if (gap < best) best = gap;
             }
         }
-        return false;
+        return best;
     }
 }

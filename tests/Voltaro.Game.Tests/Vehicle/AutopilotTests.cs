@@ -26,6 +26,7 @@ public sealed class AutopilotTests
             pilot.laneCentres = Lanes;
             pilot.wanderSeconds = 0f;
             pilot.hopSeconds = 0f;
+            pilot.cruiseSpeed = 500f;
             // The controls the keys hold, as on the race scene's HUD.
             var gas = fx.Car.GameObject.AddComponent<OnScreenButton>();
             gas.Key.Key = fx.Pause.settings_Forward;
@@ -40,11 +41,30 @@ public sealed class AutopilotTests
         return (f, pilot, lanes);
     }
 
-    private static void Traffic(SpawnCars lanes, float x, float y, float z)
+    private static void Traffic(SpawnCars lanes, float x, float y, float z, float? speed = null)
     {
         var t = new GameObject("Traffic").Transform;
         t.Position = new Vector3(x, y, z);
+        if (speed is { } v)
+        {
+            var rb = t.GameObject.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(v, 0, 0);
+        }
         lanes.carsList.Add(new SpawnCars.CarClass(t, 0));
+    }
+
+    [Theory]
+    [InlineData(60f, 45f, false)]    // ahead but pulling away: no threat
+    [InlineData(60f, -60f, true)]    // oncoming: closing at 90, a second to contact
+    [InlineData(150f, 0f, false)]    // standing, five seconds away
+    public void Dodges_by_time_to_contact_not_by_distance(float ahead, float speed, bool dodges)
+    {
+        var (f, pilot, lanes) = Fixture(2f);
+        Traffic(lanes, ahead, Car.LowLevel, 2f, speed);
+        f.Host.StepFrames(2);
+
+        Assert.Equal(dodges, pilot.TargetLane != 2 || f.Car.isChangeMainPosY);
     }
 
     [Fact]
