@@ -35,7 +35,7 @@ public sealed class RaceHud
     /// <summary>Builds the HUD for <paramref name="car"/> in the colours of <paramref name="accent"/> and <paramref name="accent2"/>.</summary>
     public static RaceHud Build(Car car, Pause pause, Color accent, Color accent2)
     {
-        var panelFill = new Color(0.03f, 0.02f, 0.08f, 0.62f);
+        var panelFill = new Color(0.03f, 0.02f, 0.08f, 0.74f);
 
         // ---- tilted panels ----
         // The car yaws the left-hand panels (score, health) one way and the right-hand ones (best,
