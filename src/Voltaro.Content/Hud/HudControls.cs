@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Voltaro.Game.Flow;
+using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Input.OnScreen;
+using Voltaro.Platform.Services;
 using Voltaro.Platform.UI;
 using Color = Voltaro.Platform.Mathematics.Color;
 
@@ -11,7 +13,8 @@ namespace Voltaro.Content.Hud;
 /// <summary>
 /// Keeps the on-screen controls in step with the game: the keys bound in the menu drive the gas and
 /// brake buttons and the joystick, the controls go quiet while their layer is hidden, pressed
-/// buttons light up, the stick's knob follows the steering, and the best score is shown.
+/// buttons light up, the stick's knob follows the steering, the jump label follows the language,
+/// and the best score is shown.
 /// </summary>
 public sealed class HudControls : Behaviour
 {
@@ -28,10 +31,38 @@ public sealed class HudControls : Behaviour
     /// <summary>How far the knob moves at full deflection, reference pixels.</summary>
     public float KnobTravel = 70f;
     public Text? Best;
+    /// <summary>The car whose level the jump label names; the label follows a change of language at once.</summary>
+    public Car? Car;
+    public Text? JumpLabel;
+
+    private Action<string>? _relabel;
 
     private Color _gasColor, _brakeColor, _jumpColor;
     private bool _gasLit, _brakeLit, _jumpLit;
     private float _shownBest = float.NaN;
+
+    protected override void OnEnable()
+    {
+        _relabel ??= Relabel;
+        Localization.LanguageChanged += _relabel;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_relabel != null) Localization.LanguageChanged -= _relabel;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_relabel != null) Localization.LanguageChanged -= _relabel;
+    }
+
+    // The car relabels the button when a jump arrives; between jumps a new language shows at once.
+    private void Relabel(string language)
+    {
+        if (Car == null || JumpLabel == null || Car.isChangeMainPosY) return;
+        JumpLabel.Value = Localization.Translate(Car.mainPosY == Car.HighLevel ? HudTerms.Down : HudTerms.Up);
+    }
 
     protected override void Start()
     {

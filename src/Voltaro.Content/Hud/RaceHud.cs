@@ -150,6 +150,8 @@ public sealed class RaceHud
         sync.Knob = knob;
         sync.KnobTravel = 70f;
         sync.Best = best;
+        sync.Car = car;
+        sync.JumpLabel = jumpLabel;
 
         car.joystickInput = stick;
         car.canvas_joy = joyLayer;

@@ -148,6 +148,22 @@ public sealed class RaceSceneTests
     }
 
     [Fact]
+    public void The_jump_label_follows_a_change_of_language_between_jumps()
+    {
+        var (host, car, _) = Load();
+        Localization.SetLanguage("German");
+        Assert.Equal("HOCH", car.jump_ui!.Value);
+
+        car.ClickJump();
+        Localization.SetLanguage("French");
+        Assert.Equal("HOCH", car.jump_ui.Value);   // under way: the arrival names the new level
+        host.StepSeconds(0.7f);
+        Assert.Equal("BAS", car.jump_ui.Value);
+        Localization.SetLanguage("English");
+        Assert.Equal("DOWN", car.jump_ui.Value);
+    }
+
+    [Fact]
     public void Every_listed_language_labels_the_jump_button()
     {
         HudTerms.RegisterMissingLanguages();
