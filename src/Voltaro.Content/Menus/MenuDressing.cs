@@ -109,6 +109,9 @@ public static class MenuDressing
         rows.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.04f);
         board.Enabled = false;
 
+        // Focus stays inside the menu only while no other page holds it: the pages' own buttons take over there.
+        layer.GameObject.AddComponent<MenuFocus>().Order = new Selectable[] { cont, start };
+
         pause.canvasPause = layer;
         pause.textPause = title.GameObject;
         pause.startPause = start.GameObject;
@@ -157,6 +160,8 @@ public static class MenuDressing
         var fresh = MenuKit.Button("RestartInstead", reward.Transform, "NO THANKS, RESTART", new Vector2(0, -68), new Vector2(400, 50), look.NeonPrimary);
         fresh.OnClick.AddListener(pause.Restart);
         reward.GameObject.SetActive(false);
+
+        layer.GameObject.AddComponent<MenuFocus>().Order = new Selectable[] { cont, restart, fresh };
 
         pause.canvasDeath = layer;
         pause.points_death_ui = points;

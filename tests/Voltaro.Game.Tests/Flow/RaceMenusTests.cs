@@ -78,8 +78,11 @@ public sealed class RaceMenusTests
         var (host, pause, _) = Race();
 
         pause.openMenuButton!.OnClick.Invoke();
+        host.Step();
         Assert.True(pause.isPause);
         Assert.True(pause.canvasPause!.GameObject.ActiveSelf);
+        // Keyboard and controller players start on the continue item.
+        Assert.True(pause.continuePause!.GetComponent<Button>()!.IsFocused);
 
         pause.continuePause!.GetComponent<Button>()!.OnClick.Invoke();
         host.Step();
@@ -98,6 +101,8 @@ public sealed class RaceMenusTests
         Assert.Equal($"{(int)MathF.Ceiling(pause.points)} PTS", pause.points_death_ui!.Value);
         var buttons = pause.restartRewardButtons.GetComponentsInChildren<Button>();
         Assert.Equal(2, buttons.Count);
+        host.Step();
+        Assert.True(buttons[0].IsFocused);
 
         buttons[0].OnClick.Invoke();
         Assert.True(AdDisplay.IsRewarded);
