@@ -149,7 +149,7 @@ public static class MenuDressing
         var points = MenuKit.Label("points_death_ui", card.Transform, "0 PTS", new Vector2(0, 105), new Vector2(560, 80), 64, MenuKit.Ink, bold: true);
         Score(pause, MenuKit.Label("Best", card.Transform, "", new Vector2(0, 48), new Vector2(560, 30), 22, MenuKit.Muted), best: true);
 
-        var restart = MenuKit.Button("restartButton", card.Transform, "RESTART", new Vector2(0, -80), new Vector2(400, 70), look.NeonPrimary, primary: true);
+        var restart = MenuKit.Button("restartButton", card.Transform, "RESTART", new Vector2(0, -95), new Vector2(400, 70), look.NeonPrimary, primary: true);
         restart.OnClick.AddListener(pause.Restart);
 
         // Offered instead of the plain restart: the continue behind an advert, or a restart without one.
