@@ -1,6 +1,8 @@
 using System.Numerics;
+using Voltaro.Content.City;
 using Voltaro.Content.Hud;
 using Voltaro.Content.Menus;
+using Voltaro.Content.Traffic;
 using Voltaro.Game.Flow;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Audio;
@@ -23,12 +25,13 @@ public static class RaceScene
     public static readonly Vector3 FollowOffset = new(0f, 2.5f, -8.5f);
 
     /// <summary>
-    /// The dressing steps every race scene runs once its central objects exist, in this order.
-    /// The city (CityDressing.Dress), the traffic (TrafficDressing.Dress) and the menus
-    /// (MenuDressing.Dress) are added here.
+    /// The dressing steps every race scene runs once its central objects exist, in this order:
+    /// the towers, the traffic, then the menus drawn above everything.
     /// </summary>
     public static readonly Action<RaceSceneContext>[] DressingSteps =
     [
+        CityDressing.Dress,
+        TrafficDressing.Dress,
         MenuDressing.Dress,
     ];
 
