@@ -91,6 +91,22 @@ public sealed class RaceMenusTests
     }
 
     [Fact]
+    public void The_controller_start_button_opens_and_closes_the_menu_like_escape()
+    {
+        var (host, pause, _) = Race();
+        var start = Voltaro.Content.Menus.MenuInput.StartButton;
+
+        for (int i = 0; i < 2; i++)
+        {
+            Platform.Input.Input.Scripted!.Press(start);
+            host.Step();
+            Platform.Input.Input.Scripted.Release(start);
+            host.Step();
+            Assert.Equal(i == 0, pause.isPause);
+        }
+    }
+
+    [Fact]
     public void On_the_death_screen_the_advert_button_continues_the_run_and_the_other_restarts_it()
     {
         var (host, pause, car) = Race();
