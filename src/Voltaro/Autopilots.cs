@@ -22,10 +22,8 @@ internal static class Autopilots
         var pilot = car.GameObject.AddComponent<Autopilot>();
         pilot.car = car;
         pilot.laneWidth = RaceSceneRoad.LaneWidth;
-        // It keeps to the right-hand half of the road (-z), where the traffic goes its way, and off
-        // the outermost lane, which the tower rows crowd.
-        pilot.laneCentres = new float[RaceSceneRoad.LaneCount / 2 - 1];
-        for (int i = 0; i < pilot.laneCentres.Length; i++) pilot.laneCentres[i] = RaceSceneRoad.LaneCentre(i + 1);
-        car.GameObject.AddComponent<DeathScreenPilot>().pause = car.pause;
+        pilot.laneCentres = new float[RaceSceneRoad.LaneCount];
+        for (int i = 0; i < pilot.laneCentres.Length; i++) pilot.laneCentres[i] = RaceSceneRoad.LaneCentre(i);
+        car.GameObject.AddComponent<DeathScreenPilot>().Pause = car.pause;
     }
 }

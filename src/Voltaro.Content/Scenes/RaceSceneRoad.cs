@@ -14,7 +14,8 @@ namespace Voltaro.Content.Scenes;
 /// </summary>
 public static class RaceSceneRoad
 {
-    public const int LaneCount = 6;
+    /// <summary>Lanes across the road, half each way; the tower rows stand from |z| = 10, so the road ends inside that.</summary>
+    public const int LaneCount = 4;
     public const float LaneWidth = 4f;
     public const float HalfWidth = LaneCount * LaneWidth * 0.5f;
 
