@@ -22,7 +22,8 @@ internal static class Autopilots
         var pilot = car.GameObject.AddComponent<Autopilot>();
         pilot.car = car;
         pilot.laneWidth = RaceSceneRoad.LaneWidth;
-        pilot.laneCentres = new float[RaceSceneRoad.LaneCount];
+        // It keeps to the right-hand half of the road (-z), where the traffic goes its way.
+        pilot.laneCentres = new float[RaceSceneRoad.LaneCount / 2];
         for (int i = 0; i < pilot.laneCentres.Length; i++) pilot.laneCentres[i] = RaceSceneRoad.LaneCentre(i);
         car.GameObject.AddComponent<DeathScreenPilot>().Pause = car.pause;
     }
