@@ -1,0 +1,115 @@
+using System.Numerics;
+using Voltaro.Content.Scenes;
+using Voltaro.Game.Traffic;
+using Voltaro.Game.Vehicle;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Mathematics;
+
+namespace Voltaro.Content.Traffic;
+
+/// <summary>
+/// Puts the traffic into a race scene: at each of the car's two flight levels a spawner of lanes
+/// going the player's way on the right-hand side (−z) and one of oncoming lanes on the left (+z),
+/// and air traffic crossing the sky high above the towers.
+/// </summary>
+public static class TrafficDressing
+{
+    /// <summary>Lanes per spawner: three each way make six lanes across the road at each level.</summary>
+    internal const int LanesPerSide = 3;
+
+    /// <summary>
+    /// Lane spacing. The two directions share one lane grid, so the innermost lanes lie half a lane
+    /// either side of the road's centre line.
+    /// </summary>
+    internal const float LaneWidth = 4.1f;
+
+    /// <summary>
+    /// Gap scale of the lanes: twice the stock spacing, so a lane holds a car about every 55 units
+    /// and a car at full speed finds room to slip between them.
+    /// </summary>
+    internal const float GapScale = 4f;
+
+    /// <summary>The road's centre line along z.</summary>
+    internal const float RoadCentreZ = 0f;
+
+    public static void Dress(RaceSceneContext ctx)
+    {
+        ArgumentNullException.ThrowIfNull(ctx);
+        var root = ctx.Root.Transform;
+
+        var holder = new GameObject("TrafficTemplates");
+        holder.Transform.SetParent(root, keepWorld: false);
+        var cars = TrafficCarModels.Build(ctx.Look, holder.Transform);
+
+        float startX = ctx.Camera.Transform.Position.X;
+        float outer = RoadCentreZ + LaneWidth * (LanesPerSide - 0.5f);
+        foreach (float level in new[] { Car.LowLevel, Car.HighLevel })
+        {
+            // Lane 0 is the outer, slowest lane; further lanes step in towards the centre line.
+            ctx.Car.spawnCars.Add(Spawner(ctx, cars, root, reverse: false, new Vector3(startX, level, -outer), level));
+            ctx.Car.spawnCars.Add(Spawner(ctx, cars, root, reverse: true, new Vector3(startX, level, outer), level));
+        }
+
+        var skyHolder = new GameObject("AirTrafficTemplates");
+        skyHolder.Transform.SetParent(root, keepWorld: false);
+        AirTraffic(root, AirVehicleModels.Build(ctx.Look, skyHolder.Transform));
+    }
+
+    private static SpawnCars Spawner(RaceSceneContext ctx, List<GameObject> templates, Transform root, bool reverse, Vector3 position, float level)
+    {
+        var go = new GameObject((reverse ? "SpawnCarsOncoming" : "SpawnCars") + (level == Car.LowLevel ? "Low" : "High"));
+        go.Transform.SetParent(root, keepWorld: false);
+        // Forward points along the lanes' travel: +x for the player's way, −x for oncoming traffic.
+        go.Transform.SetPositionAndRotation(position, Rotations.Euler(0f, reverse ? -90f : 90f, 0f));
+        var s = go.AddComponent<SpawnCars>();
+        s.myCamera = ctx.Camera;
+        s.car_player = ctx.Car.Transform;
+        s.isReverse = reverse;
+        s.countRoads = LanesPerSide;
+        s.widthRoad = LaneWidth;
+        s.timeSpawn = GapScale;
+        // Every spawner shares the pool by template index: the same list, in the same order.
+        s.carTemplates = templates;
+        return s;
+    }
+
+    /// <summary>
+    /// The sky streams, (position, heading in degrees about y): crossing the road ahead at several
+    /// distances and heights, and running along it above the tower rows. Each stream flies 1000
+    /// units from 100 behind its point, long enough to cross the whole view.
+    /// </summary>
+    private static readonly (Vector3 Position, float Heading)[] SkyStreams =
+    [
+        (new Vector3(260f, 75f, -450f), 0f),
+        (new Vector3(380f, 105f, 450f), 180f),
+        (new Vector3(520f, 65f, -450f), 0f),
+        (new Vector3(660f, 130f, 450f), 180f),
+        (new Vector3(820f, 90f, -450f), 0f),
+        (new Vector3(900f, 115f, 70f), -90f),
+        (new Vector3(-200f, 80f, -95f), 90f),
+        (new Vector3(-200f, 145f, 40f), 90f),
+    ];
+
+    private static void AirTraffic(Transform root, List<GameObject> templates)
+    {
+        var go = new GameObject("AirTraffic");
+        go.Transform.SetParent(root, keepWorld: false);
+        go.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        for (int i = 0; i < SkyStreams.Length; i++)
+        {
+            var sp = new GameObject("SkyLane" + i);
+            sp.Transform.SetParent(go.Transform, keepWorld: false);
+            sp.Transform.LocalPosition = SkyStreams[i].Position;
+            sp.Transform.LocalRotation = Rotations.Euler(0f, SkyStreams[i].Heading, 0f);
+        }
+        var t = go.AddComponent<HCTraffic>();
+        t.Vehicle = templates;
+        // Waves every 2.5 to 5 s keep each stream a steady string of vehicles rather than bunches,
+        // and the cap then rarely bites.
+        t.MinSpawnInterval = 2.5f;
+        t.MaxSpawnInterval = 5f;
+        t.MaxStartScatter = 12f;
+        foreach (var v in templates)
+            if (v.GetComponent<HCVehicle>() is { } hv) hv.CarLife = 700f;
+    }
+}
