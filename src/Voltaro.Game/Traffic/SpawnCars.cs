@@ -1,4 +1,5 @@
 using System.Numerics;
+using Voltaro.Game.City;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Physics;
