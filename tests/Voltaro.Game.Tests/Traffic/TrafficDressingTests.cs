@@ -32,7 +32,7 @@ public sealed class TrafficDressingTests
         }
     }
 
-    private static (Car Car, HCTraffic Sky) Race(HeadlessHost host)
+    private static (Car Car, HCTraffic Sky) Race(HeadlessHost host, float cameraSpeed = 60f)
     {
         SpawnCars.ForgetPool();
         Car car = null!;
@@ -49,7 +49,9 @@ public sealed class TrafficDressingTests
             var cam = new GameObject("Main Camera");
             cam.Transform.Position = new Vector3(-12f, Car.LowLevel + 4f, 0f);
             var myCamera = cam.AddComponent<MyCamera>();
-            cam.AddComponent<RoadFlyer>().car = car;
+            var flyer = cam.AddComponent<RoadFlyer>();
+            flyer.car = car;
+            flyer.speed = cameraSpeed;
             TrafficDressing.Dress(new RaceSceneContext(RaceLook.Amber, SceneManager.ActiveScene, root, pause, car, myCamera));
         });
         host.Step();
@@ -135,5 +137,45 @@ public sealed class TrafficDressingTests
         // The sky's pool never runs dry under its cap, so no vehicle is made after start-up.
         Assert.Equal(skyAfterOne, sky.VehicleContainer!.Transform.ChildCount);
         Assert.True(maxInFlight < sky.MaxVehicleCount + sky.SpawnPoints.Count, $"{maxInFlight} in flight");
+    }
+
+    [Fact]
+    public void A_car_that_hits_something_tumbles_drops_below_the_city_and_is_taken_off_the_road()
+    {
+        var host = new HeadlessHost(1f / 60f);
+        var (car, _) = Race(host, cameraSpeed: 0f);
+        var spawner = car.spawnCars.First(s => !s.isReverse && s.Transform.Position.Y == Car.LowLevel);
+        var victim = spawner.carsList.Select(c => c.trans).Where(t => t.Position.X > 20f).OrderBy(t => t.Position.X).First();
+        var npc = victim.GameObject.GetComponent<Car_NPC>()!;
+        Rigidbody rammer = null!;
+        host.Build(() =>
+        {
+            // A heavy car from behind, 40 faster, a little off the traffic car's centre line.
+            var go = new GameObject("Rammer");
+            go.Transform.Position = victim.Position + new Vector3(-6f, 0.3f, 0.9f);
+            go.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
+            go.AddComponent<BoxCollider>().Size = new Vector3(2f, 1f, 4f);
+            rammer = go.AddComponent<Rigidbody>();
+            rammer.IsKinematic = true;
+            rammer.Velocity = new Vector3(npc.speed * 48f + 40f, 0f, 0f);
+        });
+
+        float maxSpin = 0f, lowest = float.MaxValue;
+        bool wrecked = false, tookOff = false;
+        for (int i = 0; i < 60 * 10 && !tookOff; i++)
+        {
+            host.Step();
+            wrecked |= npc.isDamaged;
+            if (wrecked) rammer.Velocity = Vector3.Zero;
+            maxSpin = MathF.Max(maxSpin, npc.rb!.AngularVelocity.Length());
+            // A pooled car stays where it was taken off.
+            lowest = MathF.Min(lowest, victim.Position.Y);
+            tookOff = !victim.GameObject.ActiveSelf;
+        }
+
+        Assert.True(wrecked, "the hit did not wreck the car");
+        Assert.True(maxSpin > 0.5f, $"the wreck spun at most {maxSpin} rad/s");
+        Assert.True(tookOff, $"the wreck was still on the road, lowest at y {lowest}");
+        Assert.True(lowest < -300f, $"taken off at y {lowest}");
     }
 }
