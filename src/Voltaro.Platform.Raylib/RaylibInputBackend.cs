@@ -12,6 +12,8 @@ public sealed class RaylibInputBackend : IInputBackend
 {
     private const int Pad = 0;
 
+    private bool _cursorShown = true;
+
     // (our code, Raylib key) pairs; built once, walked every poll.
     private static readonly (KeyCode Code, RlKey Key)[] Keys = BuildKeys();
 
@@ -37,6 +39,12 @@ public sealed class RaylibInputBackend : IInputBackend
     /// <inheritdoc />
     public void Poll(InputSnapshot into)
     {
+        if (Cursor.Visible != _cursorShown)
+        {
+            _cursorShown = Cursor.Visible;
+            if (_cursorShown) Raylib_cs.Raylib.ShowCursor();
+            else Raylib_cs.Raylib.HideCursor();
+        }
         foreach (var (code, key) in Keys) into.SetHeld(code, Raylib_cs.Raylib.IsKeyDown(key));
         for (int b = 0; b <= 6; b++) into.SetHeld(KeyCodes.MouseButton(b), Raylib_cs.Raylib.IsMouseButtonDown((MouseButton)b));
         into.MousePosition = Raylib_cs.Raylib.GetMousePosition();

@@ -6,13 +6,14 @@ namespace Voltaro.Content.Scenes;
 public static class GameScenes
 {
     /// <summary>The scene a plain start opens.</summary>
-    public const string Boot = "Demo";
+    public const string Boot = "RaceNeon";
 
     /// <summary>The scene the headless and autopilot runs fly when none is named.</summary>
-    public const string DefaultRace = "Demo";
+    public const string DefaultRace = "RaceNeon";
 
     public static void RegisterAll()
     {
         SceneManager.Register("Demo", DemoScene.Build);
+        RaceScene.Register();
     }
 }

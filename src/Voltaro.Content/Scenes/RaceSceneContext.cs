@@ -1,3 +1,4 @@
+using Voltaro.Content.Hud;
 using Voltaro.Game.Flow;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
@@ -26,4 +27,10 @@ public sealed class RaceSceneContext
     public Pause Pause { get; }
     public Car Car { get; }
     public MyCamera Camera { get; }
+
+    /// <summary>The in-run HUD: its layers, the menu button and the on-screen controls.</summary>
+    public RaceHud? Hud { get; init; }
+
+    /// <summary>The car double the chase camera's follow point hangs on.</summary>
+    public Car_Double? Double { get; init; }
 }

@@ -28,6 +28,14 @@ internal static class World
 
     internal static void Reset()
     {
+        // Whatever still points into the old world (a static cache, a test's reference) sees it gone.
+        for (int i = 0; i < AllObjects.Count; i++)
+        {
+            var o = AllObjects[i];
+            var components = o.Components;
+            for (int c = 0; c < components.Count; c++) components[c].IsDestroyed = true;
+            o.IsDestroyed = true;
+        }
         AllObjects.Clear();
         FixedUpdateList.Clear();
         UpdateList.Clear();

@@ -32,6 +32,7 @@ public static class Engine
         Coroutines.Reset();
         PhysicsWorld.Reset();
         Input.Input.Reset();
+        Input.Cursor.Reset();
         AudioSystem.Reset();
         RenderSystem.Reset();
         UiSystem.Reset();
@@ -40,6 +41,7 @@ public static class Engine
         HttpRequest.Reset();
         Preferences.Reset();
         Randomness.Random.Reset();
+        Services.Advertising.AdvertisingSdk.Reset();
         PhysicsSteps = 0;
         QuitRequested = false;
     }

@@ -17,7 +17,9 @@ internal static class Coroutines
     {
         ArgumentNullException.ThrowIfNull(routine);
         var co = new Coroutine(owner, routine);
-        if (!owner.IsActiveAndEnabled)
+        // As with a sequence already running, a disabled behaviour on an active object may run one:
+        // only a deactivated or destroyed object has nowhere to run it.
+        if (!owner.IsAttached || owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             Log.Warning($"A timed sequence cannot start on {owner}: it is not active.");
             co.IsDone = true;

@@ -146,4 +146,19 @@ public class ClockTests
         Assert.True(co.IsDone);
         Assert.Single(s.Marks);
     }
+
+    [Theory]
+    [InlineData(false, true)] // disabled behaviour on an active object: the sequence runs
+    [InlineData(true, false)] // deactivated object: refused
+    public void A_sequence_starts_on_a_disabled_behaviour_but_not_on_a_deactivated_object(bool deactivate, bool runs)
+    {
+        var host = new HeadlessHost(0.25f);
+        var s = new GameObject("s").AddComponent<Sequencer>();
+        s.Enabled = false;
+        if (deactivate) s.GameObject.SetActive(false);
+        var co = s.StartCoroutine(s.Run());
+        host.StepFrames(5);
+        Assert.Equal(runs, s.Marks.Contains("after 1s"));
+        Assert.Equal(!runs, co.IsDone && s.Marks.Count == 0);
+    }
 }

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Voltaro.Content.Scenes;
+using Voltaro.Game.City;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Mathematics;
+using Voltaro.Platform.Rendering;
+using Part = Voltaro.Game.City.RandomPartsCore.RandomPart;
+
+namespace Voltaro.Content.City;
+
+/// <summary>The templates the spawner clones: screens, the plane and a roof decoration set.</summary>
+public static class CityTemplates
+{
+    /// <summary>How bright a screen's face glows.</summary>
+    internal const float ScreenGlow = 2.2f;
+
+    /// <summary>Width and height of each screen's face, in world units.</summary>
+    internal static readonly Vector2[] ScreenSizes = [new(16f, 9f), new(7f, 12f), new(12f, 5f)];
+
+    /// <summary>
+    /// Screens: a dark frame around a bright face. A screen keeps its world orientation on
+    /// whichever building carries it, so each is a slab lying in the plane of the facades, its face
+    /// standing out on both sides: it reads the same from either row of the road.
+    /// </summary>
+    public static List<GameObject> Screens(RaceLook look, Transform holder)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        ArgumentNullException.ThrowIfNull(holder);
+        var frameMaterial = new Material(Material.LitShader) { Name = look.Name + "_ScreenFrame", Color = Color.Lerp(look.FacadeColor, Color.Gray, 0.25f) };
+        var screens = new List<GameObject>(ScreenSizes.Length);
+        for (int i = 0; i < ScreenSizes.Length; i++)
+        {
+            var size = ScreenSizes[i];
+            var screen = Template("Screen" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), holder);
+            Box(screen.Transform, "Frame", new Vector3(size.X + 1f, size.Y + 1f, 0.8f), Vector3.Zero, frameMaterial);
+            var face = Box(screen.Transform, "Face", new Vector3(size.X, size.Y, 1.2f), Vector3.Zero, ScreenFace(look, i, size));
+            face.ShadowCasting = ShadowCastingMode.Off;
+            screens.Add(screen);
+        }
+        return screens;
+    }
+
+    /// <summary>The plane template: a glowing neon panel in the look's second accent.</summary>
+    public static GameObject Plane(RaceLook look, Transform holder)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        ArgumentNullException.ThrowIfNull(holder);
+        var plane = Template("Plane", holder);
+        var material = new Material(Material.LitShader) { Name = look.Name + "_Plane", Color = look.NeonSecondary * 0.4f };
+        material.SetColor(Material.EmissionColorProperty, look.NeonSecondary * 1.5f);
+        var r = Box(plane.Transform, "Panel", new Vector3(6f, 3f, 0.2f), Vector3.Zero, material);
+        r.ShadowCasting = ShadowCastingMode.Off;
+        return plane;
+    }
+
+    /// <summary>
+    /// A roof decoration set: a mast (plain or with a beacon), a cluster of plant boxes, and a
+    /// group holding a neon strip and a second beacon, each with its own chance.
+    /// </summary>
+    public static RandomPartsCore RoofSet(RaceLook look, Transform holder, int id)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        ArgumentNullException.ThrowIfNull(holder);
+        var root = Template("RoofSet", holder);
+        var set = root.AddComponent<RandomPartsCore>();
+        set.id = id;
+
+        var steel = new Material(Material.LitShader) { Name = look.Name + "_RoofSteel", Color = Color.Lerp(look.FacadeColor, Color.Gray, 0.4f) };
+        var beacon = new Material(Material.LitShader) { Name = look.Name + "_Beacon", Color = look.NeonSecondary };
+        beacon.SetColor(Material.EmissionColorProperty, look.NeonSecondary * 2f);
+        var strip = new Material(Material.LitShader) { Name = look.Name + "_Strip", Color = look.NeonPrimary };
+        strip.SetColor(Material.EmissionColorProperty, look.NeonPrimary * 2f);
+
+        var mast = Holder(root.Transform, "Mast");
+        Box(mast, "Pole", new Vector3(0.6f, 18f, 0.6f), new Vector3(0f, 9f, 0f), steel);
+        var mastBeacon = Holder(root.Transform, "MastBeacon");
+        Box(mastBeacon, "Pole", new Vector3(0.6f, 24f, 0.6f), new Vector3(0f, 12f, 0f), steel);
+        Box(mastBeacon, "Light", new Vector3(1.4f, 1.4f, 1.4f), new Vector3(0f, 24.5f, 0f), beacon);
+        set.randomParts.Add(new Part { percent = 60, randomGOs = { mast.GameObject, mastBeacon.GameObject } });
+
+        var plant = Holder(root.Transform, "Plant");
+        Box(plant, "Unit", new Vector3(6f, 3f, 4f), new Vector3(-4f, 1.5f, 0f), steel);
+        Box(plant, "Unit", new Vector3(3f, 4f, 3f), new Vector3(3f, 2f, 1f), steel);
+        set.randomParts.Add(new Part { percent = 50, randomGOs = { plant.GameObject } });
+
+        var neon = Holder(root.Transform, "Neon");
+        Box(neon, "Strip", new Vector3(14f, 0.5f, 0.5f), new Vector3(0f, 0.5f, 0f), strip);
+        var corner = Holder(root.Transform, "Corner");
+        Box(corner, "Light", new Vector3(1f, 1f, 1f), new Vector3(6f, 1f, 0f), beacon);
+        var group = new Part();
+        group.randomParts.Add(new Part { percent = 40, randomGOs = { neon.GameObject } });
+        group.randomParts.Add(new Part { percent = 30, randomGOs = { corner.GameObject } });
+        set.randomParts.Add(group);
+
+        // A new set shows nothing until it is rolled.
+        set.Disable();
+        return set;
+    }
+
+    // Cloned screens keep their world orientation, so templates face the world's axes, not the spawner's.
+    private static GameObject Template(string name, Transform holder)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(holder, keepWorld: false);
+        go.Transform.Rotation = Quaternion.Identity;
+        return go;
+    }
+
+    private static Transform Holder(Transform parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, keepWorld: false);
+        return go.Transform;
+    }
+
+    private static MeshRenderer Box(Transform parent, string name, Vector3 size, Vector3 localPosition, Material material)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, keepWorld: false);
+        go.Transform.LocalPosition = localPosition;
+        go.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(size, name);
+        var r = go.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    /// <summary>A screen face: a diagonal sweep between the look's two accents with a bright banner, different for each template.</summary>
+    private static Material ScreenFace(RaceLook look, int index, Vector2 size)
+    {
+        int w = 64, h = Math.Max(16, (int)(64 * size.Y / size.X));
+        var t = new Texture2D(w, h) { Name = $"{look.Name}_ScreenFace{index}", FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
+        var a = index % 2 == 0 ? look.NeonPrimary : look.NeonSecondary;
+        var b = index % 2 == 0 ? look.NeonSecondary : look.NeonPrimary;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float u = x / (w - 1f), v = y / (h - 1f);
+                var c = Color.Lerp(a, b, Math.Clamp(0.5f * (u + v), 0f, 1f)) * 0.8f;
+                bool banner = v > 0.38f + 0.1f * index && v < 0.52f + 0.1f * index && u > 0.1f && u < 0.9f;
+                bool stripe = ((x + y * (index + 1)) / 6) % 4 == 0;
+                if (banner) c = new Color(1f, 0.97f, 0.9f);
+                else if (stripe) c *= 0.55f;
+                t.SetPixel(x, y, c with { A = 1f });
+            }
+        t.Apply();
+        var m = new Material(Material.LitShader) { Name = t.Name, Color = Color.White * 0.3f };
+        m.MainTexture = t;
+        m.SetTexture(Material.EmissionMapProperty, t);
+        m.SetColor(Material.EmissionColorProperty, new Color(ScreenGlow, ScreenGlow, ScreenGlow));
+        return m;
+    }
+}

@@ -1,0 +1,112 @@
+using Voltaro.Content.Scenes;
+using Voltaro.Game.City;
+using Voltaro.Platform.Mathematics;
+using Voltaro.Platform.Rendering;
+
+namespace Voltaro.Content.City;
+
+/// <summary>
+/// The building classes of a race scene with their facade materials, drawn at start-up. One
+/// texture covers one module of its class: the class width across and one storey up, so the box
+/// mesh's coordinates repeat it window bay by window bay up the whole tower.
+/// </summary>
+public static class FacadeMaterials
+{
+    /// <summary>Texture size of one module; square whatever the module's proportions, since coordinates are per module.</summary>
+    internal const int ModulePixels = 64;
+
+    /// <summary>Materials made for each class.</summary>
+    internal const int MaterialsPerClass = 4;
+
+    /// <summary>How bright lit windows glow; above 1 so they stay bright through the fog and feed the bloom.</summary>
+    internal const float WindowGlow = 1.6f;
+
+    /// <summary>A class's module and how its windows sit in a module.</summary>
+    internal readonly record struct Plan(string Name, float Width, float StoreyHeight, int Bays, float WindowTop, float WindowBottom, float Mullion);
+
+    // Storeys are tall enough that the lowest tower of each class stands well above the highest screen.
+    internal static readonly Plan[] Plans =
+    [
+        new("Slab", 8f, 4.5f, 3, 0.86f, 0.22f, 0.12f),
+        new("Spire", 6f, 5f, 2, 0.9f, 0.12f, 0.1f),
+        new("Block", 10f, 6f, 4, 0.8f, 0.3f, 0.16f),
+    ];
+
+    /// <summary>One class per plan, each with <see cref="MaterialsPerClass"/> materials in the look's colours.</summary>
+    public static List<ClassBuildings> Classes(RaceLook look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        var rng = new Random(look.ContentSeed * 7919 + 17);
+        var classes = new List<ClassBuildings>(Plans.Length);
+        for (int c = 0; c < Plans.Length; c++)
+        {
+            var plan = Plans[c];
+            var cls = new ClassBuildings { width = plan.Width, height = plan.StoreyHeight };
+            for (int m = 0; m < MaterialsPerClass; m++) cls.materials.Add(Facade(look, plan, m, rng));
+            classes.Add(cls);
+        }
+        return classes;
+    }
+
+    /// <summary>
+    /// One facade: wall colour between the bays, glass in each bay, and a share of the bays lit in
+    /// one of the look's window colours. The emission map holds only the lit glass, so a tower
+    /// glows where its windows are on and stays dark elsewhere.
+    /// </summary>
+    internal static Material Facade(RaceLook look, Plan plan, int variant, Random rng)
+    {
+        const int n = ModulePixels;
+        var albedo = new Texture2D(n, n) { Name = $"{look.Name}_{plan.Name}_{variant}", FilterMode = FilterMode.Trilinear, WrapMode = TextureWrapMode.Repeat };
+        var glow = new Texture2D(n, n) { Name = albedo.Name + "_glow", FilterMode = FilterMode.Trilinear, WrapMode = TextureWrapMode.Repeat };
+
+        // Variants range from nearly dark offices to fully lit towers.
+        float litShare = 0.35f + 0.2f * variant;
+        var windowColour = look.WindowColors[rng.Next(look.WindowColors.Length)];
+        var bayLit = new bool[plan.Bays];
+        var bayColour = new Color[plan.Bays];
+        for (int b = 0; b < plan.Bays; b++)
+        {
+            bayLit[b] = rng.NextDouble() < litShare;
+            // Now and then a bay is lit in another colour of the palette.
+            bayColour[b] = rng.Next(4) == 0 ? look.WindowColors[rng.Next(look.WindowColors.Length)] : windowColour;
+        }
+        if (!bayLit.Contains(true)) bayLit[rng.Next(plan.Bays)] = true;
+
+        var wall = look.FacadeColor;
+        var slab = Color.Lerp(look.FacadeColor, look.NeonPrimary, 0.12f) * 1.3f;
+        var glass = Color.Lerp(look.FacadeColor, look.SkyHorizon, 0.35f) * 0.8f;
+        for (int y = 0; y < n; y++)
+        {
+            float v = (y + 0.5f) / n;
+            for (int x = 0; x < n; x++)
+            {
+                float u = (x + 0.5f) / n * plan.Bays;
+                int bay = Math.Min((int)u, plan.Bays - 1);
+                float inBay = u - bay;
+                bool isGlass = v > plan.WindowBottom && v < plan.WindowTop && inBay > plan.Mullion / 2f && inBay < 1f - plan.Mullion / 2f;
+                bool isSlab = v < 0.06f;
+                Color a, e = Color.Black;
+                if (isGlass && bayLit[bay])
+                {
+                    // Brighter toward the window's centre, as from a ceiling light.
+                    float centre = 1f - MathF.Abs(inBay - 0.5f) * 0.6f;
+                    a = bayColour[bay] * (0.7f * centre);
+                    e = bayColour[bay] * centre;
+                }
+                else if (isGlass) a = glass;
+                else if (isSlab) a = slab;
+                else a = wall;
+                albedo.SetPixel(x, y, a with { A = 1f });
+                glow.SetPixel(x, y, e with { A = 1f });
+            }
+        }
+        albedo.Apply();
+        glow.Apply();
+
+        var material = new Material(Material.LitShader) { Name = albedo.Name, Color = Color.White };
+        material.MainTexture = albedo;
+        material.SetTexture(Material.EmissionMapProperty, glow);
+        material.SetColor(Material.EmissionColorProperty, new Color(WindowGlow, WindowGlow, WindowGlow));
+        return material;
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Voltaro.Content.Scenes;
+using Voltaro.Game.Ads;
+using Voltaro.Game.Flow;
+using Voltaro.Platform.Audio;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Mathematics;
+using Voltaro.Platform.Services.Advertising;
+using Voltaro.Platform.UI;
+
+namespace Voltaro.Content.Menus;
+
+/// <summary>
+/// Dresses a race scene with the screens of the end of a run and the pause menu: the dimming layer,
+/// the pause menu with its pages and leaderboard area, the death screen with the plain restart and
+/// the rewarded continue, the menu music, and the advert manager. Everything is wired into the
+/// scene's <see cref="Pause"/>. Dress after the HUD: a menu button is made only when the HUD has none.
+/// </summary>
+public static class MenuDressing
+{
+    /// <summary>Layer orders: above the HUD (about 20), below the adverts, which cover everything.</summary>
+    public const int DimmingOrder = 100;
+    public const int PauseOrder = 110;
+    public const int LeaderboardOrder = 115;
+    public const int DeathOrder = 120;
+
+    /// <summary>Names of the menu's sub-pages, in the order of their buttons.</summary>
+    public static readonly string[] PageNames = { "SCENES", "CARS", "SETTINGS", "KEY BINDINGS" };
+
+    public static void Dress(RaceSceneContext ctx) => Dress(ctx, null);
+
+    /// <summary>As <see cref="Dress(RaceSceneContext)"/>, with the clip the menu music plays.</summary>
+    public static void Dress(RaceSceneContext ctx, AudioClip? menuClip)
+    {
+        ArgumentNullException.ThrowIfNull(ctx);
+        var pause = ctx.Pause;
+        var look = ctx.Look;
+        var root = new GameObject("Menus");
+        root.Transform.SetParent(ctx.Root.Transform, false);
+
+        BuildDimming(pause, root.Transform);
+        BuildPauseMenu(pause, look, root.Transform);
+        BuildDeathScreen(pause, look, root.Transform);
+        if (pause.openMenuButton == null) BuildMenuButton(ctx, root.Transform);
+        BuildMenuMusic(pause, root.Transform, menuClip);
+
+        var input = root.AddComponent<MenuInput>();
+        input.Pause = pause;
+
+        EnsureAdverts();
+    }
+
+    private static void BuildDimming(Pause pause, Transform parent)
+    {
+        var layer = MenuKit.Layer("canvasDeathFon", DimmingOrder, parent);
+        // A deep night blue rather than plain black; the run only ever changes its alpha.
+        pause.colorTemp = new Color(0.02f, 0.015f, 0.06f, 1f);
+        var dim = MenuKit.Fill("imageFonDeath", layer.Transform).GameObject.AddComponent<Image>();
+        dim.Color = pause.colorTemp.WithAlpha(0f);
+        // The dimming holds the pointer, so nothing in the city can be pressed through it.
+        layer.BlocksPointer = true;
+        pause.canvasDeathFon = layer;
+        pause.imageFonDeath = dim;
+        layer.GameObject.SetActive(false);
+    }
+
+    private static void BuildPauseMenu(Pause pause, RaceLook look, Transform parent)
+    {
+        var layer = MenuKit.Layer("canvasPause", PauseOrder, parent);
+        var accent = look.NeonPrimary;
+        var card = MenuKit.Card("Menu", layer.Transform, new Vector2(-250, 0), new Vector2(480, 600), accent);
+
+        var title = MenuKit.Label("textPause", card.Transform, "PAUSED", new Vector2(0, 240), new Vector2(420, 70), 54, accent, bold: true);
+        MenuKit.Label("Tagline", title.Transform, "VOLTARO · NIGHT RUN", new Vector2(0, -44), new Vector2(420, 26), 17, MenuKit.Muted);
+
+        // The start item is the scene's to show; while it shows, Escape leaves the menu open.
+        var start = MenuKit.Button("startPause", card.Transform, "START", new Vector2(0, 130), new Vector2(380, 64), accent, primary: true);
+        start.OnClick.AddListener(pause.Continue);
+        start.GameObject.SetActive(false);
+
+        var main = MenuKit.Rect("MainPage", card.Transform, new Vector2(0, -60), new Vector2(420, 440));
+        var cont = MenuKit.Button("continuePause", main.Transform, "CONTINUE", new Vector2(0, 150), new Vector2(380, 66), accent, primary: true);
+        cont.OnClick.AddListener(pause.Continue);
+
+        var pages = new GameObject[PageNames.Length];
+        for (int i = 0; i < PageNames.Length; i++) pages[i] = BuildPage(card.Transform, PageNames[i], accent, main.GameObject);
+        for (int i = 0; i < PageNames.Length; i++)
+        {
+            var page = pages[i];
+            var b = MenuKit.Button(PageNames[i], main.Transform, PageNames[i], new Vector2(0, 64 - i * 64), new Vector2(380, 52), accent);
+            b.OnClick.AddListener(() =>
+            {
+                main.GameObject.SetActive(false);
+                page.SetActive(true);
+            });
+            if (i == 1) pause.carsButton = b;
+        }
+        var exit = MenuKit.Button("Exit", main.Transform, "EXIT GAME", new Vector2(0, -190), new Vector2(380, 52), look.NeonSecondary);
+        exit.OnClick.AddListener(pause.ExitGame);
+
+        // The leaderboard area beside the menu; its panel is filled by the scores page.
+        var area = MenuKit.Card("LeaderboardArea", layer.Transform, new Vector2(290, 0), new Vector2(440, 600), look.NeonSecondary);
+        MenuKit.Label("Heading", area.Transform, "LEADERBOARD", new Vector2(0, 250), new Vector2(380, 50), 34, look.NeonSecondary, bold: true);
+        Score(pause, MenuKit.Label("Best", area.Transform, "", new Vector2(0, 196), new Vector2(380, 36), 26, MenuKit.Ink, bold: true), best: true);
+        Score(pause, MenuKit.Label("ThisRun", area.Transform, "", new Vector2(0, 160), new Vector2(380, 30), 20, MenuKit.Muted), best: false);
+        var panel = MenuKit.Rect("LeaderboardPanel", area.Transform, new Vector2(0, -70), new Vector2(380, 400));
+        var board = MenuKit.Layer("canvasLeaderboard", LeaderboardOrder, panel.Transform);
+        var rows = MenuKit.Rect("Rows", board.Transform, new Vector2(290, -70), new Vector2(380, 400));
+        rows.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.04f);
+        board.Enabled = false;
+
+        pause.canvasPause = layer;
+        pause.textPause = title.GameObject;
+        pause.startPause = start.GameObject;
+        pause.continuePause = cont.GameObject;
+        pause.LeaderboardPanel = panel;
+        pause.canvasLeaderboard = board;
+        pause.panelsMenuOn = new[] { main.GameObject };
+        pause.panelsMenuOff = pages;
+        layer.GameObject.SetActive(false);
+    }
+
+    /// <summary>A sub-page of the menu: its heading and the way back to the main page.</summary>
+    private static GameObject BuildPage(Transform card, string name, Color accent, GameObject main)
+    {
+        var page = MenuKit.Rect(name + "Page", card, new Vector2(0, -60), new Vector2(420, 440));
+        MenuKit.Label("Heading", page.Transform, name, new Vector2(0, 160), new Vector2(400, 44), 30, MenuKit.Ink, bold: true);
+        var back = MenuKit.Button("Back", page.Transform, "BACK", new Vector2(0, -190), new Vector2(380, 52), accent);
+        var pageObject = page.GameObject;
+        back.OnClick.AddListener(() =>
+        {
+            pageObject.SetActive(false);
+            main.SetActive(true);
+        });
+        pageObject.SetActive(false);
+        return pageObject;
+    }
+
+    private static void BuildDeathScreen(Pause pause, RaceLook look, Transform parent)
+    {
+        var layer = MenuKit.Layer("canvasDeath", DeathOrder, parent);
+        var accent = look.NeonSecondary;
+        var card = MenuKit.Card("DeathCard", layer.Transform, Vector2.Zero, new Vector2(620, 470), accent);
+
+        MenuKit.Label("Heading", card.Transform, "CRASHED", new Vector2(0, 180), new Vector2(560, 60), 48, accent, bold: true);
+        var points = MenuKit.Label("points_death_ui", card.Transform, "0 PTS", new Vector2(0, 105), new Vector2(560, 80), 64, MenuKit.Ink, bold: true);
+        Score(pause, MenuKit.Label("Best", card.Transform, "", new Vector2(0, 48), new Vector2(560, 30), 22, MenuKit.Muted), best: true);
+
+        var restart = MenuKit.Button("restartButton", card.Transform, "RESTART", new Vector2(0, -80), new Vector2(400, 70), look.NeonPrimary, primary: true);
+        restart.OnClick.AddListener(pause.Restart);
+
+        // Offered instead of the plain restart: the continue behind an advert, or a restart without one.
+        var reward = MenuKit.Rect("restartRewardButtons", card.Transform, new Vector2(0, -95), new Vector2(560, 200));
+        var cont = MenuKit.Button("ContinueAdvert", reward.Transform, "▶  CONTINUE", new Vector2(0, 38), new Vector2(400, 70), accent, primary: true);
+        cont.OnClick.AddListener(pause.Restart_Reward);
+        MenuKit.Label("Hint", reward.Transform, "Watch a short advert and keep your points", new Vector2(0, -14), new Vector2(540, 28), 19, MenuKit.Muted);
+        var fresh = MenuKit.Button("RestartInstead", reward.Transform, "NO THANKS, RESTART", new Vector2(0, -68), new Vector2(400, 50), look.NeonPrimary);
+        fresh.OnClick.AddListener(pause.Restart);
+        reward.GameObject.SetActive(false);
+
+        pause.canvasDeath = layer;
+        pause.points_death_ui = points;
+        pause.restartButton = restart;
+        pause.restartRewardButtons = reward.GameObject;
+        layer.GameObject.SetActive(false);
+    }
+
+    private static void Score(Pause pause, Text text, bool best)
+    {
+        var label = text.GameObject.AddComponent<ScoreLabel>();
+        label.Pause = pause;
+        label.Target = text;
+        label.ShowBest = best;
+        label.Prefix = best ? "BEST " : "THIS RUN ";
+    }
+
+    private static void BuildMenuButton(RaceSceneContext ctx, Transform parent)
+    {
+        var layer = ctx.Car.canvas_menu_button ?? MenuKit.Layer("canvas_menu_button", 21, parent);
+        var b = MenuKit.Button("MenuButton", layer.Transform, "II", new Vector2(0, 0), new Vector2(84, 64), ctx.Look.NeonPrimary);
+        var rt = b.GameObject.GetComponent<RectTransform>()!;
+        rt.SetAnchors(new Vector2(0.5f, 1f));
+        rt.AnchoredPosition = new Vector2(0, -16);
+        ctx.Pause.openMenuButton = b;
+        ctx.Car.canvas_menu_button ??= layer;
+    }
+
+    private static void BuildMenuMusic(Pause pause, Transform parent, AudioClip? clip)
+    {
+        if (pause.menuMusic != null) return;
+        var go = new GameObject("menuMusic");
+        go.Transform.SetParent(parent, false);
+        var source = go.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Loop = true;
+        source.Volume = 0.6f;
+        source.Clip = clip;
+        pause.menuMusic = source;
+    }
+
+    /// <summary>The advert manager lives on one tagged object for the whole game; the first race scene makes it.</summary>
+    private static void EnsureAdverts()
+    {
+        if (!AdvertisingSdk.IsInitialized) AdvertisingSdk.Initialize(null);
+        if (GameObject.FindWithTag(AdMobScript.ObjectTag) != null) return;
+        var go = new GameObject("AdMobScript") { Tag = AdMobScript.ObjectTag };
+        go.AddComponent<AdMobScript>();
+    }
+}

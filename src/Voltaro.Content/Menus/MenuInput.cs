@@ -1,0 +1,38 @@
+using Voltaro.Game.Flow;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Input;
+
+namespace Voltaro.Content.Menus;
+
+/// <summary>
+/// Connects the on-screen menu button to the controller's menu, and lets a game controller's
+/// start button do what Escape does on a keyboard. The button is wired at start, so it does not
+/// matter whether the HUD or the menus were dressed first.
+/// </summary>
+public sealed class MenuInput : Behaviour
+{
+    /// <summary>The controller button that opens and closes the pause menu (the right middle button, "start").</summary>
+    public static readonly KeyCode StartButton = KeyCodes.ControllerButton(7);
+
+    public Pause? Pause;
+
+    private Platform.UI.Button? _wired;
+
+    protected override void Start()
+    {
+        if (Pause == null) return;
+        _wired = Pause.openMenuButton;
+        _wired?.OnClick.AddListener(Pause.OpenMenu);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_wired != null && Pause != null) _wired.OnClick.RemoveListener(Pause.OpenMenu);
+    }
+
+    protected override void Update()
+    {
+        // Like Escape, the start button only counts while the controller does its frame work.
+        if (Pause != null && Pause.Enabled && Input.GetKeyDown(StartButton)) Pause.OpenMenu();
+    }
+}

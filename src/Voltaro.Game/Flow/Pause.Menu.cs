@@ -1,0 +1,180 @@
+using System.Collections;
+using Voltaro.Game.Ads;
+using Voltaro.Platform.Audio;
+using Voltaro.Platform.Input;
+using Voltaro.Platform.Services;
+using Voltaro.Platform.Timing;
+
+namespace Voltaro.Game.Flow;
+
+/// <summary>The pause menu, resuming play, the plain restart, the rewarded continue and quitting.</summary>
+public partial class Pause
+{
+    /// <summary>Seconds after asking for a rewarded advert before the plain restart button comes back.</summary>
+    public const float RewardFallbackSeconds = 0.2f;
+
+    /// <summary>The time scale that stands play still while menus and the death screen stay usable.</summary>
+    public const float FrozenTimeScale = 0.0001f;
+
+    /// <summary>Scene and car selection is open (written by the selection page).</summary>
+    public bool isSelectScene;
+
+    /// <summary>Global volume in percent, from "Settings_SoundsGlobal".</summary>
+    public int settings_SoundsGlobal = 100;
+
+    /// <summary>Music volume in percent of each source's start volume, from "Settings_Music".</summary>
+    public int settings_Music = 90;
+
+    // Hooks for the key-binding and leaderboard pages; each does nothing until its page exists.
+    partial void LanguageKeys();
+    partial void KeyCaptureStep();
+    partial void IsKeyCaptureActive(ref bool active);
+    partial void OffKeySettingsInput();
+    partial void InitSettingsInput();
+    partial void LoadLeaderboard();
+
+    protected override void Start()
+    {
+        if (sceneMusic != null) sceneMusicStartVolume = sceneMusic.Volume;
+        if (isRace && car != null && car.audioSourceMusic != null) sceneMusicStartVolume = car.audioSourceMusic.Volume;
+        if (menuMusic != null) menuMusicStartVolume = menuMusic.Volume;
+        InitSettings();
+        Continue();
+    }
+
+    protected override void Update()
+    {
+        LanguageKeys();
+        if (Input.GetKeyDown(KeyCode.Escape)) OpenMenu();
+        if (isDeath || isPause) Cursor.Visible = true;
+        KeyCaptureStep();
+    }
+
+    /// <summary>Reads the stored volumes and applies them to the listener and the music sources.</summary>
+    public void InitSettings()
+    {
+        settings_SoundsGlobal = Preferences.GetInt("Settings_SoundsGlobal", 100);
+        settings_Music = Preferences.GetInt("Settings_Music", 90);
+        AudioListener.Volume = settings_SoundsGlobal / 100f;
+        float m = settings_Music / 100f;
+        if (menuMusic != null) menuMusic.Volume = menuMusicStartVolume * m;
+        if (sceneMusic != null) sceneMusic.Volume = sceneMusicStartVolume * m;
+        if (isRace && car != null && car.audioSourceMusic != null) car.audioSourceMusic.Volume = sceneMusicStartVolume * m;
+        InitSettingsInput();
+    }
+
+    /// <summary>Opens the pause menu, or closes it when it is open and nothing holds it.</summary>
+    public void OpenMenu()
+    {
+        // During the death slow-motion, on the death screen and in an idle pause the menu stays as it is.
+        if (isDeath) return;
+        if (!isPause)
+        {
+            Time.TimeScale = FrozenTimeScale;
+            menuMusic?.Play();
+            if (car != null)
+            {
+                car.audioSourceMusic?.Pause();
+                if (car.canvas_joy != null) car.canvas_joy.Enabled = false;
+            }
+            sceneMusic?.Pause();
+            isPause = true;
+            canvasDeathFon?.GameObject.SetActive(true);
+            canvasPause?.GameObject.SetActive(true);
+            openMenuButton?.GameObject.SetActive(false);
+            colorTemp.A = 0.98f;
+            if (imageFonDeath != null) imageFonDeath.Color = colorTemp;
+            textPause?.SetActive(true);
+            startPause?.SetActive(false);
+            continuePause?.SetActive(true);
+            LeaderboardPanel?.Transform.Parent?.GameObject.SetActive(true);
+            LoadLeaderboard();
+            if (isRace)
+            {
+                SendPoints(points);
+                if (carsButton != null) carsButton.Interactable = true;
+            }
+            else if (carsButton != null)
+            {
+                carsButton.Interactable = false;
+            }
+            return;
+        }
+
+        bool capturing = false;
+        IsKeyCaptureActive(ref capturing);
+        if (capturing || (startPause != null && startPause.ActiveSelf)) return;
+
+        isSelectScene = false;
+        foreach (var page in panelsMenuOff) page?.SetActive(false);
+        foreach (var page in panelsMenuOn) page?.SetActive(true);
+        OffKeySettingsInput();
+        InitSettingsInput();
+        Continue();
+    }
+
+    /// <summary>Resumes play: menus away, music and controls back, time running.</summary>
+    public void Continue()
+    {
+        Enabled = true;
+        menuMusic?.Pause();
+        if (car != null)
+        {
+            car.audioSourceMusic?.Play();
+            if (car.canvas_joy != null) car.canvas_joy.Enabled = true;
+        }
+        sceneMusic?.Play();
+        isDeath = false;
+        isPause = false;
+        canvasPause?.GameObject.SetActive(false);
+        canvasDeathFon?.GameObject.SetActive(false);
+        if (canvasLeaderboard != null) canvasLeaderboard.Enabled = false;
+        lastControlTime = Time.time;
+        Time.TimeScale = 1f;
+        openMenuButton?.GameObject.SetActive(true);
+        car?.canvas_menu_button?.GameObject.SetActive(true);
+        Cursor.Visible = false;
+    }
+
+    /// <summary>Starts a new run from zero.</summary>
+    public void Restart()
+    {
+        countReward = 0;
+        Enabled = true;
+        if (canvasLeaderboard != null) canvasLeaderboard.Enabled = false;
+        car?.Restart();
+        RunStats.restarts++;
+    }
+
+    /// <summary>Asks for the rewarded advert; its reward continues the run through <see cref="Restart_Reward_Ok"/>.</summary>
+    public void Restart_Reward()
+    {
+        // On the death screen the game clock stands almost still, so the fallback waits on real time:
+        // a game-clock wait of 0.2 s would leave the screen without a button for half an hour.
+        StartCoroutine(RewardFallback());
+        restartRewardButtons?.SetActive(false);
+        AdMobScript.instance?.ShowAdReward(this);
+    }
+
+    private IEnumerator RewardFallback()
+    {
+        yield return new WaitForSecondsRealtime(RewardFallbackSeconds);
+        Restart_Reward_2();
+    }
+
+    /// <summary>Brings back the plain restart button after a rewarded advert was asked for.</summary>
+    public void Restart_Reward_2() => restartButton?.GameObject.SetActive(true);
+
+    /// <summary>The player has earned the reward: the ended run goes on with its points.</summary>
+    public void Restart_Reward_Ok()
+    {
+        countReward++;
+        Enabled = true;
+        if (canvasLeaderboard != null) canvasLeaderboard.Enabled = false;
+        car?.Restart_Reward();
+        RunStats.restarts++;
+    }
+
+    /// <summary>Quits the game.</summary>
+    public void ExitGame() => Application.Quit();
+}

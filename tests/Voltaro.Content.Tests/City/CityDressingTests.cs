@@ -1,0 +1,111 @@
+using System.Numerics;
+using Voltaro.Content.City;
+using Voltaro.Content.Scenes;
+using Voltaro.Game.City;
+using Voltaro.Game.Flow;
+using Voltaro.Game.Vehicle;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Rendering;
+
+namespace Voltaro.Content.Tests.City;
+
+public sealed class CityDressingTests
+{
+    private static (HeadlessHost Host, RaceSceneContext Ctx) Dressed(RaceLook look)
+    {
+        var host = new HeadlessHost();
+        RaceSceneContext ctx = null!;
+        host.Build(() =>
+        {
+            var scene = SceneManager.ActiveScene;
+            var root = new GameObject("Race");
+            var pause = new GameObject("Pause").AddComponent<Pause>();
+            var car = new GameObject("Car").AddComponent<Car>();
+            var camObj = new GameObject("Camera");
+            camObj.Transform.Position = new Vector3(0f, -4f, 0f);
+            var cam = camObj.AddComponent<MyCamera>();
+            ctx = new RaceSceneContext(look, scene, root, pause, car, cam);
+            CityDressing.Dress(ctx);
+        });
+        return (host, ctx);
+    }
+
+    public static TheoryData<string> Looks => new() { RaceLook.Neon.Name, RaceLook.Amber.Name };
+
+    private static RaceLook LookNamed(string name) => name == RaceLook.Neon.Name ? RaceLook.Neon : RaceLook.Amber;
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void Dress_wires_a_turned_spawner_to_the_camera_and_the_cars_world_shift(string lookName)
+    {
+        var (_, ctx) = Dressed(LookNamed(lookName));
+        var s = Assert.Single(ctx.Car.spawnBuilds);
+        Assert.Same(ctx.Camera, s.myCamera);
+        var forward = s.Transform.Forward;
+        Assert.Equal(1f, forward.X, 4);
+        Assert.Equal(CityDressing.RoadCentreZ, s.Transform.Position.Z);
+        Assert.True(s.monitorTemplates.Count >= 2);
+        Assert.NotEmpty(s.randomPartsTemplates);
+        Assert.NotNull(s.quad);
+        for (int i = 0; i < s.randomPartsTemplates.Count; i++) Assert.Equal(i, s.randomPartsTemplates[i].id);
+        // Templates are never drawn themselves.
+        Assert.All(s.monitorTemplates, t => Assert.False(t.ActiveInHierarchy));
+    }
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void Every_class_has_several_glowing_window_facades_in_the_looks_colours(string lookName)
+    {
+        var look = LookNamed(lookName);
+        var classes = FacadeMaterials.Classes(look);
+        Assert.True(classes.Count >= 3);
+        foreach (var cls in classes)
+        {
+            Assert.True(cls.width > 0f && cls.height > 0f);
+            Assert.True(cls.materials.Count >= 2);
+            Assert.Equal(cls.materials.Count, cls.materials.Distinct().Count());
+            foreach (var m in cls.materials)
+            {
+                var albedo = Assert.IsType<Texture2D>(m.MainTexture);
+                var glow = Assert.IsType<Texture2D>(m.GetTexture(Material.EmissionMapProperty));
+                Assert.Equal(TextureWrapMode.Repeat, albedo.WrapMode);
+                Assert.True(m.GetColor(Material.EmissionColorProperty).R > 1f);
+                // Lit windows glow in a window colour of the look; the wall between them does not glow.
+                var pixels = glow.GetPixels32();
+                Assert.Contains(pixels, p => p.R + p.G + p.B > 300);
+                Assert.Contains(pixels, p => p.R + p.G + p.B == 0);
+                var wall = albedo.GetPixel(0, albedo.Height / 2);
+                Assert.Equal(look.FacadeColor.R, wall.R, 2);
+            }
+        }
+    }
+
+    [Fact]
+    public void Screens_stand_out_of_the_road_facing_side_below_the_roof()
+    {
+        var (host, ctx) = Dressed(RaceLook.Neon);
+        var s = ctx.Car.spawnBuilds[0];
+        int seen = 0;
+        for (int frame = 0; frame < 600 && seen < 40; frame++)
+        {
+            ctx.Camera.Transform.Position = new Vector3(frame * 4f, -4f, 0f);
+            host.Step();
+            foreach (var b in s.buildsList)
+            {
+                if (!b.isMonitor) continue;
+                seen++;
+                var face = b.monitor!.GetComponentsInChildren<MeshRenderer>().Single(r => r.GameObject.Name == "Face");
+                var bounds = face.Bounds;
+                var box = b.go.GetComponent<MeshRenderer>()!.Bounds;
+                // The road-facing facade of a right-hand building is its +z side, of a left-hand one its -z side.
+                if (b.isRight) Assert.True(bounds.Max.Z > box.Max.Z, "screen hidden inside its building");
+                else Assert.True(bounds.Min.Z < box.Min.Z, "screen hidden inside its building");
+                Assert.True(bounds.Max.Y < box.Max.Y, "screen above the roof");
+                Assert.True(bounds.Min.X >= box.Min.X && bounds.Max.X <= box.Max.X, "screen wider than its building");
+                Assert.True(face.SharedMaterial!.GetColor(Material.EmissionColorProperty).R > 1f);
+            }
+        }
+        Assert.True(seen >= 10);
+    }
+}

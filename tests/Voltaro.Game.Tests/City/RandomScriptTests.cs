@@ -1,0 +1,47 @@
+using Voltaro.Game.City;
+
+namespace Voltaro.Game.Tests.City;
+
+public class RandomScriptTests
+{
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(4, 8)]
+    [InlineData(5, 5)]
+    [InlineData(0, 0)]
+    [InlineData(-3, 2)]
+    public void Range_stays_within_min_and_below_max_and_reaches_every_value(int min, int max)
+    {
+        RandomScript.Reseed(11);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 2000; i++)
+        {
+            int v = RandomScript.Range(min, max);
+            Assert.InRange(v, min, Math.Max(min, max - 1));
+            seen.Add(v);
+        }
+        Assert.Equal(Math.Max(1, max - min), seen.Count);
+    }
+
+    [Fact]
+    public void Range_of_a_single_bound_starts_at_zero_and_zero_gives_zero()
+    {
+        RandomScript.Reseed(3);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 1000; i++) seen.Add(RandomScript.Range(4));
+        Assert.Equal(new[] { 0, 1, 2, 3 }, seen.Order());
+        Assert.Equal(0, RandomScript.Range(0));
+    }
+
+    [Fact]
+    public void Range01_gives_exactly_the_101_hundredths_with_both_ends()
+    {
+        RandomScript.Reseed(5);
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 20000; i++) seen.Add(RandomScript.Range01());
+        var expected = Enumerable.Range(0, 101).Select(k => k / 100f).ToHashSet();
+        Assert.True(expected.SetEquals(seen), "values outside the hundredths, or some hundredth never drawn");
+        Assert.Contains(0f, seen);
+        Assert.Contains(1f, seen);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Voltaro.Content.Hud;
+using Voltaro.Content.Scenes;
+using Voltaro.Game.Flow;
+using Voltaro.Game.Vehicle;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Input;
+using Voltaro.Platform.Services;
+
+namespace Voltaro.Game.Tests.Vehicle;
+
+/// <summary>The race scene as a player meets it: keys and the pointer on the on-screen controls fly the car.</summary>
+public sealed class RaceSceneTests
+{
+    private static (HeadlessHost Host, Car Car, RaceHud Hud) Load(string scene = "RaceNeon")
+    {
+        Preferences.UseMemoryOnly();
+        RunStats.Reset();
+        var host = new HeadlessHost(1f / 60f);
+        GameScenes.RegisterAll();
+        RaceSceneContext? ctx = null;
+        SceneManager.Register(scene, s => ctx = RaceScene.Build(s, scene == RaceLook.Amber.Name ? RaceLook.Amber : RaceLook.Neon));
+        host.LoadScene(scene);
+        host.Step();
+        Assert.NotNull(ctx);
+        Assert.Same(ctx!.Car, ctx.Pause.car);
+        return (host, ctx.Car, ctx.Hud!);
+    }
+
+    [Theory]
+    [InlineData("RaceNeon")]
+    [InlineData("RaceAmber")]
+    public void Both_looks_are_scenes_and_the_neon_one_boots(string name)
+    {
+        GameScenes.RegisterAll();
+        Assert.True(SceneManager.IsRegistered(name));
+        Assert.True(SceneManager.IsRegistered("Demo"));
+        Assert.Equal("RaceNeon", GameScenes.Boot);
+        var (_, car, _) = Load(name);
+        Assert.Equal(RaceSceneCars.Count, car.cars.Count);
+        Assert.Single(car.cars, b => b.ActiveSelf);
+    }
+
+    [Fact]
+    public void Keyboard_alone_drives_gas_brake_steering_and_jumps()
+    {
+        var (host, car, _) = Load();
+        var keys = Input.Scripted!;
+        var p = car.pause;
+
+        keys.Press(p.settings_Forward);
+        host.StepSeconds(4f);
+        Assert.True(car.isGas);
+        float fast = car.rb.Velocity.X;
+        Assert.InRange(fast, 60f, 90f);
+        Assert.True(p.points > 100f);
+
+        keys.Release(p.settings_Forward);
+        keys.Press(p.settings_Back);
+        host.StepSeconds(0.5f);
+        Assert.True(car.isStop);
+        Assert.True(car.rb.Velocity.X < fast - 25f, $"braked only to {car.rb.Velocity.X}");
+        keys.Release(p.settings_Back);
+
+        keys.Press(p.settings_Forward);
+        float z0 = car.Transform.Position.Z;
+        keys.Press(p.settings_Right);
+        host.StepSeconds(1f);
+        keys.Release(p.settings_Right);
+        Assert.True(car.Transform.Position.Z < z0 - 5f, "steering right moves the car towards -z, across lanes within a second");
+
+        Localization.SetLanguage("Russian");
+        keys.Press(p.settings_Jump);
+        host.Step();
+        keys.Release(p.settings_Jump);
+        Assert.True(car.isChangeMainPosY);
+        host.StepSeconds(0.7f);
+        Assert.False(car.isChangeMainPosY);
+        Assert.True(car.Transform.Position.Y > Car.HighLevel);
+        Assert.Equal("ВНИЗ", car.jump_ui!.Value);
+        Localization.SetLanguage("English");
+    }
+
+    [Fact]
+    public void The_pointer_holds_the_on_screen_gas_and_presses_jump()
+    {
+        var (host, car, hud) = Load();
+        var input = Input.Scripted!;
+        Vector2 Centre(Platform.Input.OnScreen.OnScreenButton b)
+        {
+            var r = b.ScreenRect!();
+            return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        }
+
+        input.SetPointer(Centre(hud.Gas));
+        input.PressMouse(0);
+        host.StepFrames(3);
+        Assert.True(car.isGas);
+        input.ReleaseMouse(0);
+        host.Step();
+        Assert.False(car.isGas);
+
+        input.SetPointer(Centre(hud.Jump));
+        input.PressMouse(0);
+        host.Step();
+        input.ReleaseMouse(0);
+        Assert.True(car.isChangeMainPosY);
+        Assert.Equal(Car.HighLevel, car.mainPosY);
+
+        // A frozen run hides the controls, and hidden controls take no presses.
+        car.canvas_joy!.Enabled = false;
+        input.SetPointer(Centre(hud.Gas));
+        host.Step();
+        input.PressMouse(0);
+        host.StepFrames(2);
+        Assert.False(car.isGas);
+    }
+
+    [Fact]
+    public void Every_listed_language_labels_the_jump_button()
+    {
+        HudTerms.RegisterMissingLanguages();
+        Assert.Equal(13, HudTerms.Labels.Count);
+        foreach (var (language, up, down) in HudTerms.Labels)
+        {
+            Assert.True(Localization.SetLanguage(language, allowRegionless: false), language);
+            Assert.False(string.IsNullOrWhiteSpace(up) || up == HudTerms.Up, language);
+            Assert.Equal(up, Localization.Translate(HudTerms.Up));
+            Assert.Equal(down, Localization.Translate(HudTerms.Down));
+        }
+        Localization.SetLanguage("English");
+    }
+}
