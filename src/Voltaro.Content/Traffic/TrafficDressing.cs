@@ -14,23 +14,14 @@ namespace Voltaro.Content.Traffic;
 /// </summary>
 public static class TrafficDressing
 {
-    /// <summary>Lanes per spawner: three each way make six lanes across the road at each level.</summary>
-    internal const int LanesPerSide = 3;
-
-    /// <summary>
-    /// Lane spacing. The two directions share one lane grid, so the innermost lanes lie half a lane
-    /// either side of the road's centre line.
-    /// </summary>
-    internal const float LaneWidth = 4.1f;
+    /// <summary>Lanes per spawner: half the road's lanes each way, on the road's own lane centres.</summary>
+    internal const int LanesPerSide = RaceSceneRoad.LaneCount / 2;
 
     /// <summary>
     /// Gap scale of the lanes: twice the stock spacing, so a lane holds a car about every 55 units
     /// and a car at full speed finds room to slip between them.
     /// </summary>
     internal const float GapScale = 4f;
-
-    /// <summary>The road's centre line along z.</summary>
-    internal const float RoadCentreZ = 0f;
 
     public static void Dress(RaceSceneContext ctx)
     {
@@ -42,12 +33,13 @@ public static class TrafficDressing
         var cars = TrafficCarModels.Build(ctx.Look, holder.Transform);
 
         float startX = ctx.Camera.Transform.Position.X;
-        float outer = RoadCentreZ + LaneWidth * (LanesPerSide - 0.5f);
+        // Lane 0 of each spawner is the outer, slowest lane; further lanes step in towards the
+        // centre line: the player's way on the right (−z), oncoming traffic on the left.
+        float right = RaceSceneRoad.LaneCentre(0), left = RaceSceneRoad.LaneCentre(RaceSceneRoad.LaneCount - 1);
         foreach (float level in new[] { Car.LowLevel, Car.HighLevel })
         {
-            // Lane 0 is the outer, slowest lane; further lanes step in towards the centre line.
-            ctx.Car.spawnCars.Add(Spawner(ctx, cars, root, reverse: false, new Vector3(startX, level, -outer), level));
-            ctx.Car.spawnCars.Add(Spawner(ctx, cars, root, reverse: true, new Vector3(startX, level, outer), level));
+            ctx.Car.spawnCars.Add(Spawner(ctx, cars, root, reverse: false, new Vector3(startX, level, right), level));
+            ctx.Car.spawnCars.Add(Spawner(ctx, cars, root, reverse: true, new Vector3(startX, level, left), level));
         }
 
         var skyHolder = new GameObject("AirTrafficTemplates");
@@ -66,7 +58,7 @@ public static class TrafficDressing
         s.car_player = ctx.Car.Transform;
         s.isReverse = reverse;
         s.countRoads = LanesPerSide;
-        s.widthRoad = LaneWidth;
+        s.widthRoad = RaceSceneRoad.LaneWidth;
         s.timeSpawn = GapScale;
         // Every spawner shares the pool by template index: the same list, in the same order.
         s.carTemplates = templates;

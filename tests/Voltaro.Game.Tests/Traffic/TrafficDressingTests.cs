@@ -87,18 +87,21 @@ public sealed class TrafficDressingTests
             Assert.NotEmpty(s.carsList);
         }
         Assert.Equal(2, laneZ.Count);
+        var roadLanes = Enumerable.Range(0, RaceSceneRoad.LaneCount).Select(RaceSceneRoad.LaneCentre).ToList();
         foreach (var zs in laneZ.Values)
         {
-            // Lanes of both directions never share a line and leave room for the cars between them.
+            // At each level the two directions fill the road's own lanes, one each.
             zs.Sort();
-            for (int i = 1; i < zs.Count; i++) Assert.True(zs[i] - zs[i - 1] > 3.5f, $"lanes at {zs[i - 1]} and {zs[i]}");
+            Assert.Equal(roadLanes.Count, zs.Count);
+            for (int i = 0; i < zs.Count; i++) Assert.Equal(roadLanes[i], zs[i], 3);
         }
         foreach (var t in templates)
         {
             var box = t.GetComponent<BoxCollider>()!;
             Assert.NotNull(t.GetComponent<Car_NPC>()!.rb);
-            // Shorter than the shortest gap in a lane, narrower than a lane.
-            Assert.True(box.Size.Z < 5f && box.Size.X < 3.5f);
+            // Shorter than the shortest gap in a lane, and clear of a player on the line between lanes.
+            Assert.True(box.Size.Z < 5f);
+            Assert.True(box.Size.X / 2f + RaceSceneCars.ColliderSize.X / 2f < RaceSceneRoad.LaneWidth / 2f, $"{t.Name} is {box.Size.X} wide");
         }
 
         Assert.False(sky.locked);
