@@ -1,4 +1,5 @@
 using Voltaro.Content.Scenes;
+using Voltaro.Platform.Randomness;
 using Voltaro.Platform.Services;
 
 namespace Voltaro;
@@ -20,6 +21,12 @@ internal static class Program
         }
         try
         {
+            if (options.Seed is int seed)
+            {
+                // Every clock-seeded generator then starts from the same point, so a run repeats.
+                SystemRandom.FixedClock = seed;
+                Platform.Randomness.Random.InitState(seed);
+            }
             GameScenes.RegisterAll();
             return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
         }
