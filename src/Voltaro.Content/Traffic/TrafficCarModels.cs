@@ -17,8 +17,8 @@ internal static class TrafficCarModels
 {
     /// <summary>
     /// The bodies are drawn at a comfortable width and slimmed across by this, so that a car keeps
-    /// clear of a player flying on the line between two lanes (each car under 1.8 wide, half a lane
-    /// of 4 less half the player's 2.1).
+    /// clear of a player flying on the line between two lanes: half a car and half the player's car
+    /// fit within half a lane.
     /// </summary>
     internal static readonly Vector3 Slim = new(0.82f, 1f, 1f);
 
