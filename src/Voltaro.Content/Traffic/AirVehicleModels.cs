@@ -23,7 +23,9 @@ internal static class AirVehicleModels
     public static List<GameObject> Build(RaceLook look, Transform holder)
     {
         var lit = new Material(Material.LitShader) { Name = "SkyHull", Color = Color.White };
-        var lamps = new Material(Material.UnlitShader) { Name = "SkyLamps", Color = Color.White };
+        // Sky vehicles are always a few hundred units off in the haze: their lamps are driven well
+        // past white so that what the fog leaves of them still glows.
+        var lamps = new Material(Material.UnlitShader) { Name = "SkyLamps", Color = new Color(3f, 3f, 3f) };
         return new List<GameObject>
         {
             Hauler(look, lit, lamps, holder),

@@ -66,20 +66,21 @@ public static class TrafficDressing
     }
 
     /// <summary>
-    /// The sky streams, (position, heading in degrees about y): crossing the road ahead at several
-    /// distances and heights, and running along it above the tower rows. Each stream flies 1000
-    /// units from 100 behind its point, long enough to cross the whole view.
+    /// The sky streams, (position, heading in degrees about y), all above the tallest tower tops
+    /// (about 175) so nothing flies through a building: streams running along the road over the gap
+    /// between the tower rows, where the player sees them come and go, and streams crossing the road
+    /// far ahead. Each flies 1000 units from 100 behind its point.
     /// </summary>
     private static readonly (Vector3 Position, float Heading)[] SkyStreams =
     [
-        (new Vector3(260f, 75f, -450f), 0f),
-        (new Vector3(380f, 105f, 450f), 180f),
-        (new Vector3(520f, 65f, -450f), 0f),
-        (new Vector3(660f, 130f, 450f), 180f),
-        (new Vector3(820f, 90f, -450f), 0f),
-        (new Vector3(900f, 115f, 70f), -90f),
-        (new Vector3(-200f, 80f, -95f), 90f),
-        (new Vector3(-200f, 145f, 40f), 90f),
+        (new Vector3(1000f, 190f, -8f), -90f),
+        (new Vector3(1000f, 220f, 14f), -90f),
+        (new Vector3(-300f, 205f, 2f), 90f),
+        (new Vector3(-300f, 240f, -16f), 90f),
+        (new Vector3(480f, 250f, 450f), 180f),
+        (new Vector3(600f, 195f, -450f), 0f),
+        (new Vector3(760f, 230f, 450f), 180f),
+        (new Vector3(900f, 205f, -450f), 0f),
     ];
 
     private static void AirTraffic(Transform root, List<GameObject> templates)

@@ -108,7 +108,9 @@ public sealed class TrafficDressingTests
         Assert.True(sky.SpawnPoints.Count >= 4);
         Assert.True(sky.Vehicle.Count >= 3);
         Assert.All(sky.Vehicle, v => Assert.True(v.GetComponentsInChildren<HCWave>(true).Count + v.GetComponentsInChildren<HCRotater>(true).Count > 0));
-        Assert.All(sky.SpawnPoints, p => Assert.True(p.Position.Y > 50f));
+        // Above the tallest tower (131 storeys of 6 standing around y −220 top out near 173), even
+        // with the scatter around a point.
+        Assert.All(sky.SpawnPoints, p => Assert.True(p.Position.Y - sky.MaxStartScatter > 175f, $"{p.GameObject.Name} at {p.Position}"));
     }
 
     [Fact]
