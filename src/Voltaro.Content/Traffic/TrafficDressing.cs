@@ -66,17 +66,18 @@ public static class TrafficDressing
     }
 
     /// <summary>
-    /// The sky streams, (position, heading in degrees about y), all above the tallest tower tops
-    /// (about 175) so nothing flies through a building: streams running along the road over the gap
-    /// between the tower rows, where the player sees them come and go, and streams crossing the road
-    /// far ahead. Each flies 1000 units from 100 behind its point.
+    /// The sky streams, (position, heading in degrees about y). Streams crossing the road fly above
+    /// the tallest tower tops (about 175), so nothing passes through a building; streams along the
+    /// road keep over its centre line, inside the gap between the tower rows (their near faces stand
+    /// 10 or more from it), low enough to be seen from the car under the towers' edges. Each flies
+    /// 1000 units from 100 behind its point.
     /// </summary>
     private static readonly (Vector3 Position, float Heading)[] SkyStreams =
     [
-        (new Vector3(1000f, 190f, -8f), -90f),
-        (new Vector3(1000f, 220f, 14f), -90f),
-        (new Vector3(-300f, 205f, 2f), 90f),
-        (new Vector3(-300f, 240f, -16f), 90f),
+        (new Vector3(1000f, 70f, -0.5f), -90f),
+        (new Vector3(1000f, 105f, 0.5f), -90f),
+        (new Vector3(-300f, 85f, 0f), 90f),
+        (new Vector3(-300f, 125f, 0f), 90f),
         (new Vector3(480f, 250f, 450f), 180f),
         (new Vector3(600f, 195f, -450f), 0f),
         (new Vector3(760f, 230f, 450f), 180f),
@@ -101,7 +102,8 @@ public static class TrafficDressing
         // and the cap then rarely bites.
         t.MinSpawnInterval = 2.5f;
         t.MaxSpawnInterval = 5f;
-        t.MaxStartScatter = 12f;
+        // Small enough that a vehicle over the road keeps clear of the towers.
+        t.MaxStartScatter = 1.5f;
         foreach (var v in templates)
             if (v.GetComponent<HCVehicle>() is { } hv) hv.CarLife = 700f;
     }

@@ -8,6 +8,7 @@ using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Physics;
+using Voltaro.Platform.Rendering;
 using Voltaro.Platform.Timing;
 
 namespace Voltaro.Game.Tests.Traffic;
@@ -108,9 +109,20 @@ public sealed class TrafficDressingTests
         Assert.True(sky.SpawnPoints.Count >= 4);
         Assert.True(sky.Vehicle.Count >= 3);
         Assert.All(sky.Vehicle, v => Assert.True(v.GetComponentsInChildren<HCWave>(true).Count + v.GetComponentsInChildren<HCRotater>(true).Count > 0));
-        // Above the tallest tower (131 storeys of 6 standing around y −220 top out near 173), even
-        // with the scatter around a point.
-        Assert.All(sky.SpawnPoints, p => Assert.True(p.Position.Y - sky.MaxStartScatter > 175f, $"{p.GameObject.Name} at {p.Position}"));
+        // No vehicle passes through a tower: a stream either flies above the tallest one (131 storeys
+        // of 6 standing around y −220 top out near 173), or runs along the road over its centre,
+        // clear of the rows whose near faces stand 10 or more from it, even with a rotor's reach and
+        // the scatter around its point.
+        float reach = 0f;
+        foreach (var v in sky.Vehicle)
+            foreach (var f in v.GetComponentsInChildren<MeshFilter>(true))
+                reach = MathF.Max(reach, MathF.Abs(f.Transform.Position.X - v.Transform.Position.X) + f.SharedMesh!.Bounds.Extents.X);
+        foreach (var p in sky.SpawnPoints)
+        {
+            bool over = p.Position.Y - sky.MaxStartScatter > 175f;
+            bool alongRoad = MathF.Abs(p.Forward.Z) < 1e-4f && MathF.Abs(p.Position.Z) + sky.MaxStartScatter + reach < 10f;
+            Assert.True(over || alongRoad, $"{p.GameObject.Name} at {p.Position} heading {p.Forward}, vehicles reaching {reach} aside");
+        }
     }
 
     [Fact]
