@@ -18,10 +18,11 @@ public static class TrafficDressing
     internal const int LanesPerSide = RaceSceneRoad.LaneCount / 2;
 
     /// <summary>
-    /// Gap scale of the lanes: twice the stock spacing, so a lane holds a car about every 55 units
-    /// and a car at full speed finds room to slip between them.
+    /// Gap scale of the lanes: three times the stock spacing, a car about every 80 to 100 units of a
+    /// lane. A player at full speed then meets the next car of a lane every second and a half or so,
+    /// time enough to change lane or level, while the road still looks busy.
     /// </summary>
-    internal const float GapScale = 4f;
+    internal const float GapScale = 6f;
 
     public static void Dress(RaceSceneContext ctx)
     {
