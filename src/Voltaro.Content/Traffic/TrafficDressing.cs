@@ -10,7 +10,8 @@ namespace Voltaro.Content.Traffic;
 /// <summary>
 /// Puts the traffic into a race scene: at each of the car's two flight levels a spawner of lanes
 /// going the player's way on the right-hand side (−z) and one of oncoming lanes on the left (+z),
-/// and air traffic crossing the sky high above the towers.
+/// and air traffic: streams over the road between the tower rows and streams crossing it high
+/// above the towers.
 /// </summary>
 public static class TrafficDressing
 {
