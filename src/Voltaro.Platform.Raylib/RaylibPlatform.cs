@@ -1,4 +1,5 @@
 using Voltaro.Platform.Rendering;
+using Voltaro.Platform.UI;
 
 namespace Voltaro.Platform.Raylib;
 
@@ -30,6 +31,8 @@ public static class RaylibPlatform
             _inputAudio?.Dispose();
             _inputAudio = RaylibInputAudio.Install();
             RaylibUiBackend.Install();
+            // The menus take the mouse, the arrow keys and the controller from the input just installed.
+            UiSystem.InputSource = new InputUiSource();
         }
         catch
         {

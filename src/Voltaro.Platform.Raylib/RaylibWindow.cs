@@ -34,6 +34,8 @@ public sealed class RaylibWindow : IWindow
         Raylib_cs.Raylib.InitWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new WindowUnavailableException("The window could not be opened: the display refused an OpenGL 3.3 context. Check the graphics driver, or run with --headless.");
+        // Escape is the game's menu key; only closing the window ends the game.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         _open = true;
         Msaa = (flags & ConfigFlags.Msaa4xHint) != 0 ? 4 : 0;
     }

@@ -24,6 +24,6 @@ internal static class Autopilots
         pilot.laneWidth = RaceSceneRoad.LaneWidth;
         pilot.laneCentres = new float[RaceSceneRoad.LaneCount];
         for (int i = 0; i < pilot.laneCentres.Length; i++) pilot.laneCentres[i] = RaceSceneRoad.LaneCentre(i);
-        car.GameObject.AddComponent<DeathScreenPilot>().pause = car.pause;
+        car.GameObject.AddComponent<DeathScreenPilot>().Pause = car.pause;
     }
 }

@@ -17,13 +17,13 @@ internal sealed class DeathScreenPilot : Behaviour
     /// <summary>Real seconds a screen is looked at before its button is pressed.</summary>
     public const float ThinkSeconds = 0.6f;
 
-    public Pause? pause;
+    public Pause? Pause;
 
     private float _seenSince = -1f;
 
     protected override void Update()
     {
-        var p = pause;
+        var p = Pause;
         if (p == null) return;
         float now = Time.UnscaledTime;
 

@@ -109,6 +109,9 @@ public static class MenuDressing
         rows.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.04f);
         board.Enabled = false;
 
+        // Focus stays inside the menu only while no other page holds it: the pages' own buttons take over there.
+        layer.GameObject.AddComponent<MenuFocus>().Order = new Selectable[] { cont, start };
+
         pause.canvasPause = layer;
         pause.textPause = title.GameObject;
         pause.startPause = start.GameObject;
@@ -146,7 +149,7 @@ public static class MenuDressing
         var points = MenuKit.Label("points_death_ui", card.Transform, "0 PTS", new Vector2(0, 105), new Vector2(560, 80), 64, MenuKit.Ink, bold: true);
         Score(pause, MenuKit.Label("Best", card.Transform, "", new Vector2(0, 48), new Vector2(560, 30), 22, MenuKit.Muted), best: true);
 
-        var restart = MenuKit.Button("restartButton", card.Transform, "RESTART", new Vector2(0, -80), new Vector2(400, 70), look.NeonPrimary, primary: true);
+        var restart = MenuKit.Button("restartButton", card.Transform, "RESTART", new Vector2(0, -95), new Vector2(400, 70), look.NeonPrimary, primary: true);
         restart.OnClick.AddListener(pause.Restart);
 
         // Offered instead of the plain restart: the continue behind an advert, or a restart without one.
@@ -157,6 +160,8 @@ public static class MenuDressing
         var fresh = MenuKit.Button("RestartInstead", reward.Transform, "NO THANKS, RESTART", new Vector2(0, -68), new Vector2(400, 50), look.NeonPrimary);
         fresh.OnClick.AddListener(pause.Restart);
         reward.GameObject.SetActive(false);
+
+        layer.GameObject.AddComponent<MenuFocus>().Order = new Selectable[] { cont, restart, fresh };
 
         pause.canvasDeath = layer;
         pause.points_death_ui = points;

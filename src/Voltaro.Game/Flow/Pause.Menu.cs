@@ -71,7 +71,7 @@ public partial class Pause
         if (!isPause)
         {
             Time.TimeScale = FrozenTimeScale;
-            menuMusic?.Play();
+            Play(menuMusic);
             if (car != null)
             {
                 car.audioSourceMusic?.Pause();
@@ -120,10 +120,10 @@ public partial class Pause
         menuMusic?.Pause();
         if (car != null)
         {
-            car.audioSourceMusic?.Play();
+            Play(car.audioSourceMusic);
             if (car.canvas_joy != null) car.canvas_joy.Enabled = true;
         }
-        sceneMusic?.Play();
+        Play(sceneMusic);
         isDeath = false;
         isPause = false;
         canvasPause?.GameObject.SetActive(false);
@@ -134,6 +134,12 @@ public partial class Pause
         openMenuButton?.GameObject.SetActive(true);
         car?.canvas_menu_button?.GameObject.SetActive(true);
         Cursor.Visible = false;
+    }
+
+    // Music arrives from the synthesiser in the first seconds; a source still without its clip has nothing to play yet.
+    private static void Play(AudioSource? source)
+    {
+        if (source != null && source.Clip != null) source.Play();
     }
 
     /// <summary>Starts a new run from zero.</summary>

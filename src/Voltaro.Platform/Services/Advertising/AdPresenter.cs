@@ -138,29 +138,33 @@ internal sealed class AdPresenter : Behaviour
             : "All the towers lit, all the lanes open. Fly on tonight.";
         _visit.SetActive(!CurrentRewarded);
         _panel.SetActive(true);
+        _shownLeft = int.MinValue;
         Refresh();
         _close.Select();
     }
 
+    // Whole seconds left that the texts last showed; the texts change only when it does.
+    private int _shownLeft = int.MinValue;
+
     private void Refresh()
     {
+        float total = CurrentRewarded ? AdSettings.RewardedDurationSeconds : AdSettings.InterstitialCloseDelaySeconds;
+        float left = MathF.Max(0f, total - Shown);
+        _progress.FillAmount = total > 0f ? Mathf.Clamp01(Shown / total) : 1f;
+        int whole = (int)MathF.Ceiling(left);
+        if (whole == _shownLeft) return;
+        _shownLeft = whole;
         if (CurrentRewarded)
         {
-            float total = AdSettings.RewardedDurationSeconds;
-            float left = MathF.Max(0f, total - Shown);
-            _progress.FillAmount = total > 0f ? Mathf.Clamp01(Shown / total) : 1f;
-            _status.Value = left > 0f ? $"Reward in {MathF.Ceiling(left):0} s" : "<color=#7CFFB2>Reward earned</color>: close to continue";
-            _closeLabel.Value = left > 0f ? "SKIP" : "CLOSE";
+            _status.Value = whole > 0 ? $"Reward in {whole} s" : "<color=#7CFFB2>Reward earned</color>: close to continue";
+            _closeLabel.Value = whole > 0 ? "SKIP" : "CLOSE";
             _close.Interactable = true;
         }
         else
         {
-            float total = AdSettings.InterstitialCloseDelaySeconds;
-            float left = MathF.Max(0f, total - Shown);
-            _progress.FillAmount = total > 0f ? Mathf.Clamp01(Shown / total) : 1f;
-            _status.Value = left > 0f ? $"You can close this advert in {MathF.Ceiling(left):0} s" : "";
-            _closeLabel.Value = left > 0f ? $"CLOSE ({MathF.Ceiling(left):0})" : "CLOSE";
-            _close.Interactable = left <= 0f;
+            _status.Value = whole > 0 ? $"You can close this advert in {whole} s" : "";
+            _closeLabel.Value = whole > 0 ? $"CLOSE ({whole})" : "CLOSE";
+            _close.Interactable = whole <= 0;
         }
     }
 

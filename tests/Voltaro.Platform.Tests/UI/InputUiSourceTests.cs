@@ -1,0 +1,56 @@
+using System.Numerics;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Input;
+using Voltaro.Platform.UI;
+
+namespace Voltaro.Platform.Tests.UI;
+
+public sealed class InputUiSourceTests
+{
+    [Theory]
+    [InlineData(KeyCode.DownArrow, 0, 1)]
+    [InlineData(KeyCode.UpArrow, 0, -1)]
+    [InlineData(KeyCode.RightArrow, 1, 0)]
+    [InlineData(KeyCode.LeftArrow, -1, 0)]
+    [InlineData(KeyCode.JoystickButton13, 0, 1)]   // d-pad down
+    [InlineData(KeyCode.JoystickButton14, -1, 0)]  // d-pad left
+    public void Menu_keys_move_once_per_press(KeyCode key, int x, int y)
+    {
+        _ = new HeadlessHost();
+        var source = new InputUiSource();
+        var keys = Voltaro.Platform.Input.Input.Scripted!;
+
+        keys.Press(key);
+        Voltaro.Platform.Input.Input.BeginFrame();
+        Assert.Equal((x, y), source.NavigateDown);
+        Voltaro.Platform.Input.Input.BeginFrame();
+        Assert.Equal((0, 0), source.NavigateDown);
+    }
+
+    [Fact]
+    public void The_mouse_presses_a_button_and_return_presses_the_focused_one()
+    {
+        var host = new HeadlessHost();
+        UiSystem.Backend = new NullUiBackend { ScreenSize = new Vector2(1280, 720) };
+        UiSystem.InputSource = new InputUiSource();
+        var layer = new GameObject("Layer").AddComponent<Canvas>();
+        var button = UiFixture.Button(layer, "B", new Vector2(640, 360), new Vector2(200, 80));
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var keys = Voltaro.Platform.Input.Input.Scripted!;
+
+        keys.SetPointer(new Vector2(640, 360));
+        keys.PressMouse(0);
+        host.Step();
+        keys.ReleaseMouse(0);
+        host.Step();
+        Assert.Equal(1, clicks);
+
+        keys.Press(KeyCode.Return);
+        host.Step();
+        keys.Release(KeyCode.Return);
+        host.Step();
+        Assert.Equal(2, clicks);
+    }
+}
