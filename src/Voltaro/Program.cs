@@ -26,6 +26,7 @@ internal static class Program
                 // Every clock-seeded generator then starts from the same point, so a run repeats.
                 SystemRandom.FixedClock = seed;
                 Platform.Randomness.Random.InitState(seed);
+                RaceSceneSounds.MakeAllBeforePlay();
             }
             GameScenes.RegisterAll();
             return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);

@@ -14,8 +14,14 @@ public static class CityTemplates
     /// <summary>How bright a screen's face glows.</summary>
     internal const float ScreenGlow = 2.2f;
 
-    /// <summary>Width and height of each screen's face, in world units.</summary>
+    /// <summary>Width and height of the screens' faces, in world units; the templates take them in turn.</summary>
     internal static readonly Vector2[] ScreenSizes = [new(16f, 9f), new(7f, 12f), new(12f, 5f)];
+
+    /// <summary>
+    /// Screen templates made. The spawner makes two screens of each up front, so eight templates
+    /// cover the screens that two rows of towers carry at once without cloning more during play.
+    /// </summary>
+    internal const int ScreenTemplates = 8;
 
     /// <summary>
     /// Screens: a dark frame around a bright face. A screen keeps its world orientation on
@@ -27,10 +33,10 @@ public static class CityTemplates
         ArgumentNullException.ThrowIfNull(look);
         ArgumentNullException.ThrowIfNull(holder);
         var frameMaterial = new Material(Material.LitShader) { Name = look.Name + "_ScreenFrame", Color = Color.Lerp(look.FacadeColor, Color.Gray, 0.25f) };
-        var screens = new List<GameObject>(ScreenSizes.Length);
-        for (int i = 0; i < ScreenSizes.Length; i++)
+        var screens = new List<GameObject>(ScreenTemplates);
+        for (int i = 0; i < ScreenTemplates; i++)
         {
-            var size = ScreenSizes[i];
+            var size = ScreenSizes[i % ScreenSizes.Length];
             var screen = Template("Screen" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), holder);
             Box(screen.Transform, "Frame", new Vector3(size.X + 1f, size.Y + 1f, 0.8f), Vector3.Zero, frameMaterial);
             var face = Box(screen.Transform, "Face", new Vector3(size.X, size.Y, 1.2f), Vector3.Zero, ScreenFace(look, i, size));
@@ -129,15 +135,18 @@ public static class CityTemplates
     {
         int w = 64, h = Math.Max(16, (int)(64 * size.Y / size.X));
         var t = new Texture2D(w, h) { Name = $"{look.Name}_ScreenFace{index}", FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
-        var a = index % 2 == 0 ? look.NeonPrimary : look.NeonSecondary;
-        var b = index % 2 == 0 ? look.NeonSecondary : look.NeonPrimary;
+        Color[] palette = [look.NeonPrimary, look.NeonSecondary, .. look.WindowColors];
+        var a = palette[index % palette.Length];
+        var b = palette[(index * 3 + 1) % palette.Length];
+        if (a == b) b = look.NeonSecondary;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
                 float u = x / (w - 1f), v = y / (h - 1f);
                 var c = Color.Lerp(a, b, Math.Clamp(0.5f * (u + v), 0f, 1f)) * 0.8f;
-                bool banner = v > 0.38f + 0.1f * index && v < 0.52f + 0.1f * index && u > 0.1f && u < 0.9f;
-                bool stripe = ((x + y * (index + 1)) / 6) % 4 == 0;
+                float bannerFrom = 0.2f + 0.15f * (index % 4);
+                bool banner = v > bannerFrom && v < bannerFrom + 0.14f && u > 0.1f && u < 0.9f;
+                bool stripe = ((x + y * (index % 3 + 1)) / 6) % 4 == 0;
                 if (banner) c = new Color(1f, 0.97f, 0.9f);
                 else if (stripe) c *= 0.55f;
                 t.SetPixel(x, y, c with { A = 1f });

@@ -59,8 +59,10 @@ public static class FacadeMaterials
         var albedo = new Texture2D(n, n) { Name = $"{look.Name}_{plan.Name}_{variant}", FilterMode = FilterMode.Trilinear, WrapMode = TextureWrapMode.Repeat };
         var glow = new Texture2D(n, n) { Name = albedo.Name + "_glow", FilterMode = FilterMode.Trilinear, WrapMode = TextureWrapMode.Repeat };
 
-        // Variants range from nearly dark offices to fully lit towers.
-        float litShare = 0.35f + 0.2f * variant;
+        // Variants range from dark towers ringed with neon at every floor to towers lit almost throughout.
+        bool neonFloors = variant == 0;
+        float litShare = neonFloors ? 0.2f : 0.25f + 0.2f * variant;
+        var neon = variant % 2 == 0 ? look.NeonPrimary : look.NeonSecondary;
         var windowColour = look.WindowColors[rng.Next(look.WindowColors.Length)];
         var bayLit = new bool[plan.Bays];
         var bayColour = new Color[plan.Bays];
@@ -94,6 +96,11 @@ public static class FacadeMaterials
                     e = bayColour[bay] * centre;
                 }
                 else if (isGlass) a = glass;
+                else if (isSlab && neonFloors)
+                {
+                    a = neon * 0.6f;
+                    e = neon * 0.8f;
+                }
                 else if (isSlab) a = slab;
                 else a = wall;
                 albedo.SetPixel(x, y, a with { A = 1f });

@@ -29,6 +29,12 @@ public sealed class RaceSceneSounds : Behaviour
         }
     }
 
+    /// <summary>
+    /// Makes every sound before play starts, so the damage sounds and the music join at the first frame.
+    /// A repeatable run needs that: which sound plays is drawn from the shared generator.
+    /// </summary>
+    public static void MakeAllBeforePlay() => Bank.LoadAsync().GetAwaiter().GetResult();
+
     public Car? Car;
 
     private readonly bool[] _given = new bool[SoundBank.Names.Count];

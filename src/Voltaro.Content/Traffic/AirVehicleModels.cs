@@ -9,8 +9,9 @@ namespace Voltaro.Content.Traffic;
 
 /// <summary>
 /// The flying vehicles of the sky: a cargo hauler, a twin-rotor courier drone and an advertising
-/// airship, all nosed along local +z and big enough to read from a few hundred units. Their hulls
-/// rock and their rotors spin; none has a collider, since nothing on the road can reach them.
+/// airship, all nosed along local +z and big enough to read from a few hundred units, yet none
+/// reaches more than 7.6 to either side, so one flying over the road's centre line clears the towers.
+/// Their hulls rock and their rotors spin; none has a collider, since nothing on the road reaches them.
 /// </summary>
 internal static class AirVehicleModels
 {
@@ -23,7 +24,9 @@ internal static class AirVehicleModels
     public static List<GameObject> Build(RaceLook look, Transform holder)
     {
         var lit = new Material(Material.LitShader) { Name = "SkyHull", Color = Color.White };
-        var lamps = new Material(Material.UnlitShader) { Name = "SkyLamps", Color = Color.White };
+        // Sky vehicles are always a few hundred units off in the haze: their lamps are driven well
+        // past white so that what the fog leaves of them still glows.
+        var lamps = new Material(Material.UnlitShader) { Name = "SkyLamps", Color = new Color(3f, 3f, 3f) };
         return new List<GameObject>
         {
             Hauler(look, lit, lamps, holder),
@@ -77,11 +80,11 @@ internal static class AirVehicleModels
             .Box(new Vector3(0, 2.3f, -1f), new Vector3(5f, 2f, 6f), new Color(0.65f, 0.25f, 0.1f))
             .Box(new Vector3(0, 2.3f, 5.5f), new Vector3(5f, 2f, 6f), new Color(0.15f, 0.35f, 0.55f))
             .Pair(new Vector3(4.5f, -0.3f, -6f), new Vector3(3f, 2.4f, 7f), steel * 0.7f)
-            .Pair(new Vector3(8f, 0.2f, -5f), new Vector3(5f, 0.3f, 4f), steel * 0.9f)
+            .Pair(new Vector3(6.5f, 0.2f, -5f), new Vector3(1.6f, 0.3f, 4f), steel * 0.9f)
             .Build("SkyHaulerBody");
         var lights = new LowPolyMesh()
-            .Box(new Vector3(10.6f, 0.2f, -5f), new Vector3(0.4f, 0.4f, 0.8f), NavGreen)
-            .Box(new Vector3(-10.6f, 0.2f, -5f), new Vector3(0.4f, 0.4f, 0.8f), NavRed)
+            .Box(new Vector3(7.4f, 0.2f, -5f), new Vector3(0.4f, 0.4f, 0.8f), NavGreen)
+            .Box(new Vector3(-7.4f, 0.2f, -5f), new Vector3(0.4f, 0.4f, 0.8f), NavRed)
             .Pair(new Vector3(4.5f, -0.3f, -9.6f), new Vector3(2.2f, 1.8f, 0.2f), Engine)
             .Box(new Vector3(0, 3.5f, -3f), new Vector3(0.5f, 0.5f, 0.5f), Strobe)
             .Box(new Vector3(0, -1.55f, 2f), new Vector3(2f, 0.1f, 16f), look.NeonPrimary)

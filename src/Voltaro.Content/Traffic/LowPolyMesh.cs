@@ -64,12 +64,13 @@ internal sealed class LowPolyMesh
     public LowPolyMesh Pair(Vector3 center, Vector3 size, Color color) =>
         Box(center, size, color).Box(center with { X = -center.X }, size, color);
 
-    public Mesh Build(string name)
+    /// <summary>The mesh, every vertex scaled by <paramref name="scale"/> (one when left out).</summary>
+    public Mesh Build(string name, Vector3? scale = null)
     {
-        var m = new Mesh(name)
-        {
-            Vertices = vertices.ToArray(),
-        };
+        var v = vertices.ToArray();
+        if (scale is { } k)
+            for (int i = 0; i < v.Length; i++) v[i] *= k;
+        var m = new Mesh(name) { Vertices = v };
         m.Triangles = triangles.ToArray();
         m.Uv = uv.ToArray();
         m.Colors = colors.ToArray();

@@ -11,10 +11,17 @@ namespace Voltaro.Content.Traffic;
 /// <summary>
 /// The hover cars of the lane traffic: low-poly bodies nosed along their local +z, headlights in
 /// front, tail lights behind and a glowing skirt underneath, each on a rigid body with a box collider.
-/// Every car is shorter than the shortest gap of a lane (5 units) and narrower than a lane (4.1).
+/// Every car is shorter than the shortest gap of a lane (5 units).
 /// </summary>
 internal static class TrafficCarModels
 {
+    /// <summary>
+    /// The bodies are drawn at a comfortable width and slimmed across by this, so that a car keeps
+    /// clear of a player flying on the line between two lanes: half a car and half the player's car
+    /// fit within half a lane.
+    /// </summary>
+    internal static readonly Vector3 Slim = new(0.82f, 1f, 1f);
+
     private static readonly Color HeadLamp = new(1f, 0.95f, 0.78f);
     private static readonly Color TailLamp = new(1f, 0.08f, 0.12f);
     private static readonly Color Glass = new(0.05f, 0.08f, 0.14f);
@@ -53,7 +60,7 @@ internal static class TrafficCarModels
         lr.SharedMaterial = lamps;
         lr.ShadowCasting = ShadowCastingMode.Off;
 
-        go.AddComponent<BoxCollider>().Size = box;
+        go.AddComponent<BoxCollider>().Size = box * Slim;
         var rb = go.AddComponent<Rigidbody>();
         // Light enough that a hit sends it spinning and the wreck's own push (30 along the road,
         // an ever stronger pull down) brakes it in about half a second and drops it out of the city
@@ -75,13 +82,13 @@ internal static class TrafficCarModels
         .Block(new Vector3(0, 0.2f, -0.35f), new Vector3(1.6f, 0.32f, 1.9f), new Vector2(1.2f, 1.1f), -0.2f, Glass)
         .Box(new Vector3(0, 0.1f, -1.75f), new Vector3(1.95f, 0.12f, 0.4f), Trim)
         .Pair(new Vector3(0.98f, -0.2f, 0.2f), new Vector3(0.12f, 0.25f, 2.6f), paint * 0.6f)
-        .Build("TrafficCoupeBody");
+        .Build("TrafficCoupeBody", Slim);
 
     private static Mesh CoupeLamps(Color skirt) => new LowPolyMesh()
         .Pair(new Vector3(0.62f, -0.1f, 1.91f), new Vector3(0.5f, 0.12f, 0.05f), HeadLamp)
         .Box(new Vector3(0, -0.05f, -1.91f), new Vector3(1.6f, 0.1f, 0.05f), TailLamp)
         .Box(new Vector3(0, -0.37f, 0), new Vector3(1.3f, 0.04f, 2.8f), skirt)
-        .Build("TrafficCoupeLamps");
+        .Build("TrafficCoupeLamps", Slim);
 
     private static Mesh Van(Color paint) => new LowPolyMesh()
         .Block(new Vector3(0, 0.05f, -0.2f), new Vector3(2.1f, 1.3f, 3.9f), new Vector2(2f, 3.7f), -0.05f, paint)
@@ -89,14 +96,14 @@ internal static class TrafficCarModels
         .Block(new Vector3(0, 0.3f, 1.55f), new Vector3(1.9f, 0.45f, 0.3f), new Vector2(1.8f, 0.1f), -0.1f, Glass)
         .Box(new Vector3(0, 0.75f, -0.3f), new Vector3(1.4f, 0.12f, 2.6f), Trim)
         .Pair(new Vector3(1.06f, -0.45f, -0.2f), new Vector3(0.1f, 0.3f, 3.6f), Trim)
-        .Build("TrafficVanBody");
+        .Build("TrafficVanBody", Slim);
 
     private static Mesh VanLamps(Color skirt) => new LowPolyMesh()
         .Pair(new Vector3(0.7f, -0.25f, 2.26f), new Vector3(0.4f, 0.18f, 0.05f), HeadLamp)
         .Pair(new Vector3(0.85f, 0.1f, -2.16f), new Vector3(0.25f, 0.9f, 0.05f), TailLamp)
         .Box(new Vector3(0, -0.65f, -0.1f), new Vector3(1.5f, 0.04f, 3.2f), skirt)
         .Box(new Vector3(0, 0.82f, 0.6f), new Vector3(1.2f, 0.03f, 0.08f), skirt)
-        .Build("TrafficVanLamps");
+        .Build("TrafficVanLamps", Slim);
 
     private static Mesh Cab(Color paint) => new LowPolyMesh()
         .Block(new Vector3(0, -0.1f, 0), new Vector3(2f, 0.5f, 4f), new Vector2(1.9f, 3.6f), 0f, paint)
@@ -104,12 +111,12 @@ internal static class TrafficCarModels
         // Roof sign and the twin fins of a courier cab.
         .Box(new Vector3(0, 0.7f, -0.2f), new Vector3(0.7f, 0.2f, 0.35f), Trim)
         .Pair(new Vector3(0.7f, 0.35f, -1.75f), new Vector3(0.1f, 0.5f, 0.5f), paint * 0.7f)
-        .Build("TrafficCabBody");
+        .Build("TrafficCabBody", Slim);
 
     private static Mesh CabLamps(Color skirt) => new LowPolyMesh()
         .Pair(new Vector3(0.65f, -0.12f, 2.01f), new Vector3(0.45f, 0.14f, 0.05f), HeadLamp)
         .Pair(new Vector3(0.7f, -0.05f, -2.01f), new Vector3(0.45f, 0.16f, 0.05f), TailLamp)
         .Box(new Vector3(0, 0.81f, -0.2f), new Vector3(0.6f, 0.04f, 0.3f), skirt)
         .Pair(new Vector3(1.01f, -0.3f, 0f), new Vector3(0.04f, 0.06f, 3.2f), skirt)
-        .Build("TrafficCabLamps");
+        .Build("TrafficCabLamps", Slim);
 }

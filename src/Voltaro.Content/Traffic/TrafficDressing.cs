@@ -10,27 +10,20 @@ namespace Voltaro.Content.Traffic;
 /// <summary>
 /// Puts the traffic into a race scene: at each of the car's two flight levels a spawner of lanes
 /// going the player's way on the right-hand side (−z) and one of oncoming lanes on the left (+z),
-/// and air traffic crossing the sky high above the towers.
+/// and air traffic: streams over the road between the tower rows and streams crossing it high
+/// above the towers.
 /// </summary>
 public static class TrafficDressing
 {
-    /// <summary>Lanes per spawner: three each way make six lanes across the road at each level.</summary>
-    internal const int LanesPerSide = 3;
+    /// <summary>Lanes per spawner: half the road's lanes each way, on the road's own lane centres.</summary>
+    internal const int LanesPerSide = RaceSceneRoad.LaneCount / 2;
 
     /// <summary>
-    /// Lane spacing. The two directions share one lane grid, so the innermost lanes lie half a lane
-    /// either side of the road's centre line.
+    /// Gap scale of the lanes: three times the stock spacing, a car about every 80 to 100 units of a
+    /// lane. A player at full speed then meets the next car of a lane every second and a half or so,
+    /// time enough to change lane or level, while the road still looks busy.
     /// </summary>
-    internal const float LaneWidth = 4.1f;
-
-    /// <summary>
-    /// Gap scale of the lanes: twice the stock spacing, so a lane holds a car about every 55 units
-    /// and a car at full speed finds room to slip between them.
-    /// </summary>
-    internal const float GapScale = 4f;
-
-    /// <summary>The road's centre line along z.</summary>
-    internal const float RoadCentreZ = 0f;
+    internal const float GapScale = 6f;
 
     public static void Dress(RaceSceneContext ctx)
     {
@@ -42,12 +35,13 @@ public static class TrafficDressing
         var cars = TrafficCarModels.Build(ctx.Look, holder.Transform);
 
         float startX = ctx.Camera.Transform.Position.X;
-        float outer = RoadCentreZ + LaneWidth * (LanesPerSide - 0.5f);
+        // Lane 0 of each spawner is the outer, slowest lane; further lanes step in towards the
+        // centre line: the player's way on the right (−z), oncoming traffic on the left.
+        float right = RaceSceneRoad.LaneCentre(0), left = RaceSceneRoad.LaneCentre(RaceSceneRoad.LaneCount - 1);
         foreach (float level in new[] { Car.LowLevel, Car.HighLevel })
         {
-            // Lane 0 is the outer, slowest lane; further lanes step in towards the centre line.
-            ctx.Car.spawnCars.Add(Spawner(ctx, cars, root, reverse: false, new Vector3(startX, level, -outer), level));
-            ctx.Car.spawnCars.Add(Spawner(ctx, cars, root, reverse: true, new Vector3(startX, level, outer), level));
+            ctx.Car.spawnCars.Add(Spawner(ctx, cars, root, reverse: false, new Vector3(startX, level, right), level));
+            ctx.Car.spawnCars.Add(Spawner(ctx, cars, root, reverse: true, new Vector3(startX, level, left), level));
         }
 
         var skyHolder = new GameObject("AirTrafficTemplates");
@@ -66,7 +60,7 @@ public static class TrafficDressing
         s.car_player = ctx.Car.Transform;
         s.isReverse = reverse;
         s.countRoads = LanesPerSide;
-        s.widthRoad = LaneWidth;
+        s.widthRoad = RaceSceneRoad.LaneWidth;
         s.timeSpawn = GapScale;
         // Every spawner shares the pool by template index: the same list, in the same order.
         s.carTemplates = templates;
@@ -74,20 +68,22 @@ public static class TrafficDressing
     }
 
     /// <summary>
-    /// The sky streams, (position, heading in degrees about y): crossing the road ahead at several
-    /// distances and heights, and running along it above the tower rows. Each stream flies 1000
-    /// units from 100 behind its point, long enough to cross the whole view.
+    /// The sky streams, (position, heading in degrees about y). Streams crossing the road fly above
+    /// the tallest tower tops (about 175), so nothing passes through a building; streams along the
+    /// road keep over its centre line, inside the gap between the tower rows (their near faces stand
+    /// 10 or more from it), low enough to be seen from the car under the towers' edges. Each flies
+    /// 1000 units from 100 behind its point.
     /// </summary>
     private static readonly (Vector3 Position, float Heading)[] SkyStreams =
     [
-        (new Vector3(260f, 75f, -450f), 0f),
-        (new Vector3(380f, 105f, 450f), 180f),
-        (new Vector3(520f, 65f, -450f), 0f),
-        (new Vector3(660f, 130f, 450f), 180f),
-        (new Vector3(820f, 90f, -450f), 0f),
-        (new Vector3(900f, 115f, 70f), -90f),
-        (new Vector3(-200f, 80f, -95f), 90f),
-        (new Vector3(-200f, 145f, 40f), 90f),
+        (new Vector3(1000f, 70f, -0.5f), -90f),
+        (new Vector3(1000f, 105f, 0.5f), -90f),
+        (new Vector3(-300f, 85f, 0f), 90f),
+        (new Vector3(-300f, 125f, 0f), 90f),
+        (new Vector3(480f, 250f, 450f), 180f),
+        (new Vector3(600f, 195f, -450f), 0f),
+        (new Vector3(760f, 230f, 450f), 180f),
+        (new Vector3(900f, 205f, -450f), 0f),
     ];
 
     private static void AirTraffic(Transform root, List<GameObject> templates)
@@ -108,7 +104,8 @@ public static class TrafficDressing
         // and the cap then rarely bites.
         t.MinSpawnInterval = 2.5f;
         t.MaxSpawnInterval = 5f;
-        t.MaxStartScatter = 12f;
+        // Small enough that a vehicle over the road keeps clear of the towers.
+        t.MaxStartScatter = 1.5f;
         foreach (var v in templates)
             if (v.GetComponent<HCVehicle>() is { } hv) hv.CarLife = 700f;
     }

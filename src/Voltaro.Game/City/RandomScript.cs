@@ -1,4 +1,5 @@
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Randomness;
 
 namespace Voltaro.Game.City;
 
@@ -41,7 +42,7 @@ public class RandomScript : Behaviour
         if (!isInit || rndm == null)
         {
             isInit = true;
-            rndm = new System.Random(Environment.TickCount);
+            rndm = SystemRandom.FromTickCount();
         }
         return rndm;
     }

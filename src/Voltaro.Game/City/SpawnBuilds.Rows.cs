@@ -1,5 +1,6 @@
 using System.Numerics;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Randomness;
 using Voltaro.Platform.Services;
 
 namespace Voltaro.Game.City;
@@ -22,7 +23,7 @@ public partial class SpawnBuilds
             clone.SetActive(false);
             removePoolMonitor(clone);
         }
-        var shuffle = new System.Random(Environment.TickCount);
+        var shuffle = SystemRandom.FromTickCount();
         for (int i = 0; i < monitorsPool.Count; i++)
         {
             var first = monitorsPool[0];

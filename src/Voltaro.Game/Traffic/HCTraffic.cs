@@ -1,5 +1,6 @@
 using System.Numerics;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Randomness;
 using Voltaro.Platform.Services;
 using Voltaro.Platform.Timing;
 using Random = Voltaro.Platform.Randomness.Random;
@@ -60,8 +61,8 @@ public class HCTraffic : Behaviour
     private bool waveArmed;
     private float waveDue;
 
-    /// <summary>Reseeds the platform's global generator from the local date and time.</summary>
-    internal static void ReseedFromClock() => Random.InitState(unchecked((int)(DateTime.Now.Ticks * 1000L)));
+    /// <summary>Reseeds the platform's global generator from the local date and time (pinned when a run fixes the clock).</summary>
+    internal static void ReseedFromClock() => Random.InitState(unchecked((int)(SystemRandom.DateTicks * 1000L)));
 
     protected override void Awake()
     {

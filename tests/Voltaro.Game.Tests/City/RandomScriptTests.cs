@@ -1,4 +1,6 @@
 using Voltaro.Game.City;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Randomness;
 
 namespace Voltaro.Game.Tests.City;
 
@@ -43,5 +45,25 @@ public class RandomScriptTests
         Assert.True(expected.SetEquals(seen), "values outside the hundredths, or some hundredth never drawn");
         Assert.Contains(0f, seen);
         Assert.Contains(1f, seen);
+    }
+
+    [Fact]
+    public void Made_once_from_the_clock_and_never_remade_by_an_engine_reset()
+    {
+        try
+        {
+            SystemRandom.FixedClock = 4242;
+            RandomScript.isInit = false;
+            var expected = new System.Random(4242);
+            Assert.Equal(expected.Next(0, 1000), RandomScript.Range(0, 1000));
+            Assert.True(RandomScript.isInit);
+            var made = RandomScript.rndm;
+
+            // A scene reload or a restart goes on with the same sequence.
+            _ = new HeadlessHost();
+            Assert.Equal(expected.Next(0, 101) / 100f, RandomScript.Range01());
+            Assert.Same(made, RandomScript.rndm);
+        }
+        finally { SystemRandom.FixedClock = null; }
     }
 }

@@ -3,8 +3,10 @@ using Voltaro.Game.Traffic;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Mathematics;
+using Voltaro.Platform.Randomness;
 using Voltaro.Platform.Services;
 using Voltaro.Platform.Timing;
+using Random = Voltaro.Platform.Randomness.Random;
 
 namespace Voltaro.Game.Tests.Traffic;
 
@@ -155,6 +157,34 @@ public sealed class AirTrafficTests
         Time.TimeScale = 0.0001f;
         host.StepFrames(200);
         Assert.Equal(96, t.carsPool.Count);
+    }
+
+    [Fact]
+    public void Start_up_reseeds_from_the_date_ticks_times_1000_so_a_pinned_clock_repeats_the_streams()
+    {
+        const long ticks = 638_712_345_678_901_234L;
+        SystemRandom.FixedClock = ticks;
+        try
+        {
+            float[] Speeds()
+            {
+                var host = new HeadlessHost();
+                var t = Traffic(host, 3);
+                host.Step();
+                return t.CarSpeedVariations;
+            }
+            var first = Speeds();
+            Assert.Equal(first, Speeds());
+
+            // The low 32 bits of ticks × 1000, then the first wave's pause, then one offset per stream.
+            Random.InitState(unchecked((int)(ticks * 1000L)));
+            _ = Random.Range(0.3f, 1.3f);
+            Assert.Equal(Random.Range(-5f, 15f), first[0]);
+        }
+        finally
+        {
+            SystemRandom.FixedClock = null;
+        }
     }
 
     [Theory]

@@ -8,6 +8,7 @@ using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Physics;
+using Voltaro.Platform.Rendering;
 using Voltaro.Platform.Timing;
 
 namespace Voltaro.Game.Tests.Traffic;
@@ -32,7 +33,7 @@ public sealed class TrafficDressingTests
         }
     }
 
-    private static (Car Car, HCTraffic Sky) Race(HeadlessHost host)
+    private static (Car Car, HCTraffic Sky) Race(HeadlessHost host, float cameraSpeed = 60f)
     {
         SpawnCars.ForgetPool();
         Car car = null!;
@@ -49,7 +50,9 @@ public sealed class TrafficDressingTests
             var cam = new GameObject("Main Camera");
             cam.Transform.Position = new Vector3(-12f, Car.LowLevel + 4f, 0f);
             var myCamera = cam.AddComponent<MyCamera>();
-            cam.AddComponent<RoadFlyer>().car = car;
+            var flyer = cam.AddComponent<RoadFlyer>();
+            flyer.car = car;
+            flyer.speed = cameraSpeed;
             TrafficDressing.Dress(new RaceSceneContext(RaceLook.Amber, SceneManager.ActiveScene, root, pause, car, myCamera));
         });
         host.Step();
@@ -85,25 +88,41 @@ public sealed class TrafficDressingTests
             Assert.NotEmpty(s.carsList);
         }
         Assert.Equal(2, laneZ.Count);
+        var roadLanes = Enumerable.Range(0, RaceSceneRoad.LaneCount).Select(RaceSceneRoad.LaneCentre).ToList();
         foreach (var zs in laneZ.Values)
         {
-            // Lanes of both directions never share a line and leave room for the cars between them.
+            // At each level the two directions fill the road's own lanes, one each.
             zs.Sort();
-            for (int i = 1; i < zs.Count; i++) Assert.True(zs[i] - zs[i - 1] > 3.5f, $"lanes at {zs[i - 1]} and {zs[i]}");
+            Assert.Equal(roadLanes.Count, zs.Count);
+            for (int i = 0; i < zs.Count; i++) Assert.Equal(roadLanes[i], zs[i], 3);
         }
         foreach (var t in templates)
         {
             var box = t.GetComponent<BoxCollider>()!;
             Assert.NotNull(t.GetComponent<Car_NPC>()!.rb);
-            // Shorter than the shortest gap in a lane, narrower than a lane.
-            Assert.True(box.Size.Z < 5f && box.Size.X < 3.5f);
+            // Shorter than the shortest gap in a lane, and clear of a player on the line between lanes.
+            Assert.True(box.Size.Z < 5f);
+            Assert.True(box.Size.X / 2f + RaceSceneCars.ColliderSize.X / 2f < RaceSceneRoad.LaneWidth / 2f, $"{t.Name} is {box.Size.X} wide");
         }
 
         Assert.False(sky.locked);
         Assert.True(sky.SpawnPoints.Count >= 4);
         Assert.True(sky.Vehicle.Count >= 3);
         Assert.All(sky.Vehicle, v => Assert.True(v.GetComponentsInChildren<HCWave>(true).Count + v.GetComponentsInChildren<HCRotater>(true).Count > 0));
-        Assert.All(sky.SpawnPoints, p => Assert.True(p.Position.Y > 50f));
+        // No vehicle passes through a tower: a stream either flies above the tallest one (131 storeys
+        // of 6 standing around y −220 top out near 173), or runs along the road over its centre,
+        // clear of the rows whose near faces stand 10 or more from it, even with a rotor's reach and
+        // the scatter around its point.
+        float reach = 0f;
+        foreach (var v in sky.Vehicle)
+            foreach (var f in v.GetComponentsInChildren<MeshFilter>(true))
+                reach = MathF.Max(reach, MathF.Abs(f.Transform.Position.X - v.Transform.Position.X) + f.SharedMesh!.Bounds.Extents.X);
+        foreach (var p in sky.SpawnPoints)
+        {
+            bool over = p.Position.Y - sky.MaxStartScatter > 175f;
+            bool alongRoad = MathF.Abs(p.Forward.Z) < 1e-4f && MathF.Abs(p.Position.Z) + sky.MaxStartScatter + reach < 10f;
+            Assert.True(over || alongRoad, $"{p.GameObject.Name} at {p.Position} heading {p.Forward}, vehicles reaching {reach} aside");
+        }
     }
 
     [Fact]
@@ -135,5 +154,45 @@ public sealed class TrafficDressingTests
         // The sky's pool never runs dry under its cap, so no vehicle is made after start-up.
         Assert.Equal(skyAfterOne, sky.VehicleContainer!.Transform.ChildCount);
         Assert.True(maxInFlight < sky.MaxVehicleCount + sky.SpawnPoints.Count, $"{maxInFlight} in flight");
+    }
+
+    [Fact]
+    public void A_car_that_hits_something_tumbles_drops_below_the_city_and_is_taken_off_the_road()
+    {
+        var host = new HeadlessHost(1f / 60f);
+        var (car, _) = Race(host, cameraSpeed: 0f);
+        var spawner = car.spawnCars.First(s => !s.isReverse && s.Transform.Position.Y == Car.LowLevel);
+        var victim = spawner.carsList.Select(c => c.trans).Where(t => t.Position.X > 20f).OrderBy(t => t.Position.X).First();
+        var npc = victim.GameObject.GetComponent<Car_NPC>()!;
+        Rigidbody rammer = null!;
+        host.Build(() =>
+        {
+            // A heavy car from behind, 40 faster, a little off the traffic car's centre line.
+            var go = new GameObject("Rammer");
+            go.Transform.Position = victim.Position + new Vector3(-6f, 0.3f, 0.9f);
+            go.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
+            go.AddComponent<BoxCollider>().Size = new Vector3(2f, 1f, 4f);
+            rammer = go.AddComponent<Rigidbody>();
+            rammer.IsKinematic = true;
+            rammer.Velocity = new Vector3(npc.speed * 48f + 40f, 0f, 0f);
+        });
+
+        float maxSpin = 0f, lowest = float.MaxValue;
+        bool wrecked = false, tookOff = false;
+        for (int i = 0; i < 60 * 10 && !tookOff; i++)
+        {
+            host.Step();
+            wrecked |= npc.isDamaged;
+            if (wrecked) rammer.Velocity = Vector3.Zero;
+            maxSpin = MathF.Max(maxSpin, npc.rb!.AngularVelocity.Length());
+            // A pooled car stays where it was taken off.
+            lowest = MathF.Min(lowest, victim.Position.Y);
+            tookOff = !victim.GameObject.ActiveSelf;
+        }
+
+        Assert.True(wrecked, "the hit did not wreck the car");
+        Assert.True(maxSpin > 0.5f, $"the wreck spun at most {maxSpin} rad/s");
+        Assert.True(tookOff, $"the wreck was still on the road, lowest at y {lowest}");
+        Assert.True(lowest < -300f, $"taken off at y {lowest}");
     }
 }
