@@ -16,7 +16,7 @@ dotnet build src/Voltaro -c Release -v q -nologo >/dev/null
 exe=src/Voltaro/bin/Release/net10.0/voltaro
 out=$(mktemp -d)
 for s in "${secs[@]}"; do
-  "$exe" --headless --seconds "$s" --autopilot "${scene[@]}" --report "$out/soak-$s.json" >/dev/null
+  "$exe" --headless --seconds "$s" --autopilot "${scene[@]}" --report "$out/soak-$s.json" >"$out/soak-$s.log" 2>&1
   python3 - "$out/soak-$s.json" <<'PY'
 import json, sys
 r = json.load(open(sys.argv[1]))
