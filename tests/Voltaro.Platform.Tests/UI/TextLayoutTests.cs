@@ -75,4 +75,82 @@ public class TextLayoutTests
         Assert.True(f.Backend.TextCalls >= 300 * 8, $"only {f.Backend.TextCalls} text lines drawn");
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void A_menu_in_use_allocates_nothing_once_warm()
+    {
+        var f = new UiFixture();
+        Slider slider = null!;
+        Dropdown list = null!;
+        f.Host.Build(() =>
+        {
+            var layer = UiFixture.Layer("menu");
+            var panel = new GameObject("panel");
+            panel.Transform.SetParent(layer.Transform, false);
+            panel.AddComponent<RectTransform>().SizeDelta = new Vector2(900, 600);
+            var bg = panel.AddComponent<Image>();
+            bg.CornerRadius = 16f;
+            bg.Glass = true;
+            bg.RaycastTarget = false;
+
+            var play = UiFixture.Button(layer, "play", new Vector2(300, 600), new Vector2(200, 50));
+            var label = new GameObject("label");
+            label.Transform.SetParent(play.Transform, false);
+            label.AddComponent<RectTransform>().Stretch();
+            label.AddComponent<Text>().Value = "<color=yellow>PLAY</color> NOW";
+
+            var s = new GameObject("volume");
+            s.Transform.SetParent(layer.Transform, false);
+            s.AddComponent<RectTransform>().SizeDelta = new Vector2(400, 40); // window x 440..840 at y 360
+            s.AddComponent<Image>();
+            slider = s.AddComponent<Slider>();
+            var fill = new GameObject("fill");
+            fill.Transform.SetParent(s.Transform, false);
+            fill.AddComponent<RectTransform>().Stretch();
+            slider.FillImage = fill.AddComponent<Image>();
+            slider.FillImage.Type = ImageType.Filled;
+            slider.FillImage.RaycastTarget = false;
+
+            var d = UiFixture.Button(layer, "quality", new Vector2(1000, 600), new Vector2(200, 40)).GameObject;
+            list = d.AddComponent<Dropdown>();
+            list.Options.AddRange(new[] { "Low", "Medium", "High" });
+        });
+        slider.OnValueChanged.AddListener(static _ => { });
+        float maxValue = 0f;
+        int maxHighlight = -1;
+
+        void Frame(int i)
+        {
+            // Half of every 100 frames the slider is dragged to and fro, the other half the list is
+            // open with the pointer over its entries and the keys walking it.
+            int k = i % 100;
+            if (k == 50) list.Show();
+            if (k == 99) list.Hide();
+            if (k < 50)
+            {
+                f.Input.PointerPosition = new Vector2(450 + k * 7, 360);
+                f.Input.PointerHeld = k < 45;
+            }
+            else
+            {
+                f.Input.PointerPosition = new Vector2(1000, 120 + 40 + k % 3 * 40);
+                f.Input.PointerHeld = false;
+                if (k % 10 == 5) f.Input.NavigateDown = (0, k < 75 ? 1 : -1);
+            }
+            f.Host.Step();
+            UiSystem.Draw();
+            maxValue = MathF.Max(maxValue, slider.Value);
+            maxHighlight = Math.Max(maxHighlight, list.IsExpanded ? list.HighlightedItem : -1);
+        }
+
+        for (int i = 0; i < 200; i++) Frame(i);
+        f.Backend.ClearCounters();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 200; i < 500; i++) Frame(i);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(maxValue > 0.5f && maxHighlight >= 1, $"slider reached {maxValue}, list highlight {maxHighlight}");
+        Assert.True(f.Backend.QuadCalls > 6000 && f.Backend.TextCalls > 900, $"{f.Backend.QuadCalls} quads, {f.Backend.TextCalls} texts");
+        Assert.Equal(0, bytes);
+    }
 }
