@@ -30,20 +30,27 @@ public record struct Color(float R, float G, float B, float A = 1f)
     public static implicit operator Color(Color32 c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
     /// <summary>Parses "#rrggbb", "#rrggbbaa" or one of the markup colour names; false when neither.</summary>
-    public static bool TryParse(string text, out Color color)
+    public static bool TryParse(string text, out Color color) => TryParse(text.AsSpan(), out color);
+
+    /// <summary>As <see cref="TryParse(string, out Color)"/>, without making a string (markup is read from spans).</summary>
+    public static bool TryParse(ReadOnlySpan<char> text, out Color color)
     {
         color = White;
-        if (string.IsNullOrEmpty(text)) return false;
+        if (text.IsEmpty) return false;
         if (text[0] == '#')
         {
-            var hex = text.AsSpan(1);
+            var hex = text[1..];
             if ((hex.Length != 6 && hex.Length != 8) ||
                 !uint.TryParse(hex, System.Globalization.NumberStyles.HexNumber, null, out uint v)) return false;
             if (hex.Length == 6) v = (v << 8) | 0xFF;
             color = new Color32((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
             return true;
         }
-        switch (text.ToLowerInvariant())
+        // Every name is short; a longer value cannot be one.
+        if (text.Length > 8) return false;
+        Span<char> lower = stackalloc char[8];
+        lower = lower[..text.ToLowerInvariant(lower)];
+        switch (lower)
         {
             case "red": color = Red; return true;
             case "green": color = new Color(0, 0.5f, 0, 1); return true;

@@ -12,7 +12,10 @@ namespace Voltaro.Platform.UI;
 public static class Gui
 {
     private const int CacheLimit = 256;
-    private static readonly Dictionary<string, TextLayout> Layouts = new();
+    private static readonly Dictionary<string, TextLayout> Layouts = new(CacheLimit);
+    // Layouts of texts no longer cached, kept for the next new texts: a tool that prints a changing
+    // figure every frame would otherwise make a layout per figure.
+    private static readonly Stack<TextLayout> SpareLayouts = new(CacheLimit);
 
     /// <summary>Letter height of labels, boxes and buttons, pixels. Default 14.</summary>
     public static float FontSize { get; set; } = 14f;
@@ -29,6 +32,7 @@ public static class Gui
         Color = Color.White;
         BackgroundColor = new Color(0.08f, 0.09f, 0.12f, 0.78f);
         Layouts.Clear();
+        SpareLayouts.Clear();
     }
 
     /// <summary>Draws <paramref name="text"/> (colour markup allowed) from the rectangle's top-left, wrapped to its width.</summary>
@@ -76,8 +80,12 @@ public static class Gui
         var backend = UiSystem.Backend;
         if (!Layouts.TryGetValue(text, out var layout))
         {
-            if (Layouts.Count >= CacheLimit) Layouts.Clear();
-            layout = new TextLayout();
+            if (Layouts.Count >= CacheLimit)
+            {
+                foreach (var old in Layouts.Values) SpareLayouts.Push(old);
+                Layouts.Clear();
+            }
+            layout = SpareLayouts.Count > 0 ? SpareLayouts.Pop() : new TextLayout();
             Layouts[text] = layout;
         }
         layout.Update(backend, text, Color, FontSize, false, true, true, rect.Width);

@@ -9,9 +9,14 @@ namespace Voltaro.Platform.UI;
 /// </summary>
 internal sealed class TextLayout
 {
-    internal readonly record struct Piece(string Text, Color Color, float X, int Line);
+    /// <summary>A word drawn in one colour: <see cref="Length"/> characters of the layout's visible text from <see cref="Start"/>.</summary>
+    internal readonly record struct Piece(int Start, int Length, Color Color, float X, int Line);
 
-    private readonly List<TextRun> _runs = new();
+    // The visible characters (tags removed) and their colour runs, reused from one text to the next,
+    // so a label whose text changes every frame lays out without allocating once the buffers fit.
+    private char[] _chars = new char[32];
+    private readonly List<TextMarkup.CharRun> _runs = new();
+    private readonly List<Color> _colourStack = new();
     public readonly List<Piece> Pieces = new();
     public readonly List<float> LineWidths = new();
 
@@ -25,6 +30,9 @@ internal sealed class TextLayout
     /// <summary>Line advance for <paramref name="fontSize"/>, pixels.</summary>
     public static float LineHeight(float fontSize) => fontSize * 1.15f;
 
+    /// <summary>The characters of a piece, as drawn.</summary>
+    public ReadOnlySpan<char> TextOf(in Piece piece) => _chars.AsSpan(piece.Start, piece.Length);
+
     /// <summary>Lays the text out unless the same inputs were laid out last time.</summary>
     public void Update(IUiBackend backend, string? text, Color color, float fontSize, bool bold, bool wrap, bool rich, float width)
     {
@@ -35,8 +43,14 @@ internal sealed class TextLayout
         Pieces.Clear();
         LineWidths.Clear();
         if (string.IsNullOrEmpty(text)) return;
-        if (rich) TextMarkup.Parse(text, color, _runs);
-        else { _runs.Clear(); _runs.Add(new TextRun(text, color)); }
+        if (rich) TextMarkup.ParseInto(text, color, ref _chars, _runs, _colourStack);
+        else
+        {
+            if (_chars.Length < text.Length) _chars = new char[TextMarkup.BufferSize(text.Length)];
+            text.CopyTo(0, _chars, 0, text.Length);
+            _runs.Clear();
+            _runs.Add(new TextMarkup.CharRun(0, text.Length, color));
+        }
 
         int line = 0;
         float x = 0f;
@@ -44,7 +58,7 @@ internal sealed class TextLayout
         LineWidths.Add(0f);
         foreach (var run in _runs)
         {
-            var s = run.Text;
+            var s = _chars.AsSpan(run.Start, run.Length);
             int i = 0;
             while (i < s.Length)
             {
@@ -58,7 +72,7 @@ internal sealed class TextLayout
                 while (i < s.Length && s[i] != ' ' && s[i] != '\n') i++;
                 int wordEnd = i;
                 while (i < s.Length && s[i] == ' ') i++;
-                var word = s.AsSpan(start, wordEnd - start);
+                var word = s.Slice(start, wordEnd - start);
                 float wordWidth = word.Length > 0 ? backend.MeasureText(word, fontSize, bold).X : 0f;
                 if (wrap && x > 0f && x + wordWidth > width)
                 {
@@ -66,7 +80,7 @@ internal sealed class TextLayout
                 }
                 if (wordWidth > 0f)
                 {
-                    Pieces.Add(new Piece(s.Substring(start, wordEnd - start), run.Color, x, line));
+                    Pieces.Add(new Piece(run.Start + start, wordEnd - start, run.Color, x, line));
                     x += wordWidth;
                     LineWidths[line] = x;
                 }
@@ -101,7 +115,7 @@ internal sealed class TextLayout
             var c = p.Color;
             c = c with { A = c.A * alpha };
             if (c.A <= 0f) continue;
-            backend.DrawText(p.Text, new Vector2(left + p.X, top - p.Line * lh), _size, _bold, c, projection);
+            backend.DrawText(TextOf(p), new Vector2(left + p.X, top - p.Line * lh), _size, _bold, c, projection);
         }
     }
 }

@@ -1,5 +1,5 @@
+using System.Numerics;
 using Voltaro.Platform.Mathematics;
-using System.Text;
 
 namespace Voltaro.Platform.UI;
 
@@ -12,6 +12,9 @@ namespace Voltaro.Platform.UI;
 /// </summary>
 public static class TextMarkup
 {
+    /// <summary>A run of the visible characters written by <see cref="ParseInto"/>: where it starts, how long, in which colour.</summary>
+    internal readonly record struct CharRun(int Start, int Length, Color Color);
+
     /// <summary>The runs of <paramref name="text"/>, with <paramref name="baseColor"/> outside every colour tag.</summary>
     public static List<TextRun> Parse(string? text, Color baseColor)
     {
@@ -26,21 +29,44 @@ public static class TextMarkup
         ArgumentNullException.ThrowIfNull(runs);
         runs.Clear();
         if (string.IsNullOrEmpty(text)) return;
-        var stack = new List<Color> { baseColor };
-        var pending = new StringBuilder();
+        char[] chars = new char[text.Length];
+        var spans = new List<CharRun>();
+        ParseInto(text, baseColor, ref chars, spans, new List<Color>());
+        foreach (var r in spans) runs.Add(new TextRun(new string(chars, r.Start, r.Length), r.Color));
+    }
+
+    /// <summary>
+    /// Writes the visible characters of <paramref name="text"/> into <paramref name="chars"/> (grown when too
+    /// short) and their colour runs into <paramref name="runs"/>, merged and never empty as in
+    /// <see cref="Parse(string?, Color, List{TextRun})"/>. <paramref name="stack"/> is scratch. Once the
+    /// buffers are big enough nothing is allocated, so a label can reparse its text every frame.
+    /// </summary>
+    internal static void ParseInto(ReadOnlySpan<char> text, Color baseColor, ref char[] chars, List<CharRun> runs, List<Color> stack)
+    {
+        runs.Clear();
+        stack.Clear();
+        if (text.IsEmpty) return;
+        if (chars.Length < text.Length) chars = new char[BufferSize(text.Length)];
+        stack.Add(baseColor);
+        int written = 0, runStart = 0;
         int i = 0;
         while (i < text.Length)
         {
             char ch = text[i];
             if (ch == '<')
             {
-                int close = text.IndexOf('>', i + 1);
-                if (close > i)
+                int close = text[(i + 1)..].IndexOf('>');
+                if (close >= 0)
                 {
-                    var kind = Classify(text.AsSpan(i + 1, close - i - 1), stack.Count, out var colour);
+                    close += i + 1;
+                    var kind = Classify(text.Slice(i + 1, close - i - 1), stack.Count, out var colour);
                     if (kind != TagKind.Literal)
                     {
-                        if (kind != TagKind.Style) Flush(pending, stack[^1], runs);
+                        if (kind != TagKind.Style)
+                        {
+                            Flush(runStart, written, stack[^1], runs);
+                            runStart = written;
+                        }
                         if (kind == TagKind.Open) stack.Add(colour);
                         else if (kind == TagKind.Close) stack.RemoveAt(stack.Count - 1);
                         i = close + 1;
@@ -48,21 +74,24 @@ public static class TextMarkup
                     }
                 }
             }
-            pending.Append(ch);
+            chars[written++] = ch;
             i++;
         }
-        Flush(pending, stack[^1], runs);
+        Flush(runStart, written, stack[^1], runs);
     }
+
+    /// <summary>Characters to make room for when a text of <paramref name="length"/> does not fit: a power of two, so a label grows a few times at most.</summary>
+    internal static int BufferSize(int length) => (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(length, 32));
 
     /// <summary>The text with every recognised tag removed (what the player reads).</summary>
     public static string StripTags(string? text)
     {
         if (string.IsNullOrEmpty(text)) return string.Empty;
-        var runs = Parse(text, Color.White);
-        if (runs.Count == 1) return runs[0].Text;
-        var sb = new StringBuilder(text.Length);
-        foreach (var r in runs) sb.Append(r.Text);
-        return sb.ToString();
+        char[] chars = new char[text.Length];
+        var spans = new List<CharRun>();
+        ParseInto(text, Color.White, ref chars, spans, new List<Color>());
+        // Runs are written one after another, so the visible text is the buffer up to the last run's end.
+        return spans.Count == 0 ? string.Empty : new string(chars, 0, spans[^1].Start + spans[^1].Length);
     }
 
     private enum TagKind { Literal, Open, Close, Style }
@@ -75,7 +104,7 @@ public static class TextMarkup
         {
             var value = t[(t.IndexOf('=') + 1)..].Trim();
             if (value.Length >= 2 && (value[0] == '"' || value[0] == '\'') && value[^1] == value[0]) value = value[1..^1];
-            return Color.TryParse(value.ToString(), out colour) ? TagKind.Open : TagKind.Literal;
+            return Color.TryParse(value, out colour) ? TagKind.Open : TagKind.Literal;
         }
         if (t.Equals("/color", StringComparison.OrdinalIgnoreCase) || t.Equals("/colour", StringComparison.OrdinalIgnoreCase))
             return depth > 1 ? TagKind.Close : TagKind.Literal;
@@ -90,13 +119,12 @@ public static class TextMarkup
                (t.StartsWith("size=", StringComparison.OrdinalIgnoreCase) && t.Length > 5);
     }
 
-    private static void Flush(StringBuilder pending, Color colour, List<TextRun> runs)
+    private static void Flush(int start, int end, Color colour, List<CharRun> runs)
     {
-        if (pending.Length == 0) return;
+        if (end == start) return;
         if (runs.Count > 0 && runs[^1].Color == colour)
-            runs[^1] = new TextRun(runs[^1].Text + pending.ToString(), colour);
+            runs[^1] = runs[^1] with { Length = end - runs[^1].Start };
         else
-            runs.Add(new TextRun(pending.ToString(), colour));
-        pending.Clear();
+            runs.Add(new CharRun(start, end - start, colour));
     }
 }
