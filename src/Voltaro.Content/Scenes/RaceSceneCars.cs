@@ -1,3 +1,4 @@
+using Voltaro.Content.Meshes;
 using System.Numerics;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Mathematics;
@@ -31,9 +32,9 @@ public static class RaceSceneCars
         var bodies = new List<GameObject>(Count);
         for (int i = 0; i < Count; i++)
         {
-            var h = new RaceSceneMeshBuilder();
-            var g = new RaceSceneMeshBuilder();
-            var u = new RaceSceneMeshBuilder();
+            var h = new BlockMesh();
+            var g = new BlockMesh();
+            var u = new BlockMesh();
             Color neon = i % 2 == 0 ? look.NeonPrimary : look.NeonSecondary;
             Color neon2 = i % 2 == 0 ? look.NeonSecondary : look.NeonPrimary;
             switch (i)
@@ -72,14 +73,14 @@ public static class RaceSceneCars
     private static Quaternion Pitch(float degrees) => Rotations.Euler(degrees, 0, 0);
     private static Quaternion Yaw(float degrees) => Rotations.Euler(0, degrees, 0);
 
-    private static void Lights(RaceSceneMeshBuilder g, float halfWidth, float front, float back, float y)
+    private static void Lights(BlockMesh g, float halfWidth, float front, float back, float y)
     {
         g.Box(new Vector3(-halfWidth, y, front), new Vector3(0.45f, 0.12f, 0.06f), Head);
         g.Box(new Vector3(halfWidth, y, front), new Vector3(0.45f, 0.12f, 0.06f), Head);
         g.Box(new Vector3(0, y, back), new Vector3(halfWidth * 2f + 0.3f, 0.1f, 0.06f), Tail);
     }
 
-    private static void Pads(RaceSceneMeshBuilder g, float x, float z, Color neon)
+    private static void Pads(BlockMesh g, float x, float z, Color neon)
     {
         foreach (float sx in new[] { -x, x })
             foreach (float sz in new[] { -z, z })
@@ -87,7 +88,7 @@ public static class RaceSceneCars
     }
 
     // A sleek wedge: long low hull, sloped nose, cockpit bubble, small tail fin.
-    private static void Dart(RaceSceneMeshBuilder h, RaceSceneMeshBuilder g, Color paint, Color neon)
+    private static void Dart(BlockMesh h, BlockMesh g, Color paint, Color neon)
     {
         h.Box(new Vector3(0, -0.1f, -0.2f), new Vector3(1.9f, 0.5f, 3.4f), paint);
         h.Box(new Vector3(0, -0.18f, 1.75f), new Vector3(1.7f, 0.32f, 1.3f), paint, Pitch(8f));
@@ -103,7 +104,7 @@ public static class RaceSceneCars
     }
 
     // A chunky hover van: tall square body, roof light bar.
-    private static void Brick(RaceSceneMeshBuilder h, RaceSceneMeshBuilder g, Color paint, Color neon)
+    private static void Brick(BlockMesh h, BlockMesh g, Color paint, Color neon)
     {
         h.Box(new Vector3(0, 0f, 0f), new Vector3(2f, 0.75f, 4f), paint);
         h.Box(new Vector3(0, 0.55f, -0.3f), new Vector3(1.8f, 0.4f, 2.4f), Glass);
@@ -116,7 +117,7 @@ public static class RaceSceneCars
     }
 
     // A racer: narrow fuselage, side pods, a wide rear wing on struts.
-    private static void Needle(RaceSceneMeshBuilder h, RaceSceneMeshBuilder g, Color paint, Color neon)
+    private static void Needle(BlockMesh h, BlockMesh g, Color paint, Color neon)
     {
         h.Box(new Vector3(0, -0.05f, 0.2f), new Vector3(0.9f, 0.45f, 4f), paint);
         h.Box(new Vector3(-0.8f, -0.15f, -0.4f), new Vector3(0.55f, 0.35f, 2.4f), paint);
@@ -132,7 +133,7 @@ public static class RaceSceneCars
     }
 
     // Two hulls joined by a cabin deck, engines glowing at their backs.
-    private static void Twin(RaceSceneMeshBuilder h, RaceSceneMeshBuilder g, Color paint, Color neon)
+    private static void Twin(BlockMesh h, BlockMesh g, Color paint, Color neon)
     {
         h.Box(new Vector3(-0.72f, -0.12f, 0f), new Vector3(0.6f, 0.5f, 4.2f), paint);
         h.Box(new Vector3(0.72f, -0.12f, 0f), new Vector3(0.6f, 0.5f, 4.2f), paint);
@@ -149,7 +150,7 @@ public static class RaceSceneCars
     }
 
     // A flat ray: wide swept wings from a slim body.
-    private static void Manta(RaceSceneMeshBuilder h, RaceSceneMeshBuilder g, Color paint, Color neon)
+    private static void Manta(BlockMesh h, BlockMesh g, Color paint, Color neon)
     {
         h.Box(new Vector3(0, -0.05f, 0.1f), new Vector3(1.0f, 0.42f, 4.1f), paint);
         h.Box(new Vector3(-0.75f, -0.15f, -0.5f), new Vector3(1.1f, 0.12f, 2.2f), paint, Yaw(-22f));

@@ -1,3 +1,4 @@
+using Voltaro.Content.Meshes;
 using System.Numerics;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
@@ -53,8 +54,8 @@ public static class RaceSceneRoad
         deck.AddComponent<MeshRenderer>().SharedMaterial = deckMat;
 
         // Lane dashes and solid edge lines: bright cores, then soft halos drawn over the deck.
-        var cores = new RaceSceneMeshBuilder();
-        var halos = new RaceSceneMeshBuilder();
+        var cores = new BlockMesh();
+        var halos = new BlockMesh();
         var lane = look.NeonPrimary;
         var edge = look.NeonSecondary;
         float y = DeckTop + 0.02f;
@@ -93,8 +94,8 @@ public static class RaceSceneRoad
         glowRenderer.ShadowCasting = ShadowCastingMode.Off;
 
         // Pillars down to the ground, each with a ring of light under the deck.
-        var pillars = new RaceSceneMeshBuilder();
-        var rings = new RaceSceneMeshBuilder();
+        var pillars = new BlockMesh();
+        var rings = new BlockMesh();
         float pillarHeight = DeckTop - 0.8f - GroundY;
         for (float x = Start + PillarPeriod * 0.5f; x < End; x += PillarPeriod)
         {
@@ -115,7 +116,7 @@ public static class RaceSceneRoad
         ground.Transform.Position = new Vector3(mid, GroundY, 0);
         ground.AddComponent<MeshFilter>().SharedMesh = Mesh.CreatePlane(length + 600f, 1400f, 1, "Ground");
         ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(Material.LitShader) { Name = "Ground", Color = look.GroundColor with { A = 1f } };
-        var streets = new RaceSceneMeshBuilder();
+        var streets = new BlockMesh();
         for (float x = Start - 300f; x < End + 300f; x += 60f)
             streets.Strip(x - 1.5f, x + 1.5f, 0f, 1400f, GroundY + 0.05f, (look.NeonSecondary * 0.35f) with { A = 1f });
         for (float z = -690f; z <= 690f; z += 60f)

@@ -1,3 +1,4 @@
+using Voltaro.Content.Meshes;
 using System.Numerics;
 using Voltaro.Content.Scenes;
 using Voltaro.Game.Traffic;
@@ -73,7 +74,7 @@ internal static class AirVehicleModels
     {
         var go = Root("SkyHauler", holder);
         var steel = new Color(0.32f, 0.33f, 0.38f);
-        var body = new LowPolyMesh()
+        var body = new BlockMesh()
             .Block(new Vector3(0, 0, 2f), new Vector3(6f, 3f, 22f), new Vector2(5f, 20f), -0.5f, steel)
             .Block(new Vector3(0, 0.2f, 13.5f), new Vector3(5f, 2.4f, 3f), new Vector2(3f, 1f), -0.8f, steel * 0.8f)
             .Box(new Vector3(0, 1.9f, 11f), new Vector3(3.4f, 1f, 3f), new Color(0.06f, 0.08f, 0.12f))
@@ -81,14 +82,14 @@ internal static class AirVehicleModels
             .Box(new Vector3(0, 2.3f, 5.5f), new Vector3(5f, 2f, 6f), new Color(0.15f, 0.35f, 0.55f))
             .Pair(new Vector3(4.5f, -0.3f, -6f), new Vector3(3f, 2.4f, 7f), steel * 0.7f)
             .Pair(new Vector3(6.5f, 0.2f, -5f), new Vector3(1.6f, 0.3f, 4f), steel * 0.9f)
-            .Build("SkyHaulerBody");
-        var lights = new LowPolyMesh()
+            .ToMesh("SkyHaulerBody");
+        var lights = new BlockMesh()
             .Box(new Vector3(7.4f, 0.2f, -5f), new Vector3(0.4f, 0.4f, 0.8f), NavGreen)
             .Box(new Vector3(-7.4f, 0.2f, -5f), new Vector3(0.4f, 0.4f, 0.8f), NavRed)
             .Pair(new Vector3(4.5f, -0.3f, -9.6f), new Vector3(2.2f, 1.8f, 0.2f), Engine)
             .Box(new Vector3(0, 3.5f, -3f), new Vector3(0.5f, 0.5f, 0.5f), Strobe)
             .Box(new Vector3(0, -1.55f, 2f), new Vector3(2f, 0.1f, 16f), look.NeonPrimary)
-            .Build("SkyHaulerLamps");
+            .ToMesh("SkyHaulerLamps");
         Hull(go.Transform, body, lights, lit, lamps, 0.5f, 1f);
         go.SetActive(false);
         return go;
@@ -98,24 +99,24 @@ internal static class AirVehicleModels
     {
         var go = Root("SkyDrone", holder);
         var shell = new Color(0.85f, 0.86f, 0.9f);
-        var body = new LowPolyMesh()
+        var body = new BlockMesh()
             .Block(new Vector3(0, 0, 0), new Vector3(3f, 1.6f, 5f), new Vector2(2.4f, 3.6f), -0.3f, shell)
             .Box(new Vector3(0, -1.4f, 0), new Vector3(2.2f, 1.2f, 2.2f), new Color(0.9f, 0.55f, 0.1f))
             .Pair(new Vector3(3f, 0.3f, 0), new Vector3(3.2f, 0.35f, 0.6f), shell * 0.6f)
             .Pair(new Vector3(4.6f, 0.3f, 0), new Vector3(0.8f, 0.9f, 0.8f), shell * 0.5f)
-            .Build("SkyDroneBody");
-        var lights = new LowPolyMesh()
+            .ToMesh("SkyDroneBody");
+        var lights = new BlockMesh()
             .Box(new Vector3(0, 0.2f, 2.52f), new Vector3(1.6f, 0.3f, 0.05f), look.NeonSecondary)
             .Box(new Vector3(4.6f, 0.8f, 0), new Vector3(0.3f, 0.2f, 0.3f), NavGreen)
             .Box(new Vector3(-4.6f, 0.8f, 0), new Vector3(0.3f, 0.2f, 0.3f), NavRed)
             .Box(new Vector3(0, -2.02f, 0), new Vector3(1.4f, 0.04f, 1.4f), look.NeonPrimary)
-            .Build("SkyDroneLamps");
+            .ToMesh("SkyDroneLamps");
         var hull = Hull(go.Transform, body, lights, lit, lamps, 2f, 3f);
 
-        var bladeMesh = new LowPolyMesh()
+        var bladeMesh = new BlockMesh()
             .Box(Vector3.Zero, new Vector3(5f, 0.08f, 0.35f), new Color(0.15f, 0.15f, 0.18f))
             .Box(Vector3.Zero, new Vector3(0.35f, 0.08f, 5f), new Color(0.15f, 0.15f, 0.18f))
-            .Build("SkyDroneRotor");
+            .ToMesh("SkyDroneRotor");
         var left = Part("RotorLeft", hull, new Vector3(-4.6f, 0.85f, 0), bladeMesh, lit);
         var right = Part("RotorRight", hull, new Vector3(4.6f, 0.85f, 0), bladeMesh, lit);
         var spin = go.AddComponent<HCRotater>();
@@ -131,7 +132,7 @@ internal static class AirVehicleModels
         var go = Root("SkyAirship", holder);
         var skin = new Color(0.5f, 0.5f, 0.56f);
         // An envelope of tapered sections, nose to tail.
-        var body = new LowPolyMesh()
+        var body = new BlockMesh()
             .Box(new Vector3(0, 0, 14f), new Vector3(9f, 9f, 8f), skin)
             .Box(new Vector3(0, 0, 0), new Vector3(11f, 11f, 20f), skin)
             .Box(new Vector3(0, 0, -14f), new Vector3(9f, 9f, 8f), skin * 0.95f)
@@ -140,21 +141,21 @@ internal static class AirVehicleModels
             .Box(new Vector3(0, -6.5f, 2f), new Vector3(3f, 2f, 8f), new Color(0.2f, 0.2f, 0.24f))
             .Pair(new Vector3(4.5f, 0, -20f), new Vector3(4f, 0.4f, 4f), skin * 0.7f)
             .Box(new Vector3(0, 4.5f, -20f), new Vector3(0.4f, 5f, 4f), skin * 0.7f)
-            .Build("SkyAirshipBody");
+            .ToMesh("SkyAirshipBody");
         // The advertising bands along both flanks and the gondola's windows.
-        var lights = new LowPolyMesh()
+        var lights = new BlockMesh()
             .Pair(new Vector3(5.52f, 1f, 0), new Vector3(0.05f, 3f, 16f), look.NeonSecondary)
             .Pair(new Vector3(5.53f, -2.2f, 0), new Vector3(0.05f, 0.6f, 16f), look.NeonPrimary)
             .Pair(new Vector3(1.52f, -6.3f, 2f), new Vector3(0.05f, 0.6f, 6f), new Color(1f, 0.85f, 0.55f))
             .Box(new Vector3(6.6f, 0, -20f), new Vector3(0.3f, 0.3f, 0.3f), NavGreen)
             .Box(new Vector3(-6.6f, 0, -20f), new Vector3(0.3f, 0.3f, 0.3f), NavRed)
-            .Build("SkyAirshipLamps");
+            .ToMesh("SkyAirshipLamps");
         var hull = Hull(go.Transform, body, lights, lit, lamps, 0.3f, 0.6f);
 
-        var propMesh = new LowPolyMesh()
+        var propMesh = new BlockMesh()
             .Box(Vector3.Zero, new Vector3(6f, 0.5f, 0.2f), new Color(0.15f, 0.15f, 0.18f))
             .Box(Vector3.Zero, new Vector3(0.5f, 6f, 0.2f), new Color(0.15f, 0.15f, 0.18f))
-            .Build("SkyAirshipProp");
+            .ToMesh("SkyAirshipProp");
         var prop = Part("Propeller", hull, new Vector3(0, 0, -21.3f), propMesh, lit);
         var spin = go.AddComponent<HCRotater>();
         spin.z = true;

@@ -1,3 +1,4 @@
+using Voltaro.Content.Meshes;
 using System.Numerics;
 using Voltaro.Content.Scenes;
 using Voltaro.Game.Traffic;
@@ -76,47 +77,47 @@ internal static class TrafficCarModels
         return go;
     }
 
-    private static Mesh Coupe(Color paint) => new LowPolyMesh()
+    private static Mesh Coupe(Color paint) => new BlockMesh()
         // Low wedge: the nose is thinner than the tail.
         .Block(new Vector3(0, -0.15f, 0), new Vector3(1.9f, 0.4f, 3.8f), new Vector2(1.8f, 3.5f), -0.1f, paint)
         .Block(new Vector3(0, 0.2f, -0.35f), new Vector3(1.6f, 0.32f, 1.9f), new Vector2(1.2f, 1.1f), -0.2f, Glass)
         .Box(new Vector3(0, 0.1f, -1.75f), new Vector3(1.95f, 0.12f, 0.4f), Trim)
         .Pair(new Vector3(0.98f, -0.2f, 0.2f), new Vector3(0.12f, 0.25f, 2.6f), paint * 0.6f)
-        .Build("TrafficCoupeBody", Slim);
+        .ToMesh("TrafficCoupeBody", Slim);
 
-    private static Mesh CoupeLamps(Color skirt) => new LowPolyMesh()
+    private static Mesh CoupeLamps(Color skirt) => new BlockMesh()
         .Pair(new Vector3(0.62f, -0.1f, 1.91f), new Vector3(0.5f, 0.12f, 0.05f), HeadLamp)
         .Box(new Vector3(0, -0.05f, -1.91f), new Vector3(1.6f, 0.1f, 0.05f), TailLamp)
         .Box(new Vector3(0, -0.37f, 0), new Vector3(1.3f, 0.04f, 2.8f), skirt)
-        .Build("TrafficCoupeLamps", Slim);
+        .ToMesh("TrafficCoupeLamps", Slim);
 
-    private static Mesh Van(Color paint) => new LowPolyMesh()
+    private static Mesh Van(Color paint) => new BlockMesh()
         .Block(new Vector3(0, 0.05f, -0.2f), new Vector3(2.1f, 1.3f, 3.9f), new Vector2(2f, 3.7f), -0.05f, paint)
         .Block(new Vector3(0, -0.1f, 1.95f), new Vector3(2f, 1f, 0.6f), new Vector2(1.9f, 0.2f), -0.2f, paint * 0.85f)
         .Block(new Vector3(0, 0.3f, 1.55f), new Vector3(1.9f, 0.45f, 0.3f), new Vector2(1.8f, 0.1f), -0.1f, Glass)
         .Box(new Vector3(0, 0.75f, -0.3f), new Vector3(1.4f, 0.12f, 2.6f), Trim)
         .Pair(new Vector3(1.06f, -0.45f, -0.2f), new Vector3(0.1f, 0.3f, 3.6f), Trim)
-        .Build("TrafficVanBody", Slim);
+        .ToMesh("TrafficVanBody", Slim);
 
-    private static Mesh VanLamps(Color skirt) => new LowPolyMesh()
+    private static Mesh VanLamps(Color skirt) => new BlockMesh()
         .Pair(new Vector3(0.7f, -0.25f, 2.26f), new Vector3(0.4f, 0.18f, 0.05f), HeadLamp)
         .Pair(new Vector3(0.85f, 0.1f, -2.16f), new Vector3(0.25f, 0.9f, 0.05f), TailLamp)
         .Box(new Vector3(0, -0.65f, -0.1f), new Vector3(1.5f, 0.04f, 3.2f), skirt)
         .Box(new Vector3(0, 0.82f, 0.6f), new Vector3(1.2f, 0.03f, 0.08f), skirt)
-        .Build("TrafficVanLamps", Slim);
+        .ToMesh("TrafficVanLamps", Slim);
 
-    private static Mesh Cab(Color paint) => new LowPolyMesh()
+    private static Mesh Cab(Color paint) => new BlockMesh()
         .Block(new Vector3(0, -0.1f, 0), new Vector3(2f, 0.5f, 4f), new Vector2(1.9f, 3.6f), 0f, paint)
         .Block(new Vector3(0, 0.38f, -0.15f), new Vector3(1.7f, 0.46f, 2.3f), new Vector2(1.4f, 1.5f), -0.1f, Glass)
         // Roof sign and the twin fins of a courier cab.
         .Box(new Vector3(0, 0.7f, -0.2f), new Vector3(0.7f, 0.2f, 0.35f), Trim)
         .Pair(new Vector3(0.7f, 0.35f, -1.75f), new Vector3(0.1f, 0.5f, 0.5f), paint * 0.7f)
-        .Build("TrafficCabBody", Slim);
+        .ToMesh("TrafficCabBody", Slim);
 
-    private static Mesh CabLamps(Color skirt) => new LowPolyMesh()
+    private static Mesh CabLamps(Color skirt) => new BlockMesh()
         .Pair(new Vector3(0.65f, -0.12f, 2.01f), new Vector3(0.45f, 0.14f, 0.05f), HeadLamp)
         .Pair(new Vector3(0.7f, -0.05f, -2.01f), new Vector3(0.45f, 0.16f, 0.05f), TailLamp)
         .Box(new Vector3(0, 0.81f, -0.2f), new Vector3(0.6f, 0.04f, 0.3f), skirt)
         .Pair(new Vector3(1.01f, -0.3f, 0f), new Vector3(0.04f, 0.06f, 3.2f), skirt)
-        .Build("TrafficCabLamps", Slim);
+        .ToMesh("TrafficCabLamps", Slim);
 }
