@@ -1,5 +1,5 @@
-using Voltaro.Content.Meshes;
 using System.Numerics;
+using Voltaro.Content.Meshes;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Rendering;

@@ -1,5 +1,5 @@
-using Voltaro.Content.Meshes;
 using System.Numerics;
+using Voltaro.Content.Meshes;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Mathematics;

@@ -1,5 +1,5 @@
-using Voltaro.Content.Meshes;
 using System.Numerics;
+using Voltaro.Content.Meshes;
 using Voltaro.Content.Scenes;
 using Voltaro.Game.Traffic;
 using Voltaro.Platform.Core;
