@@ -1,7 +1,6 @@
 using Voltaro.Content.Scenes;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
-using Voltaro.Platform.Input;
 using Voltaro.Platform.Services;
 
 namespace Voltaro;
@@ -17,14 +16,7 @@ internal static class Autopilots
             Log.Warning("The autopilot has no car to fly in this scene.");
             return;
         }
-        // The autopilot presses keys as a player would; in a window it takes the keyboard's place.
-        if (Input.Scripted == null) Input.Backend = new ScriptedInput();
-        var pilot = car.GameObject.AddComponent<Autopilot>();
-        pilot.car = car;
-        pilot.laneWidth = RaceSceneRoad.LaneWidth;
-        // It keeps to the right-hand half of the road (-z), where the traffic goes its way.
-        pilot.laneCentres = new float[RaceSceneRoad.LaneCount / 2];
-        for (int i = 0; i < pilot.laneCentres.Length; i++) pilot.laneCentres[i] = RaceSceneRoad.LaneCentre(i);
+        RaceAutopilot.Attach(car);
         car.GameObject.AddComponent<DeathScreenPilot>().Pause = car.pause;
     }
 }
