@@ -105,7 +105,13 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
                 break;
             case CameraClearFlags.Skybox:
                 RL.ClearBackground(ToRl(RenderSettings.SkyColorBottom));
-                RL.DrawRectangleGradientV(0, 0, w, h, ToRl(RenderSettings.SkyColorTop), ToRl(RenderSettings.SkyColorBottom));
+                var top = ToRl(RenderSettings.SkyColorTop);
+                var bottom = ToRl(RenderSettings.SkyColorBottom);
+                // An opaque sky replaces what the clear left: blending it would read every pixel back for nothing.
+                bool opaqueSky = top.A == 255 && bottom.A == 255;
+                if (opaqueSky) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
+                RL.DrawRectangleGradientV(0, 0, w, h, top, bottom);
+                if (opaqueSky) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.DrawRenderBatchActive();
