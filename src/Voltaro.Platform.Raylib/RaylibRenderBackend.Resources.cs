@@ -21,6 +21,20 @@ public sealed partial class RaylibRenderBackend
 
     // ---- shaders ----
 
+    // Trimmed builds of the lit stage, picked per draw by what the frame and the material use.
+    private const string LitNoShadows = GameMaterial.LitShader + " (no shadows)";
+    private const string LitNoShadowsNoMap = GameMaterial.LitShader + " (no shadows, no emission map)";
+    private const string LitNoMap = GameMaterial.LitShader + " (no emission map)";
+
+    /// <summary>The lit build for a draw: the shadow lookup only when this pass has a shadow map, the emission texture only when the material has one.</summary>
+    internal static string LitVariantName(bool shadows, bool emissionMap) => (shadows, emissionMap) switch
+    {
+        (true, true) => GameMaterial.LitShader,
+        (false, true) => LitNoShadows,
+        (false, false) => LitNoShadowsNoMap,
+        (true, false) => LitNoMap,
+    };
+
     private RaylibGpuShader? FindShader(string name, bool forMeshes)
     {
         var table = forMeshes ? _shaders : _screenShaders;
@@ -37,6 +51,9 @@ public sealed partial class RaylibRenderBackend
         switch (name)
         {
             case GameMaterial.LitShader: fs = RaylibShaderSources.LitFragment; break;
+            case LitNoShadows: fs = RaylibShaderSources.LitVariant(shadows: false, emissionMap: true); break;
+            case LitNoShadowsNoMap: fs = RaylibShaderSources.LitVariant(shadows: false, emissionMap: false); break;
+            case LitNoMap: fs = RaylibShaderSources.LitVariant(shadows: true, emissionMap: false); break;
             case GameMaterial.UnlitShader: fs = RaylibShaderSources.UnlitFragment; break;
             case GameMaterial.TransparentShader: fs = RaylibShaderSources.TransparentFragment; transparent = true; break;
             case RenderSystem.DepthNormalsShader: fs = RaylibShaderSources.DepthNormalsFragment; break;

@@ -39,6 +39,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     private CameraPass _pass;
     private int _cameraSerial;
     private RlTexture _shadowTexture;
+    private bool _shadowsOn;
     private RaylibGpuShader? _replacement;
 
     public RaylibRenderBackend()
@@ -104,7 +105,13 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
                 break;
             case CameraClearFlags.Skybox:
                 RL.ClearBackground(ToRl(RenderSettings.SkyColorBottom));
-                RL.DrawRectangleGradientV(0, 0, w, h, ToRl(RenderSettings.SkyColorTop), ToRl(RenderSettings.SkyColorBottom));
+                var top = ToRl(RenderSettings.SkyColorTop);
+                var bottom = ToRl(RenderSettings.SkyColorBottom);
+                // An opaque sky replaces what the clear left: blending it would read every pixel back for nothing.
+                bool opaqueSky = top.A == 255 && bottom.A == 255;
+                if (opaqueSky) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
+                RL.DrawRectangleGradientV(0, 0, w, h, top, bottom);
+                if (opaqueSky) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.DrawRenderBatchActive();
@@ -128,9 +135,13 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         _replacement = pass.ReplacementShader != null ? FindShader(pass.ReplacementShader, forMeshes: true) : null;
         // The moon's depth map, when this frame has one, for every lit draw of this pass.
         _shadowTexture = _white;
+        _shadowsOn = false;
         if (_replacement == null && GameShader.GlobalTextures.GetValueOrDefault(RenderSystem.ShadowMapName) is GameRenderTexture map
             && GameShader.GlobalVectors.GetValueOrDefault(RenderSystem.ShadowParamsName).X > 0f)
+        {
             _shadowTexture = TextureOf(map);
+            _shadowsOn = true;
+        }
         if (_replacement != null) Rlgl.DisableColorBlend();
     }
 
@@ -155,7 +166,10 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     {
         var gpu = Upload(mesh);
         if (gpu == null) return;
-        var shader = _replacement ?? FindShader(material.ShaderName, forMeshes: true) ?? FindShader(GameMaterial.LitShader, forMeshes: true);
+        var emissionMap = material.GetTexture(GameMaterial.EmissionMapProperty);
+        var shader = _replacement
+            ?? (material.ShaderName == GameMaterial.LitShader ? FindShader(LitVariantName(_shadowsOn, emissionMap != null), forMeshes: true) : null)
+            ?? FindShader(material.ShaderName, forMeshes: true) ?? FindShader(GameMaterial.LitShader, forMeshes: true);
         if (shader == null) return;
         if (shader.Transparent) Rlgl.DisableDepthMask();
         else Rlgl.EnableDepthMask();
@@ -175,8 +189,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         unsafe
         {
             shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(material.GetTexture(GameMaterial.MainTexProperty));
-            shader.Material.Maps[(int)MaterialMapIndex.Emission].Texture = TextureOf(material.GetTexture(GameMaterial.EmissionMapProperty));
-            if (shader.ShadowMap >= 0) shader.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadowTexture;
+            // A texture the shader does not sample stays unbound: binding it is work for nothing.
+            shader.Material.Maps[(int)MaterialMapIndex.Emission].Texture = shader.EmissionMap >= 0 ? TextureOf(emissionMap) : default;
+            shader.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shader.ShadowMap >= 0 ? _shadowTexture : default;
         }
         RL.DrawMesh(gpu.Mesh, shader.Material, GlMatrices.ToGl(model));
         DrawCalls++;

@@ -37,22 +37,42 @@ internal static class RaylibShaderSources
         uniform vec3 _WorldSpaceCameraPos;
         """;
 
-    public const string LitFragment = "#version 330\n" + """
+    /// <summary>The full lit stage: moon shadows and the emission map.</summary>
+    public static readonly string LitFragment = LitVariant(shadows: true, emissionMap: true);
+
+    /// <summary>
+    /// The lit stage with only what a draw needs: software rasterisers run every line for every
+    /// pixel whatever a uniform says, so the shadow lookup and the emission texture are left out
+    /// of the frames and materials that have none. Each variant gives the same colour as the full
+    /// stage does with no shadow map (the shadow factor 1) or a white emission map.
+    /// </summary>
+    public static string LitVariant(bool shadows, bool emissionMap) =>
+        "#version 330\n"
+        + (shadows ? "#define VOLTARO_SHADOWS\n" : "")
+        + (emissionMap ? "#define VOLTARO_EMISSION_MAP\n" : "")
+        + LitBody;
+
+    private const string LitBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D _MainTex;
-        uniform sampler2D _EmissionMap;
         uniform vec4 _Color;
         uniform vec4 _EmissionColor;
+        #ifdef VOLTARO_EMISSION_MAP
+        uniform sampler2D _EmissionMap;
+        #endif
+        #ifdef VOLTARO_SHADOWS
         uniform sampler2D _ShadowMap;
         uniform mat4 _WorldToShadow;
         uniform vec4 _ShadowParams;
-        """ + FogAndLightUniforms + """
+        #endif
+        """ + "\n" + FogAndLightUniforms + "\n" + """
         out vec4 finalColor;
         float moonShadow()
         {
+        #ifdef VOLTARO_SHADOWS
             if (_ShadowParams.x <= 0.0) return 1.0;
             vec4 s = _WorldToShadow * vec4(fragPosition, 1.0);
             vec3 p = s.xyz / s.w * 0.5 + 0.5;
@@ -60,6 +80,9 @@ internal static class RaylibShaderSources
             vec4 stored = texture(_ShadowMap, p.xy);
             float nearest = stored.r + stored.g / 255.0;
             return p.z - _ShadowParams.y > nearest ? 1.0 - _ShadowParams.x : 1.0;
+        #else
+            return 1.0;
+        #endif
         }
         void main()
         {
@@ -68,7 +91,11 @@ internal static class RaylibShaderSources
             // Faces turned away from the moon still get the ambient share.
             float moon = max(dot(n, -_MoonDirection), 0.0) * moonShadow();
             vec3 lit = albedo.rgb * (_AmbientLight + _MoonColor * moon);
+        #ifdef VOLTARO_EMISSION_MAP
             vec3 glow = texture(_EmissionMap, fragTexCoord).rgb * _EmissionColor.rgb;
+        #else
+            vec3 glow = _EmissionColor.rgb;
+        #endif
             float seen = exp(-_FogDensity * length(fragPosition - _WorldSpaceCameraPos));
             finalColor = vec4(mix(_FogColor, lit + glow, seen), 1.0);
         }

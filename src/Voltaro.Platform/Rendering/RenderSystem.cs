@@ -384,6 +384,7 @@ internal static class RenderSystem
             {
                 Mesh = mesh, Material = material, Model = r.Transform.LocalToWorldMatrix,
                 DistanceSquared = Vector3.DistanceSquared(eye, b.Center),
+                NearestSquared = NearestSquared(eye, b),
             };
             if (material.IsTransparent) Append(ref _transparent, ref _transparentCount, item);
             else Append(ref _opaque, ref _opaqueCount, item);
@@ -392,6 +393,13 @@ internal static class RenderSystem
         _transparent.AsSpan(0, _transparentCount).Sort(DrawItem.FarFirst);
         LastVisibleCount = _opaqueCount + _transparentCount;
         LastCulledCount = culled;
+    }
+
+    /// <summary>Squared distance from <paramref name="point"/> to the nearest point of <paramref name="b"/>; 0 inside.</summary>
+    internal static float NearestSquared(Vector3 point, in Bounds b)
+    {
+        Vector3 outside = Vector3.Max(Vector3.Abs(point - b.Center) - b.Extents, Vector3.Zero);
+        return outside.LengthSquared();
     }
 
     private static bool InsideFrustum(in Bounds b)

@@ -38,6 +38,41 @@ public sealed class PictureTests : IClassFixture<RenderWindowFixture>
         SceneKit.AssertNear(SceneKit.Background, SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32));
     }
 
+    // Without a shadow map the lit stage is built without the shadow lookup, and without the
+    // emission texture when the material has none: both builds must keep the whole formula.
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LitFace_IsAlbedoTimesAmbientAndMoon_PlusEmission(bool emissionMap)
+    {
+        var cam = SceneKit.MakeCamera(_host, 64, 64);
+        _host.Build(() =>
+        {
+            var go = new GameObject("Lit");
+            go.Transform.Position = new Vector3(0f, 0f, 4f);
+            go.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(3f));
+            var m = new Material(Material.LitShader) { Color = new Color(0.5f, 0.5f, 0.5f) };
+            m.SetColor(Material.EmissionColorProperty, new Color(0.5f, 0.5f, 0.5f));
+            if (emissionMap)
+            {
+                var glow = new Texture2D(1, 1) { FilterMode = FilterMode.Point };
+                glow.SetPixel(0, 0, new Color(0f, 1f, 0f));
+                glow.Apply();
+                m.SetTexture(Material.EmissionMapProperty, glow);
+            }
+            go.AddComponent<MeshRenderer>().SharedMaterial = m;
+        });
+        RenderSettings.FogEnabled = false;
+        RenderSettings.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+        RenderSettings.MoonColor = new Color(0.4f, 0.4f, 0.4f);
+        RenderSettings.MoonDirection = new Vector3(0f, 0f, 1f); // straight onto the face the camera sees
+        cam.Render();
+
+        // 0.5 x (0.2 + 0.4) = 0.3 of light, plus the emission: the map's green, or the colour itself.
+        var expected = emissionMap ? new Color(0.3f, 0.8f, 0.3f) : new Color(0.8f, 0.8f, 0.8f);
+        SceneKit.AssertNear(expected, SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32));
+    }
+
     [WindowFact]
     public void TextureKeepsItsOrientation_OnTheFaceTowardsTheCamera()
     {

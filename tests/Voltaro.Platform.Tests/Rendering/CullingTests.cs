@@ -66,6 +66,20 @@ public sealed class CullingTests
     }
 
     [Fact]
+    public void OpaqueOrder_GoesByTheNearestPointOfTheBounds_NotTheCentre()
+    {
+        // A tall tower beside the camera, sunk far below the road: its centre lies 300 below,
+        // but its wall is 6 away, in front of the box down the street.
+        var tower = Box(new Vector3(8f, -300f, 6f), "tower");
+        _host.Build(() => GameObject.Find("tower")!.Transform.LocalScale = new Vector3(10f, 700f, 2f));
+        var street = Box(new Vector3(60f, 0f, 0f), "street");
+
+        _camera.Render();
+
+        Assert.Equal([tower, street], _backend.LastCameraMeshes);
+    }
+
+    [Fact]
     public void CullingMask_DisabledRenderers_AndInactiveObjectsAreSkipped()
     {
         var onHiddenLayer = Box(new Vector3(10f, 0f, 0f), "layer 3", layer: 3);
