@@ -191,14 +191,7 @@ internal static class World
     private static void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed || !c.IsAttached) return;
-        if (c is Behaviour b)
-        {
-            if (b.EnabledCalled) DisableBehaviour(b);
-            Coroutines.StopAll(b);
-            Invoker.Cancel(b, null);
-            if (b.Awoken) Safe.Call(b, static x => x.CallOnDestroy());
-            Unregister(b);
-        }
+        if (c is Behaviour b) TearDown(b);
         c.OnRemoved();
         c.IsDestroyed = true;
         c.GameObject.RemoveComponentInstance(c);
@@ -214,14 +207,7 @@ internal static class World
         for (int i = comps.Count - 1; i >= 0; i--)
         {
             var c = comps[i];
-            if (c is Behaviour b)
-            {
-                if (b.EnabledCalled) DisableBehaviour(b);
-                Coroutines.StopAll(b);
-                Invoker.Cancel(b, null);
-                if (b.Awoken) Safe.Call(b, static x => x.CallOnDestroy());
-                Unregister(b);
-            }
+            if (c is Behaviour b) TearDown(b);
             else if (c is not Transform && go.ActiveInHierarchy) c.OnBecameInactive();
             c.OnRemoved();
             c.IsDestroyed = true;
@@ -231,6 +217,16 @@ internal static class World
         go.Transform.IsDestroyed = true;
         go.Scene.Objects.Remove(go);
         AllObjects.Remove(go);
+    }
+
+    /// <summary>A behaviour going for good: disabled, its timed work stopped, OnDestroy, out of the phase lists.</summary>
+    private static void TearDown(Behaviour b)
+    {
+        if (b.EnabledCalled) DisableBehaviour(b);
+        Coroutines.StopAll(b);
+        Invoker.Cancel(b, null);
+        if (b.Awoken) Safe.Call(b, static x => x.CallOnDestroy());
+        Unregister(b);
     }
 
     private static void Unregister(Behaviour b)
