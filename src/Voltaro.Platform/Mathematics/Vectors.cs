@@ -15,6 +15,9 @@ public static class Vectors
         return len > 1e-5f ? v / len : Vector3.Zero;
     }
 
+    /// <summary>Whether no component is NaN or infinite.</summary>
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
     public static Vector3 WithX(this Vector3 v, float x) => new(x, v.Y, v.Z);
     public static Vector3 WithY(this Vector3 v, float y) => new(v.X, y, v.Z);
     public static Vector3 WithZ(this Vector3 v, float z) => new(v.X, v.Y, z);

@@ -3,6 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Mathematics;
 
 namespace Voltaro.Platform.Physics;
 
@@ -28,14 +29,14 @@ public sealed class BoxCollider : Behaviour
     public Vector3 Center
     {
         get => _center;
-        set { if (value != _center && IsFinite(value)) { _center = value; Changed(); } }
+        set { if (value != _center && Vectors.IsFinite(value)) { _center = value; Changed(); } }
     }
 
     /// <summary>Edge lengths in the object's local space, scaled by its lossy scale; default (1, 1, 1). Negative lengths count as positive.</summary>
     public Vector3 Size
     {
         get => _size;
-        set { if (value != _size && IsFinite(value)) { _size = value; Changed(); } }
+        set { if (value != _size && Vectors.IsFinite(value)) { _size = value; Changed(); } }
     }
 
     /// <summary>A trigger takes part in no contact and no ray: bodies pass through it and no collision is reported. Default false.</summary>
@@ -98,8 +99,6 @@ public sealed class BoxCollider : Behaviour
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-8f;
     private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.9999999f;
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     internal override void OnBecameActive()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Mathematics;
 
 namespace Voltaro.Platform.Physics;
 
@@ -48,7 +49,7 @@ public sealed class CharacterController : Behaviour
     public CollisionFlags Move(Vector3 motion)
     {
         var flags = CollisionFlags.None;
-        if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z)) motion = Vector3.Zero;
+        if (!Vectors.IsFinite(motion)) motion = Vector3.Zero;
 
         var t = Transform;
         var start = t.Position;

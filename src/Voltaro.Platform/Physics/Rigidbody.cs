@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Mathematics;
 
 namespace Voltaro.Platform.Physics;
 
@@ -41,14 +42,14 @@ public sealed class Rigidbody : Behaviour
     public Vector3 Velocity
     {
         get => VelocityValue;
-        set { if (IsFinite(value)) VelocityValue = value; }
+        set { if (Vectors.IsFinite(value)) VelocityValue = value; }
     }
 
     /// <summary>Angular velocity in radians/s about world axes. Setting it replaces it at once.</summary>
     public Vector3 AngularVelocity
     {
         get => AngularVelocityValue;
-        set { if (IsFinite(value)) AngularVelocityValue = _freezeRotation ? Vector3.Zero : value; }
+        set { if (Vectors.IsFinite(value)) AngularVelocityValue = _freezeRotation ? Vector3.Zero : value; }
     }
 
     /// <summary>Mass in kilograms; default 1. Values at or below zero (or not finite) are ignored.</summary>
@@ -92,7 +93,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Adds a force in world space, applied by the next simulation step (see <see cref="ForceMode"/> for the units).</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!IsFinite(force)) return;
+        if (!Vectors.IsFinite(force)) return;
         PendingDv += Change(force, mode, _mass);
     }
 
@@ -105,7 +106,7 @@ public sealed class Rigidbody : Behaviour
     /// </summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (!IsFinite(torque) || _freezeRotation) return;
+        if (!Vectors.IsFinite(torque) || _freezeRotation) return;
         PendingDw += Change(torque, mode, _mass);
     }
 
@@ -115,7 +116,7 @@ public sealed class Rigidbody : Behaviour
     /// </summary>
     public void MovePosition(Vector3 position)
     {
-        if (!IsFinite(position)) return;
+        if (!Vectors.IsFinite(position)) return;
         MoveTarget = position;
         HasMoveTarget = true;
     }
@@ -135,8 +136,6 @@ public sealed class Rigidbody : Behaviour
         ForceMode.Impulse => v / mass,
         _ => v,
     };
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     internal override void OnBecameActive()
     {
