@@ -13,11 +13,7 @@ internal static class WindowRun
     public static int Run(CommandLine options)
     {
         string scene = options.Scene ?? GameScenes.Boot;
-        if (!SceneManager.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"voltaro: there is no scene \"{scene}\". Scenes: {string.Join(", ", SceneManager.SceneNames)}.");
-            return 2;
-        }
+        if (!RunSession.SceneExists(scene)) return 2;
 
         RaylibWindow window;
         try
