@@ -45,7 +45,6 @@ internal static class WindowRun
                     ScreenCapture.CaptureScreenshot(options.Screenshot);
             };
             host.Run(frames);
-            RaylibPlatform.Shutdown();
             if (options.Frames != null || options.Report != null) session.Finish(windowed: true);
             if (options.Screenshot != null && !File.Exists(options.Screenshot))
             {
