@@ -7,12 +7,18 @@ namespace Voltaro.Platform.Raylib;
 public static class RaylibPlatform
 {
     private static RaylibInputAudio? _inputAudio;
+    private static RaylibUiBackend? _ui;
 
-    /// <summary>Closes the sound device and puts the headless input and audio back; call before disposing the window.</summary>
+    /// <summary>
+    /// Closes the sound device, frees the UI font atlases and puts the headless input, audio and UI
+    /// back. Disposing the window does this too; calling it again does nothing.
+    /// </summary>
     public static void Shutdown()
     {
         _inputAudio?.Dispose();
         _inputAudio = null;
+        _ui?.Dispose();
+        _ui = null;
     }
 
     /// <summary>
@@ -30,7 +36,7 @@ public static class RaylibPlatform
             QualitySettings.VSyncCount = QualitySettings.VSyncCount;
             _inputAudio?.Dispose();
             _inputAudio = RaylibInputAudio.Install();
-            RaylibUiBackend.Install();
+            _ui = RaylibUiBackend.Install();
             // The menus take the mouse, the arrow keys and the controller from the input just installed.
             UiSystem.InputSource = new InputUiSource();
         }

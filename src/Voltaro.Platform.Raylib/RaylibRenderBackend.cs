@@ -6,7 +6,6 @@ using Voltaro.Platform.Services;
 using RL = Raylib_cs.Raylib;
 using RlTexture = Raylib_cs.Texture2D;
 using GameShader = Voltaro.Platform.Rendering.Shader;
-using GameColor = Voltaro.Platform.Mathematics.Color;
 using GameMesh = Voltaro.Platform.Rendering.Mesh;
 using GameMaterial = Voltaro.Platform.Rendering.Material;
 using GameTexture = Voltaro.Platform.Rendering.Texture;
@@ -101,12 +100,12 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         switch (pass.ClearFlags)
         {
             case CameraClearFlags.SolidColor:
-                RL.ClearBackground(ToRl(pass.BackgroundColor));
+                RL.ClearBackground(RaylibColor.ToRl(pass.BackgroundColor));
                 break;
             case CameraClearFlags.Skybox:
-                RL.ClearBackground(ToRl(RenderSettings.SkyColorBottom));
-                var top = ToRl(RenderSettings.SkyColorTop);
-                var bottom = ToRl(RenderSettings.SkyColorBottom);
+                RL.ClearBackground(RaylibColor.ToRl(RenderSettings.SkyColorBottom));
+                var top = RaylibColor.ToRl(RenderSettings.SkyColorTop);
+                var bottom = RaylibColor.ToRl(RenderSettings.SkyColorBottom);
                 // An opaque sky replaces what the clear left: blending it would read every pixel back for nothing.
                 bool opaqueSky = top.A == 255 && bottom.A == 255;
                 if (opaqueSky) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
@@ -288,11 +287,5 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         foreach (var kv in GameShader.GlobalFloats) s.Set(s.Location(kv.Key), kv.Value);
         foreach (var kv in GameShader.GlobalVectors) s.Set(s.Location(kv.Key), kv.Value);
         foreach (var kv in GameShader.GlobalMatrices) s.SetMatrix(s.Location(kv.Key), kv.Value);
-    }
-
-    private static RlColor ToRl(GameColor c)
-    {
-        Mathematics.Color32 b = c;
-        return new RlColor(b.R, b.G, b.B, b.A);
     }
 }

@@ -60,7 +60,7 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         float u0 = _whiteRec.X / tw, v0 = _whiteRec.Y / th;
         float u1 = (_whiteRec.X + _whiteRec.Width) / tw, v1 = (_whiteRec.Y + _whiteRec.Height) / th;
         Quad(_white.Id, quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight,
-            new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), ToRl(color));
+            new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), RaylibColor.ToRl(color));
     }
 
     public void DrawTexturedQuad(object texture, in UiQuad quad, Rect uv, UiColor tint)
@@ -72,7 +72,7 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         else return;
         if (t.Id == 0) return;
         Quad(t.Id, quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight,
-            new Vector2(uv.X, uv.Y), new Vector2(uv.X, uv.YMax), new Vector2(uv.XMax, uv.YMax), new Vector2(uv.XMax, uv.Y), ToRl(tint));
+            new Vector2(uv.X, uv.Y), new Vector2(uv.X, uv.YMax), new Vector2(uv.XMax, uv.YMax), new Vector2(uv.XMax, uv.Y), RaylibColor.ToRl(tint));
     }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, bool bold, UiColor color, in UiProjection projection)
@@ -83,7 +83,7 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         float pad = font.GlyphPadding;
         var tex = font.Texture;
         float tw = tex.Width, th = tex.Height;
-        var rl = ToRl(color);
+        var rl = RaylibColor.ToRl(color);
         float penX = 0f;
         int i = 0;
         while (i < text.Length)
@@ -164,12 +164,6 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         }
         i++;
         return '?';
-    }
-
-    private static RlColor ToRl(UiColor c)
-    {
-        Color32 b = c;
-        return new RlColor(b.R, b.G, b.B, b.A);
     }
 
     // One quad in Raylib's corner order (top-left, bottom-left, bottom-right, top-right). A mirrored

@@ -64,6 +64,8 @@ public sealed class RaylibWindow : IWindow
     {
         if (_disposed) return;
         _disposed = true;
+        // The sound device and the font atlases go while the context they were made in still exists.
+        RaylibPlatform.Shutdown();
         if (RenderSystem.Backend is RaylibRenderBackend rb) rb.ReleaseAll();
         RenderSystem.Backend = new NullRenderBackend();
         Raylib_cs.Raylib.CloseWindow();

@@ -13,11 +13,7 @@ internal static class HeadlessRun
     public static int Run(CommandLine options)
     {
         string scene = options.Scene ?? GameScenes.DefaultRace;
-        if (!SceneManager.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"voltaro: there is no scene \"{scene}\". Scenes: {string.Join(", ", SceneManager.SceneNames)}.");
-            return 2;
-        }
+        if (!RunSession.SceneExists(scene)) return 2;
         var host = new HeadlessHost(FrameTime);
         RunStats.Reset();
         var session = new RunSession(options);

@@ -1,4 +1,5 @@
 using Voltaro.Game.Flow;
+using Voltaro.Platform.Core;
 
 namespace Voltaro;
 
@@ -15,6 +16,14 @@ internal sealed class RunSession
     }
 
     public RunReport Report { get; } = new();
+
+    /// <summary>False, with the known scenes on the error output, when there is no scene of that name.</summary>
+    public static bool SceneExists(string scene)
+    {
+        if (SceneManager.IsRegistered(scene)) return true;
+        Console.Error.WriteLine($"voltaro: there is no scene \"{scene}\". Scenes: {string.Join(", ", SceneManager.SceneNames)}.");
+        return false;
+    }
 
     /// <summary>Called once the first scene is built.</summary>
     public void SceneReady()

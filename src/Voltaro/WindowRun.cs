@@ -13,11 +13,7 @@ internal static class WindowRun
     public static int Run(CommandLine options)
     {
         string scene = options.Scene ?? GameScenes.Boot;
-        if (!SceneManager.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"voltaro: there is no scene \"{scene}\". Scenes: {string.Join(", ", SceneManager.SceneNames)}.");
-            return 2;
-        }
+        if (!RunSession.SceneExists(scene)) return 2;
 
         RaylibWindow window;
         try
@@ -49,7 +45,6 @@ internal static class WindowRun
                     ScreenCapture.CaptureScreenshot(options.Screenshot);
             };
             host.Run(frames);
-            RaylibPlatform.Shutdown();
             if (options.Frames != null || options.Report != null) session.Finish(windowed: true);
             if (options.Screenshot != null && !File.Exists(options.Screenshot))
             {
