@@ -1,10 +1,18 @@
 using Voltaro.Game.City;
+using Voltaro.Game.Tests.Flow;
 using Voltaro.Platform.Services;
 
 namespace Voltaro.Game.Tests.City;
 
 public class SpawnBuildsSettingsTests
 {
+    private static List<string> ErrorsWhile(Action run)
+    {
+        using var log = new LogLines();
+        run();
+        return log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+    }
+
     public static TheoryData<string> Broken => new() { "no camera", "no classes", "no material", "zero width", "negative height" };
 
     [Theory]
@@ -22,15 +30,11 @@ public class SpawnBuildsSettingsTests
             case "zero width": cls.width = 0f; break;
             case "negative height": cls.height = -4f; break;
         }
-        var errors = new List<string>();
-        void Listen(string message, string _, LogLevel level) { if (level == LogLevel.Error) errors.Add(message); }
-        Log.MessageReceived += Listen;
-        try
+        var errors = ErrorsWhile(() =>
         {
             f.Started();
             f.Host.Step();
-        }
-        finally { Log.MessageReceived -= Listen; }
+        });
         Assert.Empty(s.buildsList);
         Assert.Equal(0, CityFixture.CountNamed("build"));
         Assert.Single(errors);
@@ -41,15 +45,11 @@ public class SpawnBuildsSettingsTests
     public void Without_screen_templates_buildings_go_without_screens_and_it_is_said_once()
     {
         var f = new CityFixture(screenTemplates: 0);
-        var errors = new List<string>();
-        void Listen(string message, string _, LogLevel level) { if (level == LogLevel.Error) errors.Add(message); }
-        Log.MessageReceived += Listen;
-        try
+        var errors = ErrorsWhile(() =>
         {
             f.Started();
             for (int i = 0; i < 200; i++) { f.MoveCamera(i * 10f); f.Host.Step(); }
-        }
-        finally { Log.MessageReceived -= Listen; }
+        });
         Assert.NotEmpty(f.Spawner.buildsList);
         Assert.All(f.Spawner.buildsList, b => Assert.False(b.isMonitor));
         Assert.Single(errors);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Voltaro.Game.Tests.Flow;
 using Voltaro.Game.Traffic;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
@@ -51,27 +52,19 @@ public sealed class AirTrafficTests
     public void Without_spawn_points_the_message_is_logged_once_and_nothing_ever_flies()
     {
         var host = new HeadlessHost();
-        var lines = new List<(string Text, LogLevel Level)>();
-        void Listen(string text, string stack, LogLevel level) => lines.Add((text, level));
-        Log.MessageReceived += Listen;
-        try
-        {
-            var t = Traffic(host, 0);
-            host.StepSeconds(5f);
+        using var log = new LogLines();
+        var lines = log.Lines;
+        var t = Traffic(host, 0);
+        host.StepSeconds(5f);
 
-            var line = Assert.Single(lines, l => l.Text.Contains("No spawn points"));
-            Assert.Equal(" <color=yellow> No spawn points! </color>", line.Text);
-            Assert.Equal(LogLevel.Information, line.Level);
-            Assert.True(t.locked);
-            Assert.Equal("VehicleContainer", t.VehicleContainer!.Name);
-            Assert.Equal(0, t.VehicleContainer.Transform.ChildCount);
-            Assert.Equal(0, t.VehicleCount);
-            Assert.Empty(t.carsPool);
-        }
-        finally
-        {
-            Log.MessageReceived -= Listen;
-        }
+        var line = Assert.Single(lines, l => l.Text.Contains("No spawn points"));
+        Assert.Equal(" <color=yellow> No spawn points! </color>", line.Text);
+        Assert.Equal(LogLevel.Information, line.Level);
+        Assert.True(t.locked);
+        Assert.Equal("VehicleContainer", t.VehicleContainer!.Name);
+        Assert.Equal(0, t.VehicleContainer.Transform.ChildCount);
+        Assert.Equal(0, t.VehicleCount);
+        Assert.Empty(t.carsPool);
     }
 
     [Fact]
