@@ -11,7 +11,8 @@ namespace Voltaro.Platform.Raylib;
 /// plays through an alias of it (sharing the samples), so many can overlap. Looping, long or
 /// part-way-started clips play as music streams decoded from an in-memory copy of the clip, which
 /// Raylib refills as <see cref="Update"/> pumps it. Open it with <see cref="Open"/>; without a sound
-/// device that returns the silent backend instead.
+/// device that returns the silent backend instead. Every call comes from the thread that opened it
+/// (see <see cref="RaylibThread"/>); disposing it frees every sound and closes the device.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -49,6 +50,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private readonly Dictionary<AudioClip, ClipData> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Voice[] _voices = new Voice[MaxVoices];
+    private readonly int _thread = Environment.CurrentManagedThreadId;
     private bool _disposed;
     private bool _warnedFull;
 
@@ -69,6 +71,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// </summary>
     public static IAudioBackend Open()
     {
+        // With a window open the sound device joins it on its thread; alone (tools, tests) it
+        // belongs to whichever thread opens it.
+        if (RaylibThread.Window.Held) RaylibThread.CheckWindow("Opening the sound device");
         if (!Rl.IsAudioDeviceReady()) Rl.InitAudioDevice();
         if (!Rl.IsAudioDeviceReady())
         {
@@ -101,6 +106,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <inheritdoc />
     public int Play(AudioClip clip, VoiceSettings settings, bool loop, float startSeconds)
     {
+        Check("RaylibAudioBackend.Play");
         if (_disposed) return -1;
         int slot = FreeSlot();
         if (slot < 0) return -1;
@@ -149,12 +155,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <inheritdoc />
     public void SetVoice(int voice, VoiceSettings settings)
     {
+        Check("RaylibAudioBackend.SetVoice");
         if (Find(voice) is { } v) Apply(v, settings);
     }
 
     /// <inheritdoc />
     public void SetLoop(int voice, bool loop)
     {
+        Check("RaylibAudioBackend.SetLoop");
         if (Find(voice) is not { } v) return;
         v.Loop = loop;
         if (v.IsMusic)
@@ -167,6 +175,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <inheritdoc />
     public void Pause(int voice)
     {
+        Check("RaylibAudioBackend.Pause");
         if (Find(voice) is not { } v || v.Paused) return;
         v.Paused = true;
         if (v.IsMusic) Rl.PauseMusicStream(v.Music);
@@ -176,6 +185,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <inheritdoc />
     public void Resume(int voice)
     {
+        Check("RaylibAudioBackend.Resume");
         if (Find(voice) is not { } v || !v.Paused) return;
         v.Paused = false;
         if (v.IsMusic) Rl.ResumeMusicStream(v.Music);
@@ -185,18 +195,21 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <inheritdoc />
     public void Stop(int voice)
     {
+        Check("RaylibAudioBackend.Stop");
         if (Find(voice) is { } v) Free(v);
     }
 
     /// <inheritdoc />
     public void SetMasterVolume(float volume)
     {
+        Check("RaylibAudioBackend.SetMasterVolume");
         if (!_disposed) Rl.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
     }
 
     /// <inheritdoc />
     public void Update()
     {
+        Check("RaylibAudioBackend.Update");
         if (_disposed) return;
         foreach (var v in _voices)
         {
@@ -216,6 +229,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <inheritdoc />
     public void Unload(AudioClip clip)
     {
+        Check("RaylibAudioBackend.Unload");
         if (_disposed || !_clips.TryGetValue(clip, out var data)) return;
         foreach (var v in _voices)
             if (v.Active && ReferenceEquals(v.Clip, clip)) Free(v);
@@ -226,6 +240,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Stops everything, frees every loaded clip and closes the device.</summary>
     public void Dispose()
     {
+        Check("RaylibAudioBackend.Dispose");
         if (_disposed) return;
         foreach (var v in _voices)
             if (v.Active) Free(v);
@@ -234,6 +249,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         _disposed = true;
         Rl.CloseAudioDevice();
     }
+
+    private void Check(string what) => RaylibThread.CheckThread(_thread, "the sound device", what);
 
     private static void Apply(Voice v, VoiceSettings s)
     {

@@ -39,6 +39,7 @@ public sealed class RaylibInputBackend : IInputBackend
     /// <inheritdoc />
     public void Poll(InputSnapshot into)
     {
+        RaylibThread.CheckWindow("RaylibInputBackend.Poll");
         if (Cursor.Visible != _cursorShown)
         {
             _cursorShown = Cursor.Visible;

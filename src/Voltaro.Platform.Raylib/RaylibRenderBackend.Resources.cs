@@ -235,6 +235,7 @@ public sealed partial class RaylibRenderBackend
 
     public void EnsureRenderTexture(GameRenderTexture texture)
     {
+        RaylibThread.CheckWindow("Making a render target");
         if (texture.BackendData is RaylibGpuTexture) return;
         var target = RL.LoadRenderTexture(texture.Width, texture.Height);
         if (!RL.IsRenderTextureValid(target)) Log.Error($"Render target {texture.Width}x{texture.Height} could not be made; drawing into it does nothing.");
@@ -245,6 +246,7 @@ public sealed partial class RaylibRenderBackend
 
     public void ReleaseRenderTexture(GameRenderTexture texture)
     {
+        RaylibThread.CheckWindow("Releasing a render target");
         if (texture.BackendData is not RaylibGpuTexture gpu) return;
         texture.BackendData = null;
         _textures.Remove(gpu);
@@ -255,6 +257,7 @@ public sealed partial class RaylibRenderBackend
 
     public unsafe void ReadPixels(GameRenderTexture? source, int x, int y, int width, int height, GameTexture2D destination, int destX, int destY)
     {
+        RaylibThread.CheckWindow("Reading pixels back");
         Rlgl.DrawRenderBatchActive();
         Image img;
         bool bottomFirst;
@@ -298,6 +301,7 @@ public sealed partial class RaylibRenderBackend
 
     public bool SaveScreenshot(string path)
     {
+        RaylibThread.CheckWindow("Saving a screenshot");
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         try
         {
@@ -321,6 +325,7 @@ public sealed partial class RaylibRenderBackend
     /// <summary>Frees every GPU object this renderer made (before the window closes).</summary>
     internal void ReleaseAll()
     {
+        RaylibThread.CheckWindow("Releasing the renderer's GPU objects");
         foreach (var s in _shaders.Values) s?.Unload();
         foreach (var s in _screenShaders.Values) s?.Unload();
         _shaders.Clear();

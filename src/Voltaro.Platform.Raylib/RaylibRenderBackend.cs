@@ -18,7 +18,8 @@ namespace Voltaro.Platform.Raylib;
 /// <summary>
 /// Draws through Raylib: meshes uploaded once per revision, the built-in GLSL 3.30 shaders,
 /// render targets, full-screen passes, pixel reads and screenshots. Needs an open
-/// <see cref="RaylibWindow"/>; everything runs on the main thread.
+/// <see cref="RaylibWindow"/>; every call comes from the window's thread (see <see cref="RaylibThread"/>),
+/// and what is still uploaded when the window closes is released by the window.
 /// </summary>
 public sealed partial class RaylibRenderBackend : IRenderBackend
 {
@@ -43,32 +44,57 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public RaylibRenderBackend()
     {
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("Open a RaylibWindow before making the Raylib renderer.");
+        RaylibThread.CheckWindow("Making the Raylib renderer");
         var img = RL.GenImageColor(1, 1, RlColor.White);
         _white = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
         _shaderRevision = GameShader.Revision;
     }
 
-    public int ScreenWidth => RL.GetScreenWidth();
-    public int ScreenHeight => RL.GetScreenHeight();
+    public int ScreenWidth
+    {
+        get
+        {
+            RaylibThread.CheckWindow("RaylibRenderBackend.ScreenWidth");
+            return RL.GetScreenWidth();
+        }
+    }
+
+    public int ScreenHeight
+    {
+        get
+        {
+            RaylibThread.CheckWindow("RaylibRenderBackend.ScreenHeight");
+            return RL.GetScreenHeight();
+        }
+    }
 
     public bool FullScreen
     {
-        get => RL.IsWindowFullscreen();
-        set { if (value != RL.IsWindowFullscreen()) RL.ToggleFullscreen(); }
+        get
+        {
+            RaylibThread.CheckWindow("RaylibRenderBackend.FullScreen");
+            return RL.IsWindowFullscreen();
+        }
+        set
+        {
+            RaylibThread.CheckWindow("RaylibRenderBackend.FullScreen");
+            if (value != RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+        }
     }
 
     public int DrawCalls { get; private set; }
 
     public void SetVSync(int count)
     {
+        RaylibThread.CheckWindow("RaylibRenderBackend.SetVSync");
         if (count > 0) RL.SetWindowState(ConfigFlags.VSyncHint);
         else RL.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     public void BeginFrame()
     {
+        RaylibThread.CheckWindow("RaylibRenderBackend.BeginFrame");
         if (_shaderRevision != GameShader.Revision) ForgetContentShaders();
         DrawCalls = 0;
         RL.BeginDrawing();
@@ -77,6 +103,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void EndFrame()
     {
+        RaylibThread.CheckWindow("RaylibRenderBackend.EndFrame");
         if (!_inFrame) return;
         RL.EndDrawing();
         _inFrame = false;
@@ -86,6 +113,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void BeginCamera(in CameraPass pass)
     {
+        RaylibThread.CheckWindow("RaylibRenderBackend.BeginCamera");
         _pass = pass;
         _cameraSerial++;
         _inCamera = true;
@@ -146,6 +174,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void EndCamera()
     {
+        RaylibThread.CheckWindow("RaylibRenderBackend.EndCamera");
         if (!_inCamera) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -163,6 +192,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void DrawMesh(GameMesh mesh, GameMaterial material, in Matrix4x4 model)
     {
+        RaylibThread.CheckWindow("RaylibRenderBackend.DrawMesh");
         var gpu = Upload(mesh);
         if (gpu == null) return;
         var emissionMap = material.GetTexture(GameMaterial.EmissionMapProperty);
@@ -200,6 +230,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void Blit(GameTexture source, GameRenderTexture? destination, GameMaterial? material)
     {
+        RaylibThread.CheckWindow("RaylibRenderBackend.Blit");
         var src = TextureOf(source);
         int w = destination?.Width ?? ScreenWidth, h = destination?.Height ?? ScreenHeight;
         bool bound = false;

@@ -12,7 +12,8 @@ namespace Voltaro.Platform.Raylib;
 /// Draws the UI layers and the immediate-mode GUI with Raylib's 2D batch: every quad goes out with
 /// its four projected corners, and text is laid glyph by glyph from the game's font (DejaVu Sans,
 /// regular and bold, each at two atlas sizes), so turned panels show their text in perspective too.
-/// Create it after the window is open; dispose it before the window closes.
+/// Create it after the window is open, on the window's thread; the window disposes the one it
+/// installed before it closes (see <see cref="RaylibThread"/>).
 /// </summary>
 public sealed class RaylibUiBackend : IUiBackend, IDisposable
 {
@@ -26,8 +27,8 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     /// <exception cref="InvalidOperationException">The window is not open, or the font did not load.</exception>
     public RaylibUiBackend()
     {
-        if (!Raylib_cs.Raylib.IsWindowReady())
-            throw new InvalidOperationException("Open the window before creating the UI backend: the font atlases live on the GPU.");
+        // The font atlases live on the GPU, in the window's context.
+        RaylibThread.CheckWindow("Making the UI backend");
         _regularSmall = new RaylibUiFont("Voltaro.Fonts.DejaVuSans.ttf", SmallAtlas);
         _regularLarge = new RaylibUiFont("Voltaro.Fonts.DejaVuSans.ttf", LargeAtlas);
         _boldSmall = new RaylibUiFont("Voltaro.Fonts.DejaVuSans-Bold.ttf", SmallAtlas);
@@ -51,11 +52,19 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     public Func<object, Texture2D?>? TextureResolver { get; set; }
 
     /// <summary>Window size in pixels.</summary>
-    public Vector2 ScreenSize => new(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+    public Vector2 ScreenSize
+    {
+        get
+        {
+            RaylibThread.CheckWindow("RaylibUiBackend.ScreenSize");
+            return new(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        }
+    }
 
     public void FillQuad(in UiQuad quad, UiColor color)
     {
         if (_disposed || color.A <= 0f) return;
+        RaylibThread.CheckWindow("RaylibUiBackend.FillQuad");
         float tw = _white.Width, th = _white.Height;
         float u0 = _whiteRec.X / tw, v0 = _whiteRec.Y / th;
         float u1 = (_whiteRec.X + _whiteRec.Width) / tw, v1 = (_whiteRec.Y + _whiteRec.Height) / th;
@@ -66,6 +75,7 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     public void DrawTexturedQuad(object texture, in UiQuad quad, Rect uv, UiColor tint)
     {
         if (_disposed || tint.A <= 0f || texture == null) return;
+        RaylibThread.CheckWindow("RaylibUiBackend.DrawTexturedQuad");
         Texture2D t;
         if (texture is Texture2D direct) t = direct;
         else if (TextureResolver?.Invoke(texture) is { } resolved) t = resolved;
@@ -78,6 +88,7 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, bool bold, UiColor color, in UiProjection projection)
     {
         if (_disposed || fontSize < 1f || color.A <= 0f || text.IsEmpty) return;
+        RaylibThread.CheckWindow("RaylibUiBackend.DrawText");
         var font = Pick(fontSize, bold);
         float k = fontSize / font.BaseSize;
         float pad = font.GlyphPadding;
@@ -144,6 +155,7 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        RaylibThread.CheckWindow("Releasing the UI font atlases");
         _disposed = true;
         if (ReferenceEquals(UiSystem.Backend, this)) UiSystem.Backend = new NullUiBackend();
         _regularSmall.Dispose();

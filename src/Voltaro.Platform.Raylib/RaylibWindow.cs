@@ -5,12 +5,13 @@ using Voltaro.Platform.Rendering;
 namespace Voltaro.Platform.Raylib;
 
 /// <summary>
-/// The game's native window, titled "Voltaro", resizable, with an OpenGL 3.3 context. Only one
-/// can exist at a time. Multisampling is chosen when the window is made (from the quality level).
+/// The game's native window, titled "Voltaro", resizable, with an OpenGL 3.3 context. A process
+/// opens one, on the thread that then drives it, and keeps it to the end: it is used and closed on
+/// that thread only, and no second window opens after it closed (see <see cref="RaylibThread"/>).
+/// Multisampling is chosen when the window is made (from the quality level).
 /// </summary>
 public sealed class RaylibWindow : IWindow
 {
-    private static bool _open;
     private bool _disposed;
 
     /// <summary>Opens a window of <paramref name="width"/> x <paramref name="height"/> pixels (at least 64 x 64).</summary>
@@ -19,12 +20,13 @@ public sealed class RaylibWindow : IWindow
     /// <param name="msaa">Samples per pixel: 0 or 4; null = the current quality level's choice.</param>
     /// <param name="hidden">Keep the window hidden (tests and captures).</param>
     /// <exception cref="WindowUnavailableException">No display or no usable OpenGL.</exception>
+    /// <exception cref="InvalidOperationException">A window is open, or one was already opened and closed in this process.</exception>
     public RaylibWindow(int width = 1280, int height = 720, int? msaa = null, bool hidden = false, string title = "Voltaro")
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 64);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 64);
-        if (_open) throw new InvalidOperationException("A Voltaro window is already open; dispose it first.");
         if (!DisplayAvailable(out string reason)) throw new WindowUnavailableException(reason);
+        RaylibThread.Window.Claim();
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -33,17 +35,27 @@ public sealed class RaylibWindow : IWindow
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            RaylibThread.Window.GiveUp();
             throw new WindowUnavailableException("The window could not be opened: the display refused an OpenGL 3.3 context. Check the graphics driver, or run with --headless.");
+        }
         // Escape is the game's menu key; only closing the window ends the game.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        _open = true;
         Msaa = (flags & ConfigFlags.Msaa4xHint) != 0 ? 4 : 0;
     }
 
     /// <summary>Samples per pixel the window was made with.</summary>
     public int Msaa { get; }
 
-    public bool ShouldClose => !_disposed && Raylib_cs.Raylib.WindowShouldClose();
+    public bool ShouldClose
+    {
+        get
+        {
+            if (_disposed) return false;
+            RaylibThread.CheckWindow("RaylibWindow.ShouldClose");
+            return Raylib_cs.Raylib.WindowShouldClose();
+        }
+    }
 
     /// <summary>True when a window can be opened here; otherwise <paramref name="reason"/> says why.</summary>
     public static bool DisplayAvailable(out string reason)
@@ -63,12 +75,13 @@ public sealed class RaylibWindow : IWindow
     public void Dispose()
     {
         if (_disposed) return;
+        RaylibThread.CheckWindow("Closing the window");
         _disposed = true;
         // The sound device and the font atlases go while the context they were made in still exists.
         RaylibPlatform.Shutdown();
         if (RenderSystem.Backend is RaylibRenderBackend rb) rb.ReleaseAll();
         RenderSystem.Backend = new NullRenderBackend();
         Raylib_cs.Raylib.CloseWindow();
-        _open = false;
+        RaylibThread.Window.End();
     }
 }

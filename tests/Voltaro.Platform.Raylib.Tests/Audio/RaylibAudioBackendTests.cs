@@ -1,6 +1,7 @@
 using Voltaro.Platform.Audio;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Raylib.Tests.Threading;
 using Voltaro.Platform.Services;
 
 namespace Voltaro.Platform.Raylib.Tests.Audio;
@@ -48,7 +49,7 @@ public class RaylibAudioBackendTests
         { "looped stream", 1f, null, 0f, Amplitude },
     };
 
-    [Theory]
+    [RaylibTheory]
     [MemberData(nameof(Cases))]
     public void Played_clips_reach_the_device_at_their_level_side_and_length(string how, float pan, float? scale, float left, float right)
     {
@@ -84,7 +85,7 @@ public class RaylibAudioBackendTests
         else if (how == "looped stream") Assert.True(sounding > Rate * Seconds * 1.5f, $"a looped clip sounded for {sounding} frames only");
     }
 
-    [Fact]
+    [RaylibFact]
     public void One_shots_of_one_clip_overlap_and_their_voices_are_freed_when_they_end()
     {
         using var device = AlsaFileDevice.Writing();
@@ -101,7 +102,26 @@ public class RaylibAudioBackendTests
         AudioSystem.Backend = new NullAudioBackend();
     }
 
-    [Fact]
+    [RaylibFact]
+    public void Calls_from_a_thread_other_than_the_one_that_opened_the_device_are_refused()
+    {
+        using var device = AlsaFileDevice.Writing();
+        _ = new HeadlessHost();
+        using var backend = (RaylibAudioBackend)RaylibAudioBackend.Open();
+        var tone = Sine("tone");
+        int voice = backend.Play(tone, new VoiceSettings(1f, 1f, 0f), loop: false, startSeconds: 0f);
+
+        foreach (var call in new Action[] { backend.Update, () => backend.Stop(voice), () => backend.Unload(tone), backend.Dispose })
+        {
+            var e = Assert.IsType<InvalidOperationException>(OtherThread.Run(call));
+            Assert.Contains("the sound device belongs to thread", e.Message);
+        }
+        // Refused before anything was freed: the voice still plays out here.
+        Assert.Equal(1, backend.ActiveVoices);
+        backend.Update();
+    }
+
+    [RaylibFact]
     public void Without_a_device_one_line_is_logged_and_play_goes_on_silently()
     {
         using var device = AlsaFileDevice.Missing();
@@ -135,7 +155,7 @@ public class RaylibAudioBackendTests
         Assert.False(source.IsPlaying);
     }
 
-    [Theory]
+    [RaylibTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void Installing_puts_the_raylib_backends_in_place_and_disposing_brings_the_headless_ones_back(bool withDevice)

@@ -7,7 +7,7 @@ using Voltaro.Platform.Rendering;
 namespace Voltaro.Platform.Raylib.Tests.Rendering;
 
 /// <summary>What reaches the pixels: projection and handedness, face culling, textures, passes, depth.</summary>
-public sealed class PictureTests : IClassFixture<RenderWindowFixture>
+public sealed class PictureTests
 {
     private readonly HeadlessHost _host = new();
 

@@ -5,7 +5,7 @@ using Voltaro.Platform.Rendering;
 
 namespace Voltaro.Platform.Raylib.Tests.Rendering;
 
-public sealed class RenderTargetTests : IClassFixture<RenderWindowFixture>
+public sealed class RenderTargetTests
 {
     [WindowFact]
     public void EmissiveBoxInTheMiddleOverTheBackground_ReadsBackAndSurvivesPng()

@@ -6,7 +6,7 @@ using Voltaro.Platform.Rendering;
 namespace Voltaro.Platform.Raylib.Tests.Rendering;
 
 /// <summary>Whole frames on the window: screenshots, and the bloom of the higher quality levels.</summary>
-public sealed class ScreenTests : IClassFixture<RenderWindowFixture>
+public sealed class ScreenTests
 {
     private readonly HeadlessHost _host = new();
 

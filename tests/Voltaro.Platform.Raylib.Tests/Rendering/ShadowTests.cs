@@ -6,7 +6,7 @@ using Voltaro.Platform.Rendering;
 
 namespace Voltaro.Platform.Raylib.Tests.Rendering;
 
-public sealed class ShadowTests : IClassFixture<RenderWindowFixture>
+public sealed class ShadowTests
 {
     [WindowTheory]
     [InlineData(2, false)] // the default level has no shadow map

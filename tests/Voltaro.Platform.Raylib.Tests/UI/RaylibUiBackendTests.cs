@@ -2,25 +2,23 @@ using System.Numerics;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Mathematics;
+using Voltaro.Platform.Raylib.Tests.Threading;
 using Voltaro.Platform.UI;
 using RlColor = Raylib_cs.Color;
 
 namespace Voltaro.Platform.Raylib.Tests.UI;
 
-public class RaylibUiBackendTests : IClassFixture<UiWindowFixture>
+public class RaylibUiBackendTests
 {
     private static readonly RlColor Background = new(10, 12, 20, 255);
-    private readonly UiWindowFixture _w;
-
-    public RaylibUiBackendTests(UiWindowFixture w)
+    public RaylibUiBackendTests()
     {
-        _w = w;
         Engine.Reset();
-        UiSystem.Backend = w.Backend;
+        UiSystem.Backend = TestWindow.Ui;
     }
 
     private static UiProjection Flat() =>
-        new(Matrix4x4.Identity, UiSystem.PerspectiveDistance, new Vector2(UiWindowFixture.Width, UiWindowFixture.Height));
+        new(Matrix4x4.Identity, UiSystem.PerspectiveDistance, new Vector2(TestWindow.Width, TestWindow.Height));
 
     private static int InkInside(RlColor[] px, Rect r)
     {
@@ -28,43 +26,43 @@ public class RaylibUiBackendTests : IClassFixture<UiWindowFixture>
         for (int y = (int)r.Y; y < (int)r.YMax; y++)
             for (int x = (int)r.X; x < (int)r.XMax; x++)
             {
-                var c = px[y * UiWindowFixture.Width + x];
+                var c = px[y * TestWindow.Width + x];
                 if (Math.Abs(c.R - Background.R) + Math.Abs(c.G - Background.G) + Math.Abs(c.B - Background.B) > 60) n++;
             }
         return n;
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("Score 1234", false, 18f)]
     [InlineData("Привет, гонщик! Ёё Жж", false, 18f)]
     [InlineData("НОВЫЙ РЕКОРД", true, 48f)]
     public void Text_draws_ink_inside_its_line_box_only(string text, bool bold, float size)
     {
-        Assert.True(_w.Backend.CanShow(text)); // every letter has its own glyph, none is the '?' stand-in
+        Assert.True(TestWindow.Ui.CanShow(text)); // every letter has its own glyph, none is the '?' stand-in
         var topLeftScreen = new Vector2(20, 40);
-        var px = _w.Frame(Background, () =>
-            _w.Backend.DrawText(text, new Vector2(topLeftScreen.X, UiWindowFixture.Height - topLeftScreen.Y), size, bold, Color.White, Flat()));
+        var px = TestWindow.Frame(Background, () =>
+            TestWindow.Ui.DrawText(text, new Vector2(topLeftScreen.X, TestWindow.Height - topLeftScreen.Y), size, bold, Color.White, Flat()));
 
-        var width = _w.Backend.MeasureText(text, size, bold).X;
+        var width = TestWindow.Ui.MeasureText(text, size, bold).X;
         Assert.InRange(width, text.Length * size * 0.3f, text.Length * size * 0.9f);
         int inside = InkInside(px, new Rect(topLeftScreen.X, topLeftScreen.Y, width + 2, size * 1.3f));
-        int everywhere = InkInside(px, new Rect(0, 0, UiWindowFixture.Width, UiWindowFixture.Height));
+        int everywhere = InkInside(px, new Rect(0, 0, TestWindow.Width, TestWindow.Height));
         Assert.True(inside > text.Length * size * 0.3f, $"only {inside} ink pixels");
         Assert.Equal(everywhere, inside);
     }
 
-    [Fact]
+    [WindowFact]
     public void Cyrillic_letters_are_drawn_as_their_own_shapes()
     {
-        var top = new Vector2(20, UiWindowFixture.Height - 40f);
-        var cyrillic = _w.Frame(Background, () => _w.Backend.DrawText("ЖЖЖЖ", top, 32, false, Color.White, Flat()));
-        var stand = _w.Frame(Background, () => _w.Backend.DrawText("????", top, 32, false, Color.White, Flat()));
+        var top = new Vector2(20, TestWindow.Height - 40f);
+        var cyrillic = TestWindow.Frame(Background, () => TestWindow.Ui.DrawText("ЖЖЖЖ", top, 32, false, Color.White, Flat()));
+        var stand = TestWindow.Frame(Background, () => TestWindow.Ui.DrawText("????", top, 32, false, Color.White, Flat()));
         int differ = 0;
         for (int i = 0; i < cyrillic.Length; i++) if (cyrillic[i].R != stand[i].R) differ++;
         Assert.True(differ > 300, $"{differ} pixels differ");
     }
 
-    [Fact]
+    [WindowFact]
     public void Layers_draw_in_perspective_and_the_screenshot_shows_them()
     {
         Image panelImage = null!;
@@ -110,13 +108,13 @@ public class RaylibUiBackendTests : IClassFixture<UiWindowFixture>
         });
 
         var path = Path.Combine(Path.GetTempPath(), "voltaro-ui-perspective.png");
-        var px = _w.Frame(Background, () => { UiSystem.Draw(); UiSystem.BeginGuiPass(); Gui.Box(new Rect(8, 8, 170, 46), "Инструменты"); UiSystem.EndGuiPass(); }, path);
+        var px = TestWindow.Frame(Background, () => { UiSystem.Draw(); UiSystem.BeginGuiPass(); Gui.Box(new Rect(8, 8, 170, 46), "Инструменты"); UiSystem.EndGuiPass(); }, path);
 
         // The panel's centre sits at the window's centre and is painted in the panel's blue.
-        var centre = px[(UiWindowFixture.Height / 2 + 30) * UiWindowFixture.Width + UiWindowFixture.Width / 2 - 60];
+        var centre = px[(TestWindow.Height / 2 + 30) * TestWindow.Width + TestWindow.Width / 2 - 60];
         Assert.True(centre.B > 150 && centre.R < 120, $"centre is {centre}");
         // The near (right) edge is taller than the far one.
-        int LeftColumn(int x) { int n = 0; for (int y = 0; y < UiWindowFixture.Height; y++) if (px[y * UiWindowFixture.Width + x].B > 150) n++; return n; }
+        int LeftColumn(int x) { int n = 0; for (int y = 0; y < TestWindow.Height; y++) if (px[y * TestWindow.Width + x].B > 150) n++; return n; }
         var quad = panelImage.RectTransform.GetScreenQuad();
         Assert.True(LeftColumn((int)quad.BottomRight.X - 15) > LeftColumn((int)quad.BottomLeft.X + 15));
     }

@@ -1,0 +1,37 @@
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
+namespace Voltaro.Platform.Raylib.Tests.Threading;
+
+/// <summary>A table whose rows are only known when it runs, run whole on the Raylib test thread.</summary>
+public sealed class RaylibThreadTheoryTestCase : XunitTheoryTestCase
+{
+    private bool _window;
+
+    [Obsolete("Called by the de-serializer; should only be called by deriving classes for de-serialization purposes")]
+    public RaylibThreadTheoryTestCase() { }
+
+    public RaylibThreadTheoryTestCase(IMessageSink diagnosticMessageSink, TestMethodDisplay defaultMethodDisplay, TestMethodDisplayOptions defaultMethodDisplayOptions,
+        ITestMethod testMethod, bool window)
+        : base(diagnosticMessageSink, defaultMethodDisplay, defaultMethodDisplayOptions, testMethod) => _window = window;
+
+    public override Task<RunSummary> RunAsync(IMessageSink diagnosticMessageSink, IMessageBus messageBus, object[] constructorArguments,
+        ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource) =>
+        RaylibTestThread.Run(() =>
+        {
+            if (_window) aggregator.Run(TestWindow.Open);
+            return base.RunAsync(diagnosticMessageSink, messageBus, constructorArguments, aggregator, cancellationTokenSource);
+        });
+
+    public override void Serialize(IXunitSerializationInfo data)
+    {
+        base.Serialize(data);
+        data.AddValue("Window", _window);
+    }
+
+    public override void Deserialize(IXunitSerializationInfo data)
+    {
+        base.Deserialize(data);
+        _window = data.GetValue<bool>("Window");
+    }
+}
