@@ -3,9 +3,11 @@ using System.Runtime.InteropServices;
 namespace Voltaro.Platform.Raylib.Tests.Audio;
 
 /// <summary>
-/// Points ALSA at a configuration of our own for the rest of the process: either a device that
-/// writes what it plays to a file (32-bit float stereo at 48 kHz, unpaced) or one that cannot open.
-/// The variable is set in the native environment, where ALSA reads it when a device opens.
+/// Points ALSA at a configuration of our own until disposed: either a device that writes what it
+/// plays to a file (32-bit float stereo at 48 kHz, unpaced) or one that cannot open. A running
+/// sound server would be chosen before ALSA, so it is hidden meanwhile (the server address points
+/// nowhere). The variables are set in the native environment, where the sound libraries read them
+/// when a device opens.
 /// </summary>
 internal sealed partial class AlsaFileDevice : IDisposable
 {
@@ -13,6 +15,7 @@ internal sealed partial class AlsaFileDevice : IDisposable
     private const float Silence = 1e-6f;
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "voltaro-audio-" + Guid.NewGuid().ToString("N"));
+    private readonly string? _pulseServer = Environment.GetEnvironmentVariable("PULSE_SERVER");
 
     private AlsaFileDevice(bool working)
     {
@@ -23,6 +26,7 @@ internal sealed partial class AlsaFileDevice : IDisposable
             ? $"pcm.null {{ type null }}\npcm.!default {{ type file slave.pcm \"null\" file \"{OutputPath}\" format \"raw\" }}\n"
             : "pcm.!default { type hw card 99 }\n");
         SetEnv("ALSA_CONFIG_PATH", conf, 1);
+        SetEnv("PULSE_SERVER", "unix:" + Path.Combine(_dir, "no-sound-server"), 1);
     }
 
     public string OutputPath { get; }
@@ -56,6 +60,8 @@ internal sealed partial class AlsaFileDevice : IDisposable
     public void Dispose()
     {
         UnsetEnv("ALSA_CONFIG_PATH");
+        if (_pulseServer != null) SetEnv("PULSE_SERVER", _pulseServer, 1);
+        else UnsetEnv("PULSE_SERVER");
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
