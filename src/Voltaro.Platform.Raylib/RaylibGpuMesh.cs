@@ -1,8 +1,14 @@
+using Voltaro.Platform.Rendering;
+
 namespace Voltaro.Platform.Raylib;
 
-/// <summary>The uploaded copy of one mesh; <see cref="Failed"/> marks data that cannot be drawn (logged once per revision).</summary>
-internal sealed class RaylibGpuMesh
+/// <summary>
+/// The uploaded copy of one mesh; <see cref="Failed"/> marks data that cannot be drawn (logged once
+/// per revision). Freed by the renderer on the window's thread (see <see cref="RaylibThread"/>).
+/// </summary>
+internal sealed class RaylibGpuMesh(GpuResource resource)
 {
+    public readonly GpuResource Resource = resource;
     public Raylib_cs.Mesh Mesh;
     public bool Uploaded;
     public bool Failed;

@@ -1,8 +1,11 @@
+using Voltaro.Platform.Rendering;
+
 namespace Voltaro.Platform.Raylib;
 
-/// <summary>The GPU side of a texture or render target.</summary>
-internal sealed class RaylibGpuTexture
+/// <summary>The GPU side of a texture or render target. Freed by the renderer on the window's thread (see <see cref="RaylibThread"/>).</summary>
+internal sealed class RaylibGpuTexture(GpuResource resource)
 {
+    public readonly GpuResource Resource = resource;
     public Raylib_cs.Texture2D Texture;
     public Raylib_cs.RenderTexture2D Target;
     public bool IsTarget;

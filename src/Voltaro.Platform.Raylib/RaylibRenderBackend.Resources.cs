@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Voltaro.Platform.Core;
 using Voltaro.Platform.Rendering;
 using Voltaro.Platform.Services;
 using RL = Raylib_cs.Raylib;
@@ -112,7 +113,8 @@ public sealed partial class RaylibRenderBackend
         if (gpu != null && mesh.BackendRevision == mesh.Revision) return gpu.Failed ? null : gpu;
         if (gpu == null)
         {
-            gpu = new RaylibGpuMesh();
+            gpu = new RaylibGpuMesh(mesh);
+            mesh.Uploading();
             mesh.BackendData = gpu;
             _meshes.Add(gpu);
         }
@@ -181,7 +183,8 @@ public sealed partial class RaylibRenderBackend
         if (gpu != null && t.BackendRevision == t.Revision) return gpu.Texture;
         if (gpu == null)
         {
-            gpu = new RaylibGpuTexture();
+            gpu = new RaylibGpuTexture(t);
+            t.Uploading();
             t.BackendData = gpu;
             _textures.Add(gpu);
         }
@@ -239,18 +242,70 @@ public sealed partial class RaylibRenderBackend
         if (texture.BackendData is RaylibGpuTexture) return;
         var target = RL.LoadRenderTexture(texture.Width, texture.Height);
         if (!RL.IsRenderTextureValid(target)) Log.Error($"Render target {texture.Width}x{texture.Height} could not be made; drawing into it does nothing.");
-        var gpu = new RaylibGpuTexture { Target = target, IsTarget = true, Width = texture.Width, Height = texture.Height };
+        texture.Uploading();
+        var gpu = new RaylibGpuTexture(texture) { Target = target, IsTarget = true, Width = texture.Width, Height = texture.Height };
         texture.BackendData = gpu;
         _textures.Add(gpu);
     }
 
-    public void ReleaseRenderTexture(GameRenderTexture texture)
+    public void Release(GpuResource resource)
     {
-        RaylibThread.CheckWindow("Releasing a render target");
-        if (texture.BackendData is not RaylibGpuTexture gpu) return;
-        texture.BackendData = null;
-        _textures.Remove(gpu);
-        if (gpu.Target.Id != 0) RL.UnloadRenderTexture(gpu.Target);
+        RaylibThread.CheckWindow("Releasing a GPU resource");
+        switch (resource.BackendData)
+        {
+            case RaylibGpuMesh m:
+                _meshes.Remove(m);
+                Free(m);
+                break;
+            case RaylibGpuTexture t:
+                _textures.Remove(t);
+                Free(t);
+                break;
+        }
+    }
+
+    public void ReleaseOwnedBy(Scene scene)
+    {
+        RaylibThread.CheckWindow("Releasing a scene's GPU resources");
+        int kept = 0;
+        for (int i = 0; i < _meshes.Count; i++)
+        {
+            var m = _meshes[i];
+            if (ReferenceEquals(m.Resource.Owner, scene)) Free(m);
+            else _meshes[kept++] = m;
+        }
+        _meshes.RemoveRange(kept, _meshes.Count - kept);
+        kept = 0;
+        for (int i = 0; i < _textures.Count; i++)
+        {
+            var t = _textures[i];
+            if (ReferenceEquals(t.Resource.Owner, scene)) Free(t);
+            else _textures[kept++] = t;
+        }
+        _textures.RemoveRange(kept, _textures.Count - kept);
+    }
+
+    /// <summary>GPU meshes held now.</summary>
+    public int UploadedMeshes => _meshes.Count;
+
+    /// <summary>GPU textures and render targets held now.</summary>
+    public int UploadedTextures => _textures.Count;
+
+    // Each free leaves the resource without a copy, so its next use uploads it again.
+    private static void Free(RaylibGpuMesh m)
+    {
+        if (m.Uploaded) RL.UnloadMesh(m.Mesh);
+        m.Uploaded = false;
+        m.Resource.BackendData = null;
+        m.Resource.BackendRevision = -1;
+    }
+
+    private static void Free(RaylibGpuTexture t)
+    {
+        if (t.IsTarget) { if (t.Target.Id != 0) RL.UnloadRenderTexture(t.Target); }
+        else if (t.Texture.Id != 0) RL.UnloadTexture(t.Texture);
+        t.Resource.BackendData = null;
+        t.Resource.BackendRevision = -1;
     }
 
     // ---- reading back ----
@@ -330,13 +385,9 @@ public sealed partial class RaylibRenderBackend
         foreach (var s in _screenShaders.Values) s?.Unload();
         _shaders.Clear();
         _screenShaders.Clear();
-        foreach (var m in _meshes) if (m.Uploaded) { RL.UnloadMesh(m.Mesh); m.Uploaded = false; m.Failed = true; }
+        foreach (var m in _meshes) Free(m);
         _meshes.Clear();
-        foreach (var t in _textures)
-        {
-            if (t.IsTarget) { if (t.Target.Id != 0) RL.UnloadRenderTexture(t.Target); }
-            else if (t.Texture.Id != 0) RL.UnloadTexture(t.Texture);
-        }
+        foreach (var t in _textures) Free(t);
         _textures.Clear();
         RL.UnloadTexture(_white);
     }

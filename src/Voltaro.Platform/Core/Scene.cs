@@ -16,6 +16,9 @@ public sealed class Scene
 
     internal readonly List<GameObject> Objects = new();
 
+    /// <summary>Set once the scene has been unloaded (or the engine reset under it).</summary>
+    internal bool IsUnloaded;
+
     /// <summary>The objects of this scene that have no parent.</summary>
     public List<GameObject> GetRootGameObjects()
     {

@@ -28,6 +28,8 @@ internal static class World
 
     internal static void Reset()
     {
+        ActiveScene.IsUnloaded = true;
+        Rendering.RenderSystem.Backend.ReleaseOwnedBy(ActiveScene);
         // Whatever still points into the old world (a static cache, a test's reference) sees it gone.
         for (int i = 0; i < AllObjects.Count; i++)
         {
@@ -261,6 +263,8 @@ internal static class World
         var roots = ActiveScene.GetRootGameObjects();
         foreach (var r in roots) DestroyNow(r);
         ActiveScene.Objects.Clear();
+        ActiveScene.IsUnloaded = true;
+        Rendering.RenderSystem.Backend.ReleaseOwnedBy(ActiveScene);
     }
 
     internal static Scene BeginScene(string name)

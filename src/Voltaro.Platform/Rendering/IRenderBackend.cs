@@ -1,4 +1,5 @@
 using System.Numerics;
+using Voltaro.Platform.Core;
 
 namespace Voltaro.Platform.Rendering;
 
@@ -43,8 +44,11 @@ public interface IRenderBackend
     /// <summary>Makes the GPU target of <paramref name="texture"/> if it has none.</summary>
     void EnsureRenderTexture(RenderTexture texture);
 
-    /// <summary>Frees the GPU target of <paramref name="texture"/>; safe to call twice.</summary>
-    void ReleaseRenderTexture(RenderTexture texture);
+    /// <summary>Frees the GPU copy of <paramref name="resource"/> (mesh, texture or target); safe to call twice.</summary>
+    void Release(GpuResource resource);
+
+    /// <summary>Frees the GPU copy of every resource that belongs to <paramref name="scene"/> (it is unloading).</summary>
+    void ReleaseOwnedBy(Scene scene);
 
     /// <summary>Copies a rectangle of <paramref name="source"/> (null = screen), from the bottom-left, into <paramref name="destination"/>'s pixels at (destX, destY).</summary>
     void ReadPixels(RenderTexture? source, int x, int y, int width, int height, Texture2D destination, int destX, int destY);

@@ -9,7 +9,7 @@ namespace Voltaro.Platform.Rendering;
 /// Front faces wind clockwise when seen from outside (the game's left-handed world), so the
 /// normal of triangle (a, b, c) is cross(b - a, c - a).
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : GpuResource
 {
     private Vector3[] _vertices = [];
     private int[] _triangles = [];
@@ -17,10 +17,6 @@ public sealed class Mesh
     private Vector3[] _normals = [];
     private Vector4[] _tangents = [];
     private Color32[]? _colors;
-
-    /// <summary>The backend's uploaded copy and the revision it was made from.</summary>
-    internal object? BackendData;
-    internal int BackendRevision = -1;
 
     public Mesh() { }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Voltaro.Platform.Core;
 
 namespace Voltaro.Platform.Rendering;
 
@@ -62,7 +63,10 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public void EnsureRenderTexture(RenderTexture texture) => texture.BackendData ??= this;
 
-    public void ReleaseRenderTexture(RenderTexture texture) => texture.BackendData = null;
+    public void Release(GpuResource resource) => resource.BackendData = null;
+
+    // Nothing is uploaded without a window; a render target's stand-in copy stays until released.
+    public void ReleaseOwnedBy(Scene scene) { }
 
     public void ReadPixels(RenderTexture? source, int x, int y, int width, int height, Texture2D destination, int destX, int destY)
     {

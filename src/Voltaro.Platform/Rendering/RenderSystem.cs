@@ -276,7 +276,7 @@ internal static class RenderSystem
         if (_shadowMap == null || _shadowMap.Width != size)
         {
             _shadowMap?.Release();
-            _shadowMap = new RenderTexture(size, size, 24) { Name = "Shadow map", FilterMode = FilterMode.Point };
+            _shadowMap = new RenderTexture(size, size, 24) { Name = "Shadow map", FilterMode = FilterMode.Point, KeepAcrossLoads = true };
         }
         Vector3 eye = cam.Transform.Position;
         Vector3 dir = RenderSettings.MoonDirection;

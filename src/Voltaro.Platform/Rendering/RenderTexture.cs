@@ -31,7 +31,7 @@ public sealed class RenderTexture : Texture
     public int Depth { get; }
 
     /// <summary>True once the backend made its GPU target (the first draw or <see cref="Create"/> does it).</summary>
-    public bool IsCreated => BackendData != null;
+    public bool IsCreated => IsOnGpu;
 
     /// <summary>True when it came from <see cref="GetTemporary"/> and has not been handed back.</summary>
     internal bool InTemporaryUse;
@@ -45,11 +45,11 @@ public sealed class RenderTexture : Texture
     /// <summary>Makes the GPU target now rather than at first use.</summary>
     public void Create() => RenderSystem.Backend.EnsureRenderTexture(this);
 
-    /// <summary>Frees the GPU target; it is made again when the texture is used.</summary>
-    public void Release()
+    /// <summary>Frees the GPU target, like <see cref="GpuResource.Release"/>, and stops reading from it.</summary>
+    public new void Release()
     {
         if (ReferenceEquals(Active, this)) Active = null;
-        RenderSystem.Backend.ReleaseRenderTexture(this);
+        base.Release();
     }
 
     /// <summary>A target of this size from a pool, for passes within one frame; hand it back with <see cref="ReleaseTemporary"/>.</summary>
@@ -64,7 +64,7 @@ public sealed class RenderTexture : Texture
                 return rt;
             }
         }
-        var made = new RenderTexture(width, height, depth) { Name = "Temporary", InTemporaryUse = true };
+        var made = new RenderTexture(width, height, depth) { Name = "Temporary", InTemporaryUse = true, KeepAcrossLoads = true };
         TemporaryPool.Add(made);
         return made;
     }
@@ -78,7 +78,7 @@ public sealed class RenderTexture : Texture
     /// <summary>Frees every pooled target (on engine reset and when the window size changes).</summary>
     internal static void ClearPool()
     {
-        foreach (var rt in TemporaryPool) RenderSystem.Backend.ReleaseRenderTexture(rt);
+        foreach (var rt in TemporaryPool) RenderSystem.Backend.Release(rt);
         TemporaryPool.Clear();
     }
 

@@ -7,14 +7,10 @@ public enum FilterMode { Point, Bilinear, Trilinear }
 public enum TextureWrapMode { Repeat, Clamp }
 
 /// <summary>Something a material can sample: a <see cref="Texture2D"/> or a <see cref="RenderTexture"/>.</summary>
-public abstract class Texture
+public abstract class Texture : GpuResource
 {
     private FilterMode _filterMode = FilterMode.Bilinear;
     private TextureWrapMode _wrapMode = TextureWrapMode.Repeat;
-
-    /// <summary>The backend's copy and the revision it was made from.</summary>
-    internal object? BackendData;
-    internal int BackendRevision = -1;
 
     public string Name { get; set; } = "";
 

@@ -1,0 +1,38 @@
+using Voltaro.Content.Scenes;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Rendering;
+using Voltaro.Platform.Services;
+
+namespace Voltaro.Platform.Raylib.Tests.Rendering;
+
+/// <summary>Choosing scenes over and over: each load releases what the scene before it put on the GPU.</summary>
+public sealed class SceneReloadTests
+{
+    [WindowFact]
+    public void After_each_race_scene_the_gpu_holds_what_it_held_before_it()
+    {
+        Preferences.UseMemoryOnly();
+        var host = new HeadlessHost();
+        GameScenes.RegisterAll();
+        SceneManager.Register("Nothing", _ => { });
+        var renderer = Assert.IsType<RaylibRenderBackend>(RenderSystem.Backend);
+        (int Meshes, int Textures) Held() => (renderer.UploadedMeshes, renderer.UploadedTextures);
+        void Show(string scene)
+        {
+            host.LoadScene(scene);
+            for (int i = 0; i < 3; i++) GameLoop.RunFrame(1f / 60f, render: true);
+        }
+
+        Show("Nothing");
+        var before = Held();
+        foreach (var scene in new[] { "RaceNeon", "RaceAmber", "RaceNeon", "RaceAmber", "RaceNeon", "RaceAmber" })
+        {
+            Show(scene);
+            var during = Held();
+            Assert.True(during.Meshes > before.Meshes + 20 && during.Textures > before.Textures + 10, $"{scene} put only {during} on the GPU");
+            Show("Nothing");
+            Assert.Equal(before, Held());
+        }
+    }
+}
