@@ -124,7 +124,7 @@ public partial class Pause : Behaviour
     /// <summary>Reports a score to the game-services leaderboard; filled in with the game services.</summary>
     partial void ReportScore(int value);
 
-    /// <summary>Shows the in-game leaderboard panel when its data is loaded and the menu is open; filled in with the scores page.</summary>
+    /// <summary>Shows the in-game leaderboard panel when its data is loaded and the menu is open; filled in with the leaderboard's rows.</summary>
     partial void LoadLeaderboard();
 
     /// <summary>State of the in-game leaderboard panel.</summary>
