@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Services;
 
 namespace Voltaro.Bench;
 
@@ -17,7 +18,7 @@ internal static class AllocationCheck
         host.StepFrames(frames);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"loop scene: {sw.Elapsed.TotalMilliseconds / frames:F4} ms per frame, {(double)bytes / frames:F1} bytes per frame over {frames} frames");
+        StandardStreams.Out.WriteLine($"loop scene: {sw.Elapsed.TotalMilliseconds / frames:F4} ms per frame, {(double)bytes / frames:F1} bytes per frame over {frames} frames");
         return bytes == 0 ? 0 : 1;
     }
 }

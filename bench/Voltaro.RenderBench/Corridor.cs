@@ -1,6 +1,7 @@
 using System.Numerics;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Mathematics;
+using Voltaro.Platform.Randomness;
 using Voltaro.Platform.Rendering;
 
 namespace Voltaro.RenderBench;
@@ -10,7 +11,7 @@ internal static class Corridor
 {
     public static Camera Build()
     {
-        var rng = new Random(7);
+        var rng = new StandardRandom(7);
         var facade = MakeFacade(rng, lit: false);
         var windows = MakeFacade(rng, lit: true);
         var towerMesh = Mesh.CreateBox(Vector3.One, "Tower");
@@ -54,7 +55,7 @@ internal static class Corridor
         return cam;
     }
 
-    private static Texture2D MakeFacade(Random rng, bool lit)
+    private static Texture2D MakeFacade(StandardRandom rng, bool lit)
     {
         const int size = 128;
         var tex = new Texture2D(size, size) { Name = lit ? "Windows" : "Facade", FilterMode = FilterMode.Trilinear };

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Raylib;
 using Voltaro.Platform.Rendering;
+using Voltaro.Platform.Services;
 
 namespace Voltaro.RenderBench;
 
@@ -31,7 +32,7 @@ internal static class Program
         QualitySettings.Level = quality;
         RaylibWindow window;
         try { window = RaylibPlatform.Install(width, height); }
-        catch (WindowUnavailableException e) { Console.Error.WriteLine(e.Message); return 2; }
+        catch (WindowUnavailableException e) { StandardStreams.Error.WriteLine(e.Message); return 2; }
         using (window)
         {
             if (empty) new Voltaro.Platform.Core.GameObject("Camera").AddComponent<Camera>();
@@ -39,7 +40,7 @@ internal static class Program
             if (args.Contains("--plain"))
             {
                 var (fps, p50, p99) = PlainRaylib.Run(frames);
-                Console.WriteLine($"plain Raylib {width}x{height}: {fps:F1} fps, p50 {p50:F1} ms, p99 {p99:F1} ms");
+                StandardStreams.Out.WriteLine($"plain Raylib {width}x{height}: {fps:F1} fps, p50 {p50:F1} ms, p99 {p99:F1} ms");
                 return 0;
             }
             var host = new GameHost(window);
@@ -55,7 +56,7 @@ internal static class Program
             double seconds = clock.Elapsed.TotalSeconds;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             var measured = times.Skip(warmup).Select(t => t * 1000.0).OrderBy(t => t).ToArray();
-            Console.WriteLine($"quality {quality} ({QualitySettings.Current.Name}) {width}x{height}: {frames / seconds:F1} fps, p50 {measured[measured.Length / 2]:F1} ms, p99 {measured[(int)(measured.Length * 0.99)]:F1} ms, draws {RenderStats.DrawCalls}, visible {RenderStats.VisibleRenderers}, culled {RenderStats.CulledRenderers}, allocated {bytes / (double)frames:F0} B/frame");
+            StandardStreams.Out.WriteLine($"quality {quality} ({QualitySettings.Current.Name}) {width}x{height}: {frames / seconds:F1} fps, p50 {measured[measured.Length / 2]:F1} ms, p99 {measured[(int)(measured.Length * 0.99)]:F1} ms, draws {RenderStats.DrawCalls}, visible {RenderStats.VisibleRenderers}, culled {RenderStats.CulledRenderers}, allocated {bytes / (double)frames:F0} B/frame");
         }
         return 0;
     }

@@ -19,6 +19,7 @@ public sealed class RaylibWindow : IWindow
     /// <param name="height">Drawing area height in pixels.</param>
     /// <param name="msaa">Samples per pixel: 0 or 4; null = the current quality level's choice.</param>
     /// <param name="hidden">Keep the window hidden (tests and captures).</param>
+    /// <param name="title">The window's title bar text.</param>
     /// <exception cref="WindowUnavailableException">No display or no usable OpenGL.</exception>
     /// <exception cref="InvalidOperationException">A window is open, or one was already opened and closed in this process.</exception>
     public RaylibWindow(int width = 1280, int height = 720, int? msaa = null, bool hidden = false, string title = "Voltaro")

@@ -11,12 +11,12 @@ internal static class Program
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {
-            Console.Error.WriteLine(error);
+            StandardStreams.Error.WriteLine(error);
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            StandardStreams.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
         try
@@ -33,13 +33,13 @@ internal static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"voltaro: {e.Message}");
+            StandardStreams.Error.WriteLine($"voltaro: {e.Message}");
             return 1;
         }
         catch (Exception e)
         {
             Log.Exception(e);
-            Console.Error.WriteLine($"voltaro: stopped by an unexpected error: {e.Message}");
+            StandardStreams.Error.WriteLine($"voltaro: stopped by an unexpected error: {e.Message}");
             return 1;
         }
     }

@@ -1,5 +1,6 @@
 using Voltaro.Game.Flow;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Services;
 
 namespace Voltaro;
 
@@ -21,7 +22,7 @@ internal sealed class RunSession
     public static bool SceneExists(string scene)
     {
         if (SceneManager.IsRegistered(scene)) return true;
-        Console.Error.WriteLine($"voltaro: there is no scene \"{scene}\". Scenes: {string.Join(", ", SceneManager.SceneNames)}.");
+        StandardStreams.Error.WriteLine($"voltaro: there is no scene \"{scene}\". Scenes: {string.Join(", ", SceneManager.SceneNames)}.");
         return false;
     }
 
@@ -47,6 +48,6 @@ internal sealed class RunSession
         _trace?.Dispose();
         var json = Report.Build(windowed);
         if (_options.Report != null) RunReport.Write(_options.Report, json);
-        else Console.WriteLine(json.ToJsonString());
+        else StandardStreams.Out.WriteLine(json.ToJsonString());
     }
 }

@@ -4,6 +4,7 @@ using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Raylib;
 using Voltaro.Platform.Rendering;
+using Voltaro.Platform.Services;
 
 namespace Voltaro;
 
@@ -22,8 +23,8 @@ internal static class WindowRun
         }
         catch (WindowUnavailableException e)
         {
-            Console.Error.WriteLine($"voltaro: cannot open a window: {e.Message}");
-            Console.Error.WriteLine("On a machine without a display, run it under xvfb-run, or use --headless --seconds N.");
+            StandardStreams.Error.WriteLine($"voltaro: cannot open a window: {e.Message}");
+            StandardStreams.Error.WriteLine("On a machine without a display, run it under xvfb-run, or use --headless --seconds N.");
             return 3;
         }
 
@@ -48,7 +49,7 @@ internal static class WindowRun
             if (options.Frames != null || options.Report != null) session.Finish(windowed: true);
             if (options.Screenshot != null && !File.Exists(options.Screenshot))
             {
-                Console.Error.WriteLine($"voltaro: the screenshot {options.Screenshot} was not written.");
+                StandardStreams.Error.WriteLine($"voltaro: the screenshot {options.Screenshot} was not written.");
                 return 1;
             }
         }

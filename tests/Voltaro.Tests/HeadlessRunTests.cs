@@ -41,6 +41,8 @@ public class HeadlessRunTests
         Content.Scenes.GameScenes.RegisterAll();
         var (options, _) = CommandLine.Parse(new[] { "--headless", "--seconds", "1", "--scene", "Nowhere" });
         var err = new StringWriter();
+        // The refusal is the command line's own output; the process's standard error is taken to read it.
+#pragma warning disable RS0030
         var old = Console.Error;
         Console.SetError(err);
         try
@@ -51,6 +53,7 @@ public class HeadlessRunTests
         {
             Console.SetError(old);
         }
+#pragma warning restore RS0030
         Assert.Contains("there is no scene \"Nowhere\"", err.ToString());
     }
 }

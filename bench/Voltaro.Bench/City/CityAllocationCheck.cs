@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Voltaro.Content.Scenes;
 using Voltaro.Game.City;
 using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Services;
 
 namespace Voltaro.Bench.City;
 
@@ -30,10 +31,10 @@ internal static class CityAllocationCheck
             host.StepFrames(frames / chunks);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
             total += bytes;
-            if (bytes != 0) Console.WriteLine($"  frames {k * frames / chunks}-{(k + 1) * frames / chunks}: {bytes} bytes, screens {Screens()}");
+            if (bytes != 0) StandardStreams.Out.WriteLine($"  frames {k * frames / chunks}-{(k + 1) * frames / chunks}: {bytes} bytes, screens {Screens()}");
         }
         sw.Stop();
-        Console.WriteLine($"city flight: {sw.Elapsed.TotalMilliseconds / frames:F4} ms per frame, {(double)total / frames:F2} bytes per frame over {frames} frames " +
+        StandardStreams.Out.WriteLine($"city flight: {sw.Elapsed.TotalMilliseconds / frames:F4} ms per frame, {(double)total / frames:F2} bytes per frame over {frames} frames " +
                           $"after {warmUp}; buildings {buildings} -> {Buildings(spawner)}, screens {screens} -> {Screens()}");
         return total == 0 && Buildings(spawner) == buildings ? 0 : 1;
     }

@@ -1,6 +1,7 @@
 using Voltaro.Content.Scenes;
 using Voltaro.Game.City;
 using Voltaro.Platform.Mathematics;
+using Voltaro.Platform.Randomness;
 using Voltaro.Platform.Rendering;
 
 namespace Voltaro.Content.City;
@@ -36,7 +37,7 @@ public static class FacadeMaterials
     public static List<ClassBuildings> Classes(RaceLook look)
     {
         ArgumentNullException.ThrowIfNull(look);
-        var rng = new Random(look.ContentSeed * 7919 + 17);
+        var rng = new StandardRandom(look.ContentSeed * 7919 + 17);
         var classes = new List<ClassBuildings>(Plans.Length);
         for (int c = 0; c < Plans.Length; c++)
         {
@@ -53,7 +54,7 @@ public static class FacadeMaterials
     /// one of the look's window colours. The emission map holds only the lit glass, so a tower
     /// glows where its windows are on and stays dark elsewhere.
     /// </summary>
-    internal static Material Facade(RaceLook look, Plan plan, int variant, Random rng)
+    internal static Material Facade(RaceLook look, Plan plan, int variant, StandardRandom rng)
     {
         const int n = ModulePixels;
         var albedo = new Texture2D(n, n) { Name = $"{look.Name}_{plan.Name}_{variant}", FilterMode = FilterMode.Trilinear, WrapMode = TextureWrapMode.Repeat };

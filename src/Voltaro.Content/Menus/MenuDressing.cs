@@ -24,8 +24,17 @@ public static class MenuDressing
     public const int LeaderboardOrder = 115;
     public const int DeathOrder = 120;
 
-    /// <summary>Names of the menu's sub-pages, in the order of their buttons.</summary>
-    public static readonly string[] PageNames = { "SCENES", "CARS", "SETTINGS", "KEY BINDINGS" };
+    /// <summary>
+    /// The menu's sub-pages, in the order of their buttons on the main page. A page is a name and a
+    /// build step; a page with contents keeps its step in a file of its own beside this one.
+    /// </summary>
+    public static readonly MenuPage[] Pages =
+    [
+        new("SCENES", MenuPage.Bare),
+        new("CARS", CarsPage),
+        new("SETTINGS", MenuPage.Bare),
+        new("KEY BINDINGS", MenuPage.Bare),
+    ];
 
     public static void Dress(RaceSceneContext ctx) => Dress(ctx, null);
 
@@ -39,7 +48,7 @@ public static class MenuDressing
         root.Transform.SetParent(ctx.Root.Transform, false);
 
         BuildDimming(pause, root.Transform);
-        BuildPauseMenu(pause, look, root.Transform);
+        BuildPauseMenu(pause, look, root.Transform, Pages);
         BuildDeathScreen(pause, look, root.Transform);
         if (pause.openMenuButton == null) BuildMenuButton(ctx, root.Transform);
         BuildMenuMusic(pause, root.Transform, menuClip);
@@ -64,7 +73,8 @@ public static class MenuDressing
         layer.GameObject.SetActive(false);
     }
 
-    private static void BuildPauseMenu(Pause pause, RaceLook look, Transform parent)
+    /// <summary>The pause menu with the given sub-pages: its main page, the pages, and the leaderboard area beside it.</summary>
+    internal static void BuildPauseMenu(Pause pause, RaceLook look, Transform parent, IReadOnlyList<MenuPage> pages)
     {
         var layer = MenuKit.Layer("canvasPause", PauseOrder, parent);
         var accent = look.NeonPrimary;
@@ -82,18 +92,19 @@ public static class MenuDressing
         var cont = MenuKit.Button("continuePause", main.Transform, "CONTINUE", new Vector2(0, 150), new Vector2(380, 66), accent, primary: true);
         cont.OnClick.AddListener(pause.Continue);
 
-        var pages = new GameObject[PageNames.Length];
-        for (int i = 0; i < PageNames.Length; i++) pages[i] = BuildPage(card.Transform, PageNames[i], accent, main.GameObject);
-        for (int i = 0; i < PageNames.Length; i++)
+        var frames = new (RectTransform Page, Button Back)[pages.Count];
+        for (int i = 0; i < pages.Count; i++) frames[i] = BuildPageFrame(card.Transform, pages[i].Name, accent, main.GameObject);
+        var openButtons = new Button[pages.Count];
+        for (int i = 0; i < pages.Count; i++)
         {
-            var page = pages[i];
-            var b = MenuKit.Button(PageNames[i], main.Transform, PageNames[i], new Vector2(0, 64 - i * 64), new Vector2(380, 52), accent);
+            var page = frames[i].Page.GameObject;
+            var b = MenuKit.Button(pages[i].Name, main.Transform, pages[i].Name, new Vector2(0, 64 - i * 64), new Vector2(380, 52), accent);
             b.OnClick.AddListener(() =>
             {
                 main.GameObject.SetActive(false);
                 page.SetActive(true);
             });
-            if (i == 1) pause.carsButton = b;
+            openButtons[i] = b;
         }
         var exit = MenuKit.Button("Exit", main.Transform, "EXIT GAME", new Vector2(0, -190), new Vector2(380, 52), look.NeonSecondary);
         exit.OnClick.AddListener(pause.ExitGame);
@@ -119,12 +130,15 @@ public static class MenuDressing
         pause.LeaderboardPanel = panel;
         pause.canvasLeaderboard = board;
         pause.panelsMenuOn = new[] { main.GameObject };
-        pause.panelsMenuOff = pages;
+        pause.panelsMenuOff = Array.ConvertAll(frames, f => f.Page.GameObject);
+
+        // The pages are filled last, so a page's step finds the whole menu in place.
+        for (int i = 0; i < pages.Count; i++) pages[i].Build(new MenuPageContext(pause, look, accent, frames[i].Page, openButtons[i], frames[i].Back));
         layer.GameObject.SetActive(false);
     }
 
-    /// <summary>A sub-page of the menu: its heading and the way back to the main page.</summary>
-    private static GameObject BuildPage(Transform card, string name, Color accent, GameObject main)
+    /// <summary>What every sub-page has: its heading and the way back to the main page.</summary>
+    private static (RectTransform Page, Button Back) BuildPageFrame(Transform card, string name, Color accent, GameObject main)
     {
         var page = MenuKit.Rect(name + "Page", card, new Vector2(0, -60), new Vector2(420, 440));
         MenuKit.Label("Heading", page.Transform, name, new Vector2(0, 160), new Vector2(400, 44), 30, MenuKit.Ink, bold: true);
@@ -136,8 +150,11 @@ public static class MenuDressing
             main.SetActive(true);
         });
         pageObject.SetActive(false);
-        return pageObject;
+        return (page, back);
     }
+
+    /// <summary>The car page, still without its contents: the controller makes its button unusable outside a race.</summary>
+    private static void CarsPage(MenuPageContext page) => page.Pause.carsButton = page.OpenButton;
 
     private static void BuildDeathScreen(Pause pause, RaceLook look, Transform parent)
     {

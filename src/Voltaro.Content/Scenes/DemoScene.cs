@@ -2,6 +2,7 @@ using System.Numerics;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Physics;
+using Voltaro.Platform.Randomness;
 using Voltaro.Platform.Rendering;
 using Voltaro.Platform.UI;
 
@@ -83,7 +84,7 @@ internal static class DemoScene
     private static Texture2D WindowTexture(int w, int h, Color light)
     {
         var t = new Texture2D(w, h) { Name = "DemoWindows" };
-        var rng = new System.Random(5);
+        var rng = new StandardRandom(5);
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {

@@ -5,6 +5,7 @@ using Voltaro.Game.Traffic;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Physics;
+using Voltaro.Platform.Randomness;
 using Voltaro.Platform.Rendering;
 
 namespace Voltaro.Content.Traffic;
@@ -33,7 +34,7 @@ internal static class TrafficCarModels
     {
         var lit = new Material(Material.LitShader) { Name = "TrafficBody", Color = Color.White };
         var lamps = new Material(Material.UnlitShader) { Name = "TrafficLamps", Color = Color.White };
-        var rng = new System.Random(look.ContentSeed * 7919 + 3);
+        var rng = new StandardRandom(look.ContentSeed * 7919 + 3);
         Color Livery(params Color[] choices) => choices[rng.Next(choices.Length)];
 
         return new List<GameObject>

@@ -14,7 +14,7 @@ public class RandomScript : Behaviour
     public static bool isInit;
 
     /// <summary>The shared generator, made on first use.</summary>
-    public static System.Random? rndm;
+    public static StandardRandom? rndm;
 
     /// <summary>A uniform integer in <paramref name="min"/> … <paramref name="max"/> − 1; <paramref name="min"/> when they are equal.</summary>
     public static int Range(int min, int max)
@@ -33,11 +33,11 @@ public class RandomScript : Behaviour
     /// <summary>Replaces the generator with a seeded one, so a test sees a known sequence. The game never calls it.</summary>
     internal static void Reseed(int seed)
     {
-        rndm = new System.Random(seed);
+        rndm = new StandardRandom(seed);
         isInit = true;
     }
 
-    private static System.Random Generator()
+    private static StandardRandom Generator()
     {
         if (!isInit || rndm == null)
         {

@@ -19,20 +19,6 @@ public partial class Pause
     /// <summary>Scene and car selection is open (written by the selection page).</summary>
     public bool isSelectScene;
 
-    /// <summary>Global volume in percent, from "Settings_SoundsGlobal".</summary>
-    public int settings_SoundsGlobal = 100;
-
-    /// <summary>Music volume in percent of each source's start volume, from "Settings_Music".</summary>
-    public int settings_Music = 90;
-
-    // Hooks for the key-binding and leaderboard pages; each does nothing until its page exists.
-    partial void LanguageKeys();
-    partial void KeyCaptureStep();
-    partial void IsKeyCaptureActive(ref bool active);
-    partial void OffKeySettingsInput();
-    partial void InitSettingsInput();
-    partial void LoadLeaderboard();
-
     protected override void Start()
     {
         if (sceneMusic != null) sceneMusicStartVolume = sceneMusic.Volume;
@@ -48,19 +34,6 @@ public partial class Pause
         if (Input.GetKeyDown(KeyCode.Escape)) OpenMenu();
         if (isDeath || isPause) Cursor.Visible = true;
         KeyCaptureStep();
-    }
-
-    /// <summary>Reads the stored volumes and applies them to the listener and the music sources.</summary>
-    public void InitSettings()
-    {
-        settings_SoundsGlobal = Preferences.GetInt("Settings_SoundsGlobal", 100);
-        settings_Music = Preferences.GetInt("Settings_Music", 90);
-        AudioListener.Volume = settings_SoundsGlobal / 100f;
-        float m = settings_Music / 100f;
-        if (menuMusic != null) menuMusic.Volume = menuMusicStartVolume * m;
-        if (sceneMusic != null) sceneMusic.Volume = sceneMusicStartVolume * m;
-        if (isRace && car != null && car.audioSourceMusic != null) car.audioSourceMusic.Volume = sceneMusicStartVolume * m;
-        InitSettingsInput();
     }
 
     /// <summary>Opens the pause menu, or closes it when it is open and nothing holds it.</summary>
@@ -101,9 +74,7 @@ public partial class Pause
             return;
         }
 
-        bool capturing = false;
-        IsKeyCaptureActive(ref capturing);
-        if (capturing || (startPause != null && startPause.ActiveSelf)) return;
+        if (activeKeySettingsInput != 0 || (startPause != null && startPause.ActiveSelf)) return;
 
         isSelectScene = false;
         foreach (var page in panelsMenuOff) page?.SetActive(false);

@@ -1,7 +1,6 @@
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Audio;
 using Voltaro.Platform.Core;
-using Voltaro.Platform.Input;
 using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Services;
 using Voltaro.Platform.UI;
@@ -79,14 +78,6 @@ public partial class Pause : Behaviour
     public float menuMusicStartVolume;
     public float sceneMusicStartVolume;
 
-    // ---- key bindings (the car reads the jump key) ----
-
-    public KeyCode settings_Forward = KeyCode.W;
-    public KeyCode settings_Back = KeyCode.S;
-    public KeyCode settings_Left = KeyCode.A;
-    public KeyCode settings_Right = KeyCode.D;
-    public KeyCode settings_Jump = KeyCode.Space;
-
     // ---- scores ----
 
     /// <summary>Last score prepared for submission: the ceiling of the points last given.</summary>
@@ -132,6 +123,9 @@ public partial class Pause : Behaviour
 
     /// <summary>Reports a score to the game-services leaderboard; filled in with the game services.</summary>
     partial void ReportScore(int value);
+
+    /// <summary>Shows the in-game leaderboard panel when its data is loaded and the menu is open; filled in with the leaderboard's rows.</summary>
+    partial void LoadLeaderboard();
 
     /// <summary>State of the in-game leaderboard panel.</summary>
     [Serializable]

@@ -1,3 +1,5 @@
+using Voltaro.Platform.Timing;
+
 namespace Voltaro.Platform.Randomness;
 
 /// <summary>
@@ -17,11 +19,11 @@ public static class SystemRandom
     public static int TickCount => FixedClock is long f ? unchecked((int)f) : Environment.TickCount;
 
     /// <summary>The local date and time now in 100 ns ticks, as <see cref="DateTime.Ticks"/>; or the fixed value.</summary>
-    public static long DateTicks => FixedClock ?? DateTime.Now.Ticks;
+    public static long DateTicks => FixedClock ?? WallClock.Now.Ticks;
 
     /// <summary>
-    /// A new <see cref="System.Random"/> seeded from the millisecond tick count at this moment, so two
+    /// A new <see cref="StandardRandom"/> seeded from the millisecond tick count at this moment, so two
     /// made in the same millisecond give the same sequence.
     /// </summary>
-    public static System.Random FromTickCount() => new(TickCount);
+    public static StandardRandom FromTickCount() => new(TickCount);
 }

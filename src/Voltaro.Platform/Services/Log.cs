@@ -1,3 +1,5 @@
+using Voltaro.Platform.Timing;
+
 namespace Voltaro.Platform.Services;
 
 /// <summary>
@@ -95,10 +97,10 @@ public static class Log
         };
         lock (Gate)
         {
-            if (EchoToConsole && level >= ConsoleLevel) Console.Error.WriteLine(prefix + message);
+            if (EchoToConsole && level >= ConsoleLevel) StandardStreams.Error.WriteLine(prefix + message);
             try
             {
-                _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}");
+                _file?.WriteLine($"{WallClock.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}");
             }
             catch (IOException)
             {

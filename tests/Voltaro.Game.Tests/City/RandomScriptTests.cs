@@ -54,7 +54,7 @@ public class RandomScriptTests
         {
             SystemRandom.FixedClock = 4242;
             RandomScript.isInit = false;
-            var expected = new System.Random(4242);
+            var expected = new StandardRandom(4242);
             Assert.Equal(expected.Next(0, 1000), RandomScript.Range(0, 1000));
             Assert.True(RandomScript.isInit);
             var made = RandomScript.rndm;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Voltaro.Game.City;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Randomness;
 
 namespace Voltaro.Game.Tests.City;
 
@@ -11,7 +12,7 @@ public class SpawnBuildsTests
     {
         // Camera far behind: each row gets only its one obligatory building, so the draws can be replayed.
         var f = new CityFixture(seed: 21, cameraX: -10000f).Started();
-        var replay = new System.Random(21);
+        var replay = new StandardRandom(21);
         for (int i = 0; i < 60; i++) { replay.Next(0, 1); replay.Next(4, 8); replay.Next(0, 15); }
         Assert.Equal(2, f.Spawner.buildsList.Count);
         for (int s = 0; s < 2; s++)

@@ -126,12 +126,16 @@ public sealed class PauseMenuTests
         Assert.Equal(scale, Time.TimeScale, 3);
     }
 
-    [Fact]
-    public void Escape_does_not_close_the_menu_while_its_start_item_shows()
+    [Theory]
+    [InlineData(true, 0)]   // the start item shows
+    [InlineData(false, 1)]  // a key is being captured for Forward
+    [InlineData(false, 5)]  // ... or for an entry without a key
+    public void Escape_does_not_close_the_menu_while_something_holds_it(bool startItem, int capturing)
     {
         using var f = new RunFixture();
         PressEscape(f);
-        f.StartItem.SetActive(true);
+        f.StartItem.SetActive(startItem);
+        f.Pause.activeKeySettingsInput = capturing;
 
         PressEscape(f);
 

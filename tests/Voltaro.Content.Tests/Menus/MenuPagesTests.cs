@@ -1,0 +1,92 @@
+using System.Numerics;
+using Voltaro.Content.Menus;
+using Voltaro.Content.Scenes;
+using Voltaro.Game.Flow;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Services;
+using Voltaro.Platform.Services.Advertising;
+using Voltaro.Platform.UI;
+
+namespace Voltaro.Content.Tests.Menus;
+
+/// <summary>The pause menu's sub-pages as the list of pages builds them, pressed through their own buttons.</summary>
+public sealed class MenuPagesTests
+{
+    private static Button ButtonOf(GameObject page, string name) =>
+        page.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.GameObject.Name == name);
+
+    [Fact]
+    public void A_race_menu_shows_every_listed_page_behind_its_own_button_in_list_order()
+    {
+        Preferences.UseMemoryOnly();
+        var host = new HeadlessHost();
+        AdSettings.LoadDelaySeconds = 0f;
+        Pause pause = null!;
+        host.Build(() => pause = RaceScene.Build(SceneManager.ActiveScene, RaceLook.Neon).Pause);
+        host.StepFrames(3);
+        pause.OpenMenu();
+        host.Step();
+        var main = Assert.Single(pause.panelsMenuOn);
+        var names = MenuDressing.Pages.Select(p => p.Name).ToArray();
+
+        Assert.Equal(new[] { "SCENES", "CARS", "SETTINGS", "KEY BINDINGS" }, names);
+        Assert.Equal(names, main.GetComponentsInChildren<Button>().Select(b => b.GameObject.Name).Where(names.Contains));
+        Assert.Same(ButtonOf(main, "CARS"), pause.carsButton);
+        Assert.Equal(names.Length, pause.panelsMenuOff.Length);
+        for (int i = 0; i < names.Length; i++)
+        {
+            var page = pause.panelsMenuOff[i];
+            ButtonOf(main, names[i]).OnClick.Invoke();
+            Assert.False(main.ActiveSelf);
+            Assert.True(page.ActiveSelf, names[i]);
+            Assert.Equal(names[i], page.Transform.Find("Heading")!.GameObject.GetComponent<Text>()!.Value);
+
+            ButtonOf(page, "Back").OnClick.Invoke();
+            Assert.False(page.ActiveSelf);
+            Assert.True(main.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void A_new_page_is_one_build_step_that_gets_its_page_and_buttons_once_the_menu_is_in_place()
+    {
+        Preferences.UseMemoryOnly();
+        var host = new HeadlessHost();
+        Pause pause = null!;
+        MenuPageContext? given = null;
+        bool menuInPlace = false;
+        var probe = new MenuPage("PROBE", page =>
+        {
+            given = page;
+            menuInPlace = page.Pause.canvasPause != null && page.Pause.panelsMenuOff.Contains(page.Page.GameObject);
+            MenuKit.Button("Choice", page.Page.Transform, "CHOICE", Vector2.Zero, new Vector2(380, 52), page.Accent);
+        });
+        host.Build(() =>
+        {
+            pause = new GameObject("Pause").AddComponent<Pause>();
+            MenuDressing.BuildPauseMenu(pause, RaceLook.Neon, new GameObject("Menus").Transform, new[] { new MenuPage("FIRST", MenuPage.Bare), probe });
+        });
+        host.StepFrames(2);
+        pause.OpenMenu();
+        var main = pause.panelsMenuOn[0];
+
+        Assert.NotNull(given);
+        Assert.True(menuInPlace);
+        Assert.Same(pause, given.Pause);
+        Assert.Same(ButtonOf(main, "PROBE"), given.OpenButton);
+        Assert.Same(ButtonOf(given.Page.GameObject, "Back"), given.BackButton);
+        Assert.Same(pause.panelsMenuOff[1], given.Page.GameObject);
+
+        // Its widgets show only on its page, and closing the menu leaves it for the main page.
+        var choice = ButtonOf(given.Page.GameObject, "Choice");
+        Assert.False(choice.IsUsable);
+        given.OpenButton.OnClick.Invoke();
+        Assert.True(choice.IsUsable);
+        Assert.False(main.ActiveSelf);
+        pause.OpenMenu();
+        pause.OpenMenu();
+        Assert.False(given.Page.GameObject.ActiveSelf);
+        Assert.True(main.ActiveSelf);
+    }
+}
