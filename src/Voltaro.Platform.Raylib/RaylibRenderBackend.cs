@@ -69,17 +69,23 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         }
     }
 
+    /// <summary>
+    /// Full screen on the desktop is a borderless window over the whole monitor at the monitor's own
+    /// resolution: switching is quick, the desktop keeps its video mode, and leaving it gives back
+    /// the window's earlier size and place.
+    /// </summary>
     public bool FullScreen
     {
         get
         {
             RaylibThread.CheckWindow("RaylibRenderBackend.FullScreen");
-            return RL.IsWindowFullscreen();
+            return RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
         }
         set
         {
             RaylibThread.CheckWindow("RaylibRenderBackend.FullScreen");
-            if (value != RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+            if (RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+            if (value != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
         }
     }
 

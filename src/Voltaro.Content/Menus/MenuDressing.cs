@@ -32,8 +32,8 @@ public static class MenuDressing
     [
         new("SCENES", MenuPage.Bare),
         new("CARS", CarsPage),
-        new("SETTINGS", MenuPage.Bare),
-        new("KEY BINDINGS", MenuPage.Bare),
+        new("SETTINGS", SettingsPage.Build),
+        new("KEY BINDINGS", KeyBindingsPage.Build),
     ];
 
     public static void Dress(RaceSceneContext ctx) => Dress(ctx, null);

@@ -5,14 +5,17 @@ using Voltaro.Platform.Input;
 namespace Voltaro.Content.Menus;
 
 /// <summary>
-/// Connects the on-screen menu button to the controller's menu, and lets a game controller's
-/// start button do what Escape does on a keyboard. The button is wired at start, so it does not
+/// Connects the on-screen menu button to the controller's menu, lets a game controller's start
+/// button do what Escape does on a keyboard, and gives the desktop's F11 full-screen switch. The button is wired at start, so it does not
 /// matter whether the HUD or the menus were dressed first.
 /// </summary>
 public sealed class MenuInput : Behaviour
 {
     /// <summary>The controller button that opens and closes the pause menu (the right middle button, "start").</summary>
     public static readonly KeyCode StartButton = KeyCodes.ControllerButton(7);
+
+    /// <summary>The desktop's full-screen key; it works on every screen of a race, the death screen too.</summary>
+    public const KeyCode FullScreenKey = KeyCode.F11;
 
     public Pause? Pause;
 
@@ -34,5 +37,6 @@ public sealed class MenuInput : Behaviour
     {
         // Like Escape, the start button only counts while the controller does its frame work.
         if (Pause != null && Pause.Enabled && Input.GetKeyDown(StartButton)) Pause.OpenMenu();
+        if (Pause != null && Input.GetKeyDown(FullScreenKey)) Pause.ToggleFullScreen();
     }
 }

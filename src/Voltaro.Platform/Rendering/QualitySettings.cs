@@ -2,8 +2,9 @@ namespace Voltaro.Platform.Rendering;
 
 /// <summary>
 /// The graphics quality levels 0 (fastest) to 4 (best), all defined by <see cref="Levels"/>. The
-/// default, level 2, has neither MSAA nor bloom so a race holds 60 frames per second on the
-/// software renderer.
+/// default, level 2, has neither shadows nor bloom so a race holds 60 frames per second on the
+/// software renderer. No level multisamples: 4x MSAA nearly triples a race frame there, far past
+/// what the richest level may cost.
 /// </summary>
 public static class QualitySettings
 {
@@ -14,23 +15,38 @@ public static class QualitySettings
         new("Fast", Msaa: 0, Bloom: false, ShadowMapSize: 0, RenderScale: 1f, DrawDistance: 500f),
         new("Good", Msaa: 0, Bloom: false, ShadowMapSize: 0, RenderScale: 1f, DrawDistance: 700f),
         new("Beautiful", Msaa: 0, Bloom: true, ShadowMapSize: 1024, RenderScale: 1f, DrawDistance: 900f),
-        new("Fantastic", Msaa: 4, Bloom: true, ShadowMapSize: 2048, RenderScale: 1f, DrawDistance: 1200f),
+        new("Fantastic", Msaa: 0, Bloom: true, ShadowMapSize: 2048, RenderScale: 1f, DrawDistance: 1200f),
     ];
 
     /// <summary>The level a fresh start uses.</summary>
     public const int DefaultLevel = 2;
 
     private static int _level = DefaultLevel;
+    private static int? _override;
     private static int _vSyncCount;
 
     /// <summary>Names of the levels, index = level.</summary>
     public static IReadOnlyList<string> Names { get; } = [.. Levels.Select(l => l.Name)];
 
-    /// <summary>The current level 0..4; values outside are clamped.</summary>
+    /// <summary>The current level 0..4; values outside are clamped. While <see cref="LevelOverride"/> is set, it stays that level.</summary>
     public static int Level
     {
         get => _level;
-        set => _level = Math.Clamp(value, 0, Levels.Count - 1);
+        set => _level = _override ?? Math.Clamp(value, 0, Levels.Count - 1);
+    }
+
+    /// <summary>
+    /// A level fixed for the whole process, whatever the game's settings ask for (one run at a chosen
+    /// level, for measuring); clamped to 0..4, null (default) for none. Kept across engine resets.
+    /// </summary>
+    public static int? LevelOverride
+    {
+        get => _override;
+        set
+        {
+            _override = value is int v ? Math.Clamp(v, 0, Levels.Count - 1) : null;
+            if (_override is int o) _level = o;
+        }
     }
 
     /// <summary>The row of the current level.</summary>
@@ -55,7 +71,7 @@ public static class QualitySettings
 
     internal static void Reset()
     {
-        _level = DefaultLevel;
+        _level = _override ?? DefaultLevel;
         _vSyncCount = 0;
         ShadowDistance = 150f;
     }

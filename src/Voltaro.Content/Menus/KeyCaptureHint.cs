@@ -1,0 +1,28 @@
+using Voltaro.Game.Flow;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.UI;
+
+namespace Voltaro.Content.Menus;
+
+/// <summary>The key-bindings page's line that says whether it waits for a key, in the current language.</summary>
+public sealed class KeyCaptureHint : Behaviour
+{
+    public Pause? Pause;
+    public Text? Target;
+    public MenuTerm.Entry Idle;
+    public MenuTerm.Entry Waiting;
+
+    private int _shown = -1;
+
+    protected override void OnEnable() => _shown = -1;
+
+    protected override void LateUpdate()
+    {
+        if (Pause == null || Target == null) return;
+        int waiting = Pause.activeKeySettingsInput != 0 ? 1 : 0;
+        if (waiting == _shown) return;
+        _shown = waiting;
+        Target.Value = MenuTerm.Show(waiting == 1 ? Waiting : Idle);
+        Target.Color = waiting == 1 ? MenuKit.Ink : MenuKit.Muted;
+    }
+}
