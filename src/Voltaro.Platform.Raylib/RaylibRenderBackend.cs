@@ -295,7 +295,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         s.Set(s.Location("_AmbientLight"), new Vector3(amb.R, amb.G, amb.B));
         var fog = RenderSettings.FogColor;
         s.Set(s.Location("_FogColor"), new Vector3(fog.R, fog.G, fog.B));
-        s.Set(s.Location("_FogDensity"), RenderSettings.FogEnabled ? RenderSettings.FogDensity : 0f);
+        s.Set(s.Location("_FogDensity"), RenderSettings.FogEnabled ? QualitySettings.FogDensityFor(RenderSettings.FogDensity) : 0f);
         s.Set(s.Location("_WorldSpaceCameraPos"), _pass.CameraPosition);
         s.SetMatrix(s.Location("_WorldToCamera"), _pass.View);
         s.Set(s.Location("_ProjectionParams"), new Vector4(1f, _pass.NearClip, _pass.FarClip, 1f / _pass.FarClip));

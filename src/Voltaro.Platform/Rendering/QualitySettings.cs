@@ -3,8 +3,10 @@ namespace Voltaro.Platform.Rendering;
 /// <summary>
 /// The graphics quality levels 0 (fastest) to 4 (best), all defined by <see cref="Levels"/>. The
 /// default, level 2, has neither shadows nor bloom so a race holds 60 frames per second on the
-/// software renderer. No level multisamples: 4x MSAA nearly triples a race frame there, far past
-/// what the richest level may cost.
+/// software renderer. From the cheapest up, each level adds to the one below: the whole resolution,
+/// a longer view with thinner haze, then the glow of emissive surfaces, then moonlight shadows.
+/// No level multisamples and the shadow map stays at 1024: 4x MSAA nearly triples a race frame on
+/// the software renderer and a 2048 map halves it, both far past what the richest level may cost.
 /// </summary>
 public static class QualitySettings
 {
@@ -12,10 +14,10 @@ public static class QualitySettings
     public static IReadOnlyList<QualityLevel> Levels { get; } =
     [
         new("Fastest", Msaa: 0, Bloom: false, ShadowMapSize: 0, RenderScale: 0.75f, DrawDistance: 350f),
-        new("Fast", Msaa: 0, Bloom: false, ShadowMapSize: 0, RenderScale: 1f, DrawDistance: 500f),
+        new("Fast", Msaa: 0, Bloom: false, ShadowMapSize: 0, RenderScale: 1f, DrawDistance: 450f),
         new("Good", Msaa: 0, Bloom: false, ShadowMapSize: 0, RenderScale: 1f, DrawDistance: 700f),
-        new("Beautiful", Msaa: 0, Bloom: true, ShadowMapSize: 1024, RenderScale: 1f, DrawDistance: 900f),
-        new("Fantastic", Msaa: 0, Bloom: true, ShadowMapSize: 2048, RenderScale: 1f, DrawDistance: 1200f),
+        new("Beautiful", Msaa: 0, Bloom: true, ShadowMapSize: 0, RenderScale: 1f, DrawDistance: 900f),
+        new("Fantastic", Msaa: 0, Bloom: true, ShadowMapSize: 1024, RenderScale: 1f, DrawDistance: 900f),
     ];
 
     /// <summary>The level a fresh start uses.</summary>
@@ -65,6 +67,15 @@ public static class QualitySettings
             RenderSystem.Backend.SetVSync(_vSyncCount);
         }
     }
+
+    /// <summary>Fog optical depth at the draw distance: e^-3, so under 5 % of a surface shows where the level stops drawing.</summary>
+    public const float EdgeFogDepth = 3f;
+
+    /// <summary>
+    /// The fog density drawn at the current level: the scene's own, thickened where the level's draw
+    /// distance is short, so the city ends in haze instead of at an edge where towers pop in.
+    /// </summary>
+    public static float FogDensityFor(float sceneDensity) => MathF.Max(sceneDensity, EdgeFogDepth / Current.DrawDistance);
 
     /// <summary>Shadow casters farther than this from the camera (world units) cast no shadow. Default 150.</summary>
     public static float ShadowDistance { get; set; } = 150f;
