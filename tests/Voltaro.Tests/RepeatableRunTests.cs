@@ -32,11 +32,12 @@ public class RepeatableRunTests
     }
 
     /// <summary>
-    /// The stored flight: RaceNeon, seed 11, 30 s at 60 frames a second, flown by the careful
-    /// autopilot, hashed over the car's and the traffic's positions after every physics step. It
-    /// pins the game's own numbers (the handling, the traffic, the autopilot, the scene), which the
-    /// comparison of two runs above cannot. Update it only for a deliberate change of the flight or
-    /// of the content, and name that change in the commit; print the new value with
+    /// The stored flight: RaceNeon, seed 11, 30 s at 60 frames a second, flown by the autopilot,
+    /// hashed over the car's and the traffic's positions after every physics step. It pins the
+    /// game's own numbers (the handling, the traffic, the autopilot, the scene), which the comparison
+    /// of two runs above cannot. Update it only for a deliberate change of the flight or of the
+    /// content, and name that change in the commit; a change not meant to move the car or the
+    /// traffic that still moves this value is a fault to find. Print the new value with
     ///   VOLTARO_CONFIG_DIR=$(mktemp -d) XDG_DATA_HOME=$(mktemp -d) dotnet run --project src/Voltaro -- --headless --seconds 30 --scene RaceNeon --autopilot --seed 11 --flight-hash
     /// Debug and Release builds fly the same flight.
     /// </summary>
