@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.Intrinsics.Arm;
+using System.Runtime.Intrinsics.X86;
 
 namespace Voltaro.Tests;
 
@@ -39,9 +41,16 @@ public class RepeatableRunTests
     /// content, and name that change in the commit; a change not meant to move the car or the
     /// traffic that still moves this value is a fault to find. Print the new value with
     ///   VOLTARO_CONFIG_DIR=$(mktemp -d) XDG_DATA_HOME=$(mktemp -d) dotnet run --project src/Voltaro -- --headless --seconds 30 --scene RaceNeon --autopilot --seed 11 --flight-hash
+    /// and the one for processors without fused multiply-add by putting DOTNET_EnableAVX2=0 in front.
     /// Debug and Release builds fly the same flight.
     /// </summary>
     private const string StoredFlight = "43C0A80D3B02F3A2";
+
+    /// <summary>
+    /// The same flight where the processor has no fused multiply-add (x64 before AVX2, or under
+    /// emulation): .NET's vector and matrix maths then rounds a multiply and an add separately.
+    /// </summary>
+    private const string StoredFlightWithoutFma = "CF207AB5B1051FC3";
 
     [Fact]
     public void The_seeded_neon_flight_is_the_stored_one()
@@ -51,7 +60,8 @@ public class RepeatableRunTests
         {
             string output = Voltaro(dir.FullName, "golden", "--headless --seconds 30 --scene RaceNeon --autopilot --seed 11 --flight-hash");
             var line = output.Split('\n').Single(l => l.StartsWith("flight hash ", StringComparison.Ordinal)).Trim();
-            Assert.Equal($"flight hash {StoredFlight} over 1500 physics steps", line);
+            bool fused = Fma.IsSupported || AdvSimd.Arm64.IsSupported;
+            Assert.Equal($"flight hash {(fused ? StoredFlight : StoredFlightWithoutFma)} over 1500 physics steps", line);
         }
         finally
         {
