@@ -52,7 +52,7 @@ internal sealed class RunSession
         if (_hash != null)
         {
             _hash.Dispose();
-            Console.WriteLine($"flight hash {_hash.Value} over {_hash.Steps} physics steps");
+            StandardStreams.Out.WriteLine($"flight hash {_hash.Value} over {_hash.Steps} physics steps");
         }
         var json = Report.Build(windowed);
         if (_options.Report != null) RunReport.Write(_options.Report, json);
