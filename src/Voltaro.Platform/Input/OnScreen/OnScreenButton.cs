@@ -85,6 +85,7 @@ public sealed class OnScreenButton : Behaviour
         else Released?.Invoke();
     }
 
-    internal static bool Contains(RectangleF r, System.Numerics.Vector2 p) =>
+    /// <summary>Whether window point <paramref name="p"/> lies in <paramref name="r"/>, edges included.</summary>
+    public static bool Contains(RectangleF r, System.Numerics.Vector2 p) =>
         p.X >= r.Left && p.X <= r.Right && p.Y >= r.Top && p.Y <= r.Bottom;
 }
