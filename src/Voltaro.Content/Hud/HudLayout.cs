@@ -22,6 +22,7 @@ public sealed class HudLayout : Behaviour
     public static readonly Vector2 LandscapeMinimum = new(1280, 720);
     /// <summary>Least reference room of a portrait window.</summary>
     public static readonly Vector2 PortraitMinimum = new(1000, 1000);
+    private const float PortraitHintScale = 1.35f;
     // Bottom edge of the stick and the buttons above the window's bottom, reference pixels.
     private const float ControlsInset = 36f;
 
@@ -74,10 +75,13 @@ public sealed class HudLayout : Behaviour
         Place(Health, new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(Margin + health.X * 0.5f, -(rowTop + health.Y * 0.5f)));
         Place(Speed, new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-(Margin + speed.X * 0.5f), -(rowTop + speed.Y * 0.5f)));
 
-        if (_width >= _height)
+        bool landscape = _width >= _height;
+        if (landscape)
             Place(Hint, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ControlsInset));
         else
             Place(Hint, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -(rowTop + MathF.Max(health.Y, speed.Y) + 2f * Margin)));
+        // A portrait window has the width to spare and draws everything smaller: the hint grows to stay legible.
+        if (Hint != null) Hint.Transform.LocalScale = new Vector3(landscape ? 1f : PortraitHintScale);
     }
 
     private Vector2 Size(RectTransform? rt) => rt == null ? Vector2.Zero : rt.SizeDelta * PanelScale;
