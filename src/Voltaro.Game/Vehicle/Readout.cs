@@ -5,8 +5,9 @@ namespace Voltaro.Game.Vehicle;
 
 /// <summary>
 /// Puts "number + suffix" readouts on a label without making a string: the score readout changes
-/// nearly every physics step, and steady flight must allocate nothing. The characters are formatted
-/// on the stack and copied by the label into a buffer of its own.
+/// nearly every physics step and the speed readout many times a second, and steady flight must
+/// allocate nothing. The characters are formatted on the stack and copied by the label into a
+/// buffer of its own.
 /// </summary>
 internal static class Readout
 {
