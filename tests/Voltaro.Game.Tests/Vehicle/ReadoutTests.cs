@@ -87,6 +87,9 @@ public sealed class ReadoutTests
         for (int i = 0; i < 200; i++) Fly(f, i); // buffers grow to the longest readouts
         string scoreBefore = f.Points.Value!;
         backend.ClearCounters();
+        // A background collection left running by earlier tests would retire this thread's allocation
+        // buffer during the frames and show its unused rest as allocated.
+        GC.Collect();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 200; i < 500; i++) Fly(f, i);

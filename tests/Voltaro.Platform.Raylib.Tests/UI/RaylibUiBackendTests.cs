@@ -89,6 +89,10 @@ public class RaylibUiBackendTests : IClassFixture<UiWindowFixture>
             label.SetText(chars.AsSpan(0, n + 4));
             return _w.Frame(Background, () =>
             {
+                // Each frame reads the window back into large arrays, which sets off background
+                // collections; one running while the UI draws retires this thread's allocation buffer
+                // and shows its unused rest as allocated. So the drawing starts with none running.
+                GC.Collect();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 UiSystem.Draw();
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;

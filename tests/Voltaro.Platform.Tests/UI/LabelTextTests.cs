@@ -96,6 +96,9 @@ public class LabelTextTests
         }
 
         for (int i = 0; i < 100; i++) Frame(i, readout, expected); // buffers grow to the longest readout
+        // A background collection left running by earlier tests would retire this thread's allocation
+        // buffer during the frames and show its unused rest as allocated.
+        GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 100; i < 400; i++) Frame(i, readout, expected);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
