@@ -1,4 +1,5 @@
 using System.Numerics;
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Services;
 
 namespace Voltaro.Platform.Rendering;
@@ -17,19 +18,43 @@ internal static class RenderSystem
     internal const string WorldToShadowName = "_WorldToShadow";
     internal const string ShadowParamsName = "_ShadowParams";
 
-    private static RenderTexture? _shadowMap;
+    /// <summary>One engine's drawing: its renderers, cameras and the buffers a frame sorts in.</summary>
+    internal sealed class State
+    {
+        internal RenderTexture? ShadowMap;
+        internal IRenderBackend Backend = new NullRenderBackend();
+        internal readonly List<MeshRenderer> Renderers = new();
+        internal readonly List<Camera> Cameras = new();
+        internal DrawItem[] Opaque = new DrawItem[256];
+        internal DrawItem[] Transparent = new DrawItem[64];
+        internal int OpaqueCount;
+        internal int TransparentCount;
+        internal readonly Vector4[] Planes = new Vector4[6];
+        internal readonly BloomEffect Bloom = new();
+        internal bool CamerasDirty;
+        internal bool InCamera;
+        internal int LastScreenWidth;
+        internal int LastScreenHeight;
+        internal string? PendingScreenshot;
+        internal int LastVisibleCount;
+        internal int LastCulledCount;
+    }
 
-    private static IRenderBackend _backend = new NullRenderBackend();
-    private static readonly List<MeshRenderer> Renderers = new();
-    internal static readonly List<Camera> Cameras = new();
-    private static DrawItem[] _opaque = new DrawItem[256];
-    private static DrawItem[] _transparent = new DrawItem[64];
-    private static int _opaqueCount;
-    private static int _transparentCount;
-    private static readonly Vector4[] Planes = new Vector4[6];
-    private static readonly BloomEffect Bloom = new();
-    private static bool _camerasDirty;
-    private static bool _inCamera;
+    private static State S => Engine.Current.RenderState;
+
+    private static ref RenderTexture? _shadowMap => ref S.ShadowMap;
+
+    private static ref IRenderBackend _backend => ref S.Backend;
+    private static List<MeshRenderer> Renderers => S.Renderers;
+    internal static List<Camera> Cameras => S.Cameras;
+    private static ref DrawItem[] _opaque => ref S.Opaque;
+    private static ref DrawItem[] _transparent => ref S.Transparent;
+    private static ref int _opaqueCount => ref S.OpaqueCount;
+    private static ref int _transparentCount => ref S.TransparentCount;
+    private static Vector4[] Planes => S.Planes;
+    private static BloomEffect Bloom => S.Bloom;
+    private static ref bool _camerasDirty => ref S.CamerasDirty;
+    private static ref bool _inCamera => ref S.InCamera;
 
     /// <summary>The graphics library in use; the null renderer until a window installs its own. Engine reset keeps it.</summary>
     internal static IRenderBackend Backend
@@ -44,27 +69,19 @@ internal static class RenderSystem
     }
 
     /// <summary>Renderers that passed culling in the latest camera pass.</summary>
-    internal static int LastVisibleCount { get; private set; }
+    internal static int LastVisibleCount { get => S.LastVisibleCount; private set => S.LastVisibleCount = value; }
 
     /// <summary>Renderers dropped by culling in the latest camera pass.</summary>
-    internal static int LastCulledCount { get; private set; }
+    internal static int LastCulledCount { get => S.LastCulledCount; private set => S.LastCulledCount = value; }
 
     internal static int RendererCount => Renderers.Count;
 
-    internal static void Reset()
+    /// <summary>Gives back the GPU targets of a retired engine: its shadow map and pooled targets.</summary>
+    internal static void ReleaseTargets()
     {
-        Renderers.Clear();
-        Cameras.Clear();
         _shadowMap?.Release();
         _shadowMap = null;
         RenderTexture.ClearPool();
-        RenderTexture.Active = null;
-        RenderSettings.Reset();
-        QualitySettings.Reset();
-        Shader.ResetGlobals();
-        LastVisibleCount = LastCulledCount = 0;
-        _inCamera = false;
-        PendingScreenshot = null;
     }
 
     internal static void AddRenderer(MeshRenderer r)
@@ -114,7 +131,8 @@ internal static class RenderSystem
         return null;
     }
 
-    private static int _lastScreenWidth, _lastScreenHeight;
+    private static ref int _lastScreenWidth => ref S.LastScreenWidth;
+    private static ref int _lastScreenHeight => ref S.LastScreenHeight;
 
     internal static void BeginFrame()
     {
@@ -142,7 +160,7 @@ internal static class RenderSystem
     }
 
     /// <summary>Where the screen goes at the end of this frame, if anywhere.</summary>
-    internal static string? PendingScreenshot;
+    internal static ref string? PendingScreenshot => ref S.PendingScreenshot;
 
     internal static void EndFrame()
     {

@@ -1,3 +1,5 @@
+using Voltaro.Platform.Hosting;
+
 namespace Voltaro.Platform.Rendering;
 
 /// <summary>
@@ -6,7 +8,16 @@ namespace Voltaro.Platform.Rendering;
 /// </summary>
 public sealed class RenderTexture : Texture
 {
-    private static readonly List<RenderTexture> TemporaryPool = new();
+    /// <summary>One engine's pooled targets and read source.</summary>
+    internal sealed class State
+    {
+        internal readonly List<RenderTexture> TemporaryPool = new();
+        internal RenderTexture? Active;
+    }
+
+    private static State S => Engine.Current.RenderTextureState;
+
+    private static List<RenderTexture> TemporaryPool => S.TemporaryPool;
     private readonly int _width;
     private readonly int _height;
 
@@ -40,7 +51,7 @@ public sealed class RenderTexture : Texture
     /// The current read source for <see cref="Texture2D.ReadPixels"/> and the target of the GUI pass
     /// when set; null means the screen. Blits set it to their destination.
     /// </summary>
-    public static RenderTexture? Active { get; set; }
+    public static RenderTexture? Active { get => S.Active; set => S.Active = value; }
 
     /// <summary>Makes the GPU target now rather than at first use.</summary>
     public void Create() => RenderSystem.Backend.EnsureRenderTexture(this);

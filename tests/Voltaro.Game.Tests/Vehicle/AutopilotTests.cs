@@ -1,4 +1,5 @@
 using System.Numerics;
+using Voltaro.Game.Tools;
 using Voltaro.Game.Traffic;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
@@ -22,11 +23,11 @@ public sealed class AutopilotTests
             lanes = new GameObject("Lanes").AddComponent<SpawnCars>();
             fx.Car.spawnCars.Add(lanes);
             pilot = fx.Car.GameObject.AddComponent<Autopilot>();
-            pilot.car = fx.Car;
-            pilot.laneCentres = Lanes;
-            pilot.wanderSeconds = 0f;
-            pilot.hopSeconds = 0f;
-            pilot.cruiseSpeed = 500f;
+            pilot.Car = fx.Car;
+            pilot.LaneCentres = Lanes;
+            pilot.WanderSeconds = 0f;
+            pilot.HopSeconds = 0f;
+            pilot.CruiseSpeed = 500f;
             // The controls the keys hold, as on the race scene's HUD.
             var gas = fx.Car.GameObject.AddComponent<OnScreenButton>();
             gas.Key.Key = fx.Pause.settings_Forward;
