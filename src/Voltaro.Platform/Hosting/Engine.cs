@@ -27,7 +27,11 @@ namespace Voltaro.Platform.Hosting;
 /// </remarks>
 public sealed class Engine
 {
-    private static readonly AsyncLocal<Engine?> FlowCurrent = new();
+    // The flow's engine, mirrored into a thread-static whenever the flow or its value changes on a
+    // thread (set, await resumption, a thread started from the flow), so a read is a thread-static
+    // read: the facades are read thousands of times a frame.
+    private static readonly AsyncLocal<Engine?> FlowCurrent = new(static change => _threadCurrent = change.CurrentValue);
+    [ThreadStatic] private static Engine? _threadCurrent;
     private static Engine? _processEngine;
     private static int _slotCount;
 
@@ -67,7 +71,7 @@ public sealed class Engine
     }
 
     /// <summary>The engine the calling code runs in: the one its host made, else the process's own.</summary>
-    public static Engine Current => FlowCurrent.Value ?? _processEngine ?? ProcessEngine();
+    public static Engine Current => _threadCurrent ?? _processEngine ?? ProcessEngine();
 
     /// <summary>Counts physics steps since the engine was made.</summary>
     public static long PhysicsSteps

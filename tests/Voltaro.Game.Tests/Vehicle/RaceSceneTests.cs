@@ -166,6 +166,7 @@ public sealed class RaceSceneTests
     [Fact]
     public void Every_listed_language_labels_the_jump_button()
     {
+        _ = new HeadlessHost();
         HudTerms.RegisterMissingLanguages();
         Assert.Equal(13, HudTerms.Labels.Count);
         foreach (var (language, up, down) in HudTerms.Labels)
