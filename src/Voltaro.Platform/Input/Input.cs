@@ -194,35 +194,38 @@ public static partial class Input
     /// <summary>Samples the backend; edges seen now belong to this frame.</summary>
     internal static void BeginFrame()
     {
-        (_previous, _current) = (_current, _previous);
-        _current.CopyFrom(_previous);
-        _current.MouseScrollDelta = Vector2.Zero;
-        _current.Typed.Clear();
+        var s = S;
+        (s.Previous, s.Current) = (s.Current, s.Previous);
+        var current = s.Current;
+        var previous = s.Previous;
+        current.CopyFrom(previous);
+        current.MouseScrollDelta = Vector2.Zero;
+        current.Typed.Clear();
         try
         {
-            _backend.Poll(_current);
+            s.Backend.Poll(current);
         }
         catch (Exception e)
         {
             // A broken device must not stop the game: keep last frame's state.
-            Log.Exception(e, _backend);
+            Log.Exception(e, s.Backend);
         }
 
-        _mouseDelta = _hasPointer ? _current.MousePosition - _previous.MousePosition : Vector2.Zero;
-        _hasPointer = true;
+        s.MouseDelta = s.HasPointer ? current.MousePosition - previous.MousePosition : Vector2.Zero;
+        s.HasPointer = true;
 
         bool any = false, anyDown = false;
-        var now = _current.Held;
-        var before = _previous.Held;
+        var now = current.Held;
+        var before = previous.Held;
         for (int i = 1; i < now.Length; i++)
         {
             if (!now[i]) continue;
             any = true;
             if (!before[i]) { anyDown = true; break; }
         }
-        _anyKey = any;
-        _anyKeyDown = anyDown;
+        s.AnyKey = any;
+        s.AnyKeyDown = anyDown;
 
-        _inputString = _current.Typed.Length == 0 ? "" : _current.Typed.ToString();
+        s.InputString = current.Typed.Length == 0 ? "" : current.Typed.ToString();
     }
 }

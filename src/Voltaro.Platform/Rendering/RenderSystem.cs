@@ -119,15 +119,17 @@ internal static class RenderSystem
         if (c.RegistryIndex < 0) return;
         Cameras.Remove(c);
         c.RegistryIndex = -1;
-        for (int i = 0; i < Cameras.Count; i++) Cameras[i].RegistryIndex = i;
+        var cameras = Cameras;
+        for (int i = 0; i < cameras.Count; i++) cameras[i].RegistryIndex = i;
     }
 
     internal static Camera? FindMainCamera()
     {
-        for (int i = 0; i < Cameras.Count; i++)
-            if (Cameras[i].IsActiveAndEnabled && Cameras[i].Tag == "MainCamera") return Cameras[i];
-        for (int i = 0; i < Cameras.Count; i++)
-            if (Cameras[i].IsActiveAndEnabled) return Cameras[i];
+        var cameras = Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled && cameras[i].Tag == "MainCamera") return cameras[i];
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled) return cameras[i];
         return null;
     }
 
@@ -144,7 +146,8 @@ internal static class RenderSystem
             _lastScreenWidth = w;
             _lastScreenHeight = h;
         }
-        for (int i = 0; i < Renderers.Count; i++) Renderers[i].IsVisible = false;
+        var renderers = Renderers;
+        for (int i = 0; i < renderers.Count; i++) renderers[i].IsVisible = false;
         try { _backend.BeginFrame(); }
         catch (Exception e) { Log.Exception(e); }
     }
@@ -152,9 +155,10 @@ internal static class RenderSystem
     internal static void RenderCameras()
     {
         if (_camerasDirty) SortCameras();
-        for (int i = 0; i < Cameras.Count; i++)
+        var cameras = Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
-            var cam = Cameras[i];
+            var cam = cameras[i];
             if (cam.IsActiveAndEnabled) RenderCamera(cam);
         }
     }
@@ -178,14 +182,15 @@ internal static class RenderSystem
     private static void SortCameras()
     {
         // Insertion sort: stable, so cameras of equal depth keep the order they were enabled in.
-        for (int i = 1; i < Cameras.Count; i++)
+        var cameras = Cameras;
+        for (int i = 1; i < cameras.Count; i++)
         {
-            var c = Cameras[i];
+            var c = cameras[i];
             int j = i - 1;
-            while (j >= 0 && Cameras[j].Depth > c.Depth) { Cameras[j + 1] = Cameras[j]; j--; }
-            Cameras[j + 1] = c;
+            while (j >= 0 && cameras[j].Depth > c.Depth) { cameras[j + 1] = cameras[j]; j--; }
+            cameras[j + 1] = c;
         }
-        for (int i = 0; i < Cameras.Count; i++) Cameras[i].RegistryIndex = i;
+        for (int i = 0; i < cameras.Count; i++) cameras[i].RegistryIndex = i;
         _camerasDirty = false;
     }
 
@@ -313,9 +318,10 @@ internal static class RenderSystem
 
         _opaqueCount = _transparentCount = 0;
         float reachSq = reach * reach;
-        for (int i = 0; i < Renderers.Count; i++)
+        var renderers = Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            var r = Renderers[i];
+            var r = renderers[i];
             if (r.ShadowCasting == ShadowCastingMode.Off) continue;
             var mesh = r.Filter?.SharedMesh;
             var material = r.SharedMaterial;
@@ -387,9 +393,10 @@ internal static class RenderSystem
         _opaqueCount = _transparentCount = 0;
         int culled = 0;
         int mask = cam.CullingMask;
-        for (int i = 0; i < Renderers.Count; i++)
+        var renderers = Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            var r = Renderers[i];
+            var r = renderers[i];
             var go = r.GameObject;
             if ((mask & (1 << (go.Layer & 31))) == 0) continue;
             var mesh = r.Filter?.SharedMesh;

@@ -66,9 +66,10 @@ public sealed class RenderTexture : Texture
     /// <summary>A target of this size from a pool, for passes within one frame; hand it back with <see cref="ReleaseTemporary"/>.</summary>
     public static RenderTexture GetTemporary(int width, int height, int depth = 0)
     {
-        for (int i = 0; i < TemporaryPool.Count; i++)
+        var temporaryPool = TemporaryPool;
+        for (int i = 0; i < temporaryPool.Count; i++)
         {
-            var rt = TemporaryPool[i];
+            var rt = temporaryPool[i];
             if (!rt.InTemporaryUse && rt._width == width && rt._height == height && rt.Depth == depth)
             {
                 rt.InTemporaryUse = true;

@@ -252,9 +252,10 @@ internal static class UiSystem
 
     private static Selectable? HitSelectable(Vector2 pos)
     {
-        for (int i = Items.Count - 1; i >= 0; i--)
+        var items = Items;
+        for (int i = items.Count - 1; i >= 0; i--)
         {
-            var it = Items[i];
+            var it = items[i];
             if (!it.Graphic.RaycastTarget || !it.Canvas.BlocksPointer) continue;
             if (!it.Projection.MapRect(it.Layout.Min, it.Layout.Max).Contains(pos)) continue;
             var s = it.Graphic.GetComponentInParent<Selectable>();
@@ -278,9 +279,10 @@ internal static class UiSystem
     private static Canvas? TopmostLayerWithSelectables()
     {
         Canvas? best = null;
-        for (int i = 0; i < Selectables.Count; i++)
+        var selectables = Selectables;
+        for (int i = 0; i < selectables.Count; i++)
         {
-            var s = Selectables[i];
+            var s = selectables[i];
             if (!s.IsUsable) continue;
             var c = LayerOf(s);
             if (!LayerShown(c)) continue;
@@ -319,9 +321,10 @@ internal static class UiSystem
     {
         Selectable? best = null;
         Vector2 bestC = default;
-        for (int i = 0; i < Selectables.Count; i++)
+        var selectables = Selectables;
+        for (int i = 0; i < selectables.Count; i++)
         {
-            var s = Selectables[i];
+            var s = selectables[i];
             if (!s.IsUsable || !ReferenceEquals(LayerOf(s), layer)) continue;
             var c = CentreOf(s);
             if (best == null || c.Y < bestC.Y - 0.5f || (MathF.Abs(c.Y - bestC.Y) <= 0.5f && c.X < bestC.X)) { best = s; bestC = c; }
@@ -335,9 +338,10 @@ internal static class UiSystem
         var origin = CentreOf(from);
         Selectable? best = null;
         float bestScore = float.MaxValue;
-        for (int i = 0; i < Selectables.Count; i++)
+        var selectables = Selectables;
+        for (int i = 0; i < selectables.Count; i++)
         {
-            var s = Selectables[i];
+            var s = selectables[i];
             if (ReferenceEquals(s, from) || !s.IsUsable || !ReferenceEquals(LayerOf(s), layer)) continue;
             var d = CentreOf(s) - origin;
             float along = Vector2.Dot(d, dir);
@@ -353,31 +357,35 @@ internal static class UiSystem
 
     private static void SortCanvases()
     {
-        for (int i = 1; i < Canvases.Count; i++)
+        var canvases = Canvases;
+        for (int i = 1; i < canvases.Count; i++)
         {
-            var c = Canvases[i];
+            var c = canvases[i];
             int j = i - 1;
-            while (j >= 0 && Above(Canvases[j], c)) { Canvases[j + 1] = Canvases[j]; j--; }
-            Canvases[j + 1] = c;
+            while (j >= 0 && Above(canvases[j], c)) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
         }
     }
 
     private static void Collect()
     {
-        Items.Clear();
-        for (int i = 0; i < Canvases.Count; i++)
+        var items = Items;
+        var canvases = Canvases;
+        items.Clear();
+        for (int i = 0; i < canvases.Count; i++)
         {
-            var canvas = Canvases[i];
+            var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
             var root = canvas.RootLayout();
             var g = canvas.GameObject.GetComponent<Graphic>();
-            if (g != null && g.IsActiveAndEnabled) Items.Add(new Item(g, canvas, root, RectTransform.ProjectionOf(root)));
+            if (g != null && g.IsActiveAndEnabled) items.Add(new Item(g, canvas, root, RectTransform.ProjectionOf(root)));
             CollectChildren(canvas.Transform, root, canvas);
         }
     }
 
     private static void CollectChildren(Transform parent, in UiLayout parentLayout, Canvas canvas)
     {
+        var items = Items;
         var children = parent.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
@@ -387,16 +395,17 @@ internal static class UiSystem
             var rt = go.GetComponent<RectTransform>();
             var layout = rt != null ? rt.LayoutIn(parentLayout) : parentLayout;
             var g = go.GetComponent<Graphic>();
-            if (g != null && g.IsActiveAndEnabled) Items.Add(new Item(g, canvas, layout, RectTransform.ProjectionOf(layout)));
+            if (g != null && g.IsActiveAndEnabled) items.Add(new Item(g, canvas, layout, RectTransform.ProjectionOf(layout)));
             CollectChildren(children[i], layout, canvas);
         }
     }
 
     private static void SyncAll()
     {
-        for (int i = 0; i < Selectables.Count; i++)
+        var selectables = Selectables;
+        for (int i = 0; i < selectables.Count; i++)
         {
-            try { Selectables[i].SyncVisuals(); }
+            try { selectables[i].SyncVisuals(); }
             catch (Exception e) { Services.Log.Exception(e); }
         }
     }
@@ -410,9 +419,10 @@ internal static class UiSystem
         SyncAll();
         SortCanvases();
         Collect();
-        for (int i = 0; i < Items.Count; i++)
+        var items = Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            var it = Items[i];
+            var it = items[i];
             float alpha = Math.Clamp(it.Canvas.Alpha, 0f, 1f);
             if (alpha <= 0f) continue;
             try { it.Graphic.Draw(backend, it.Layout, it.Projection, alpha); }
