@@ -17,13 +17,13 @@ namespace Voltaro.Platform.Hosting;
 /// it current; the static classes the game calls (<see cref="Timing.Time"/>,
 /// <see cref="Input.Input"/>, ...) read the current one. A reset makes a new engine, so nothing of
 /// the old one survives but what is carried over on purpose: the backends of the window, the
-/// registered scenes and where preferences are kept.
+/// registered scenes, where preferences are kept and a pinned clock.
 /// </summary>
 /// <remarks>
 /// The current engine follows the logical flow of control (it survives an <c>await</c> and reaches
 /// threads started from it), so tests can each run their own engine side by side. Code outside
 /// any host, such as a window opened before the host exists, sees one engine kept for the process.
-/// Main thread only, as the rest of the engine.
+/// An engine is driven by one flow at a time, as a game's main thread drives it.
 /// </remarks>
 public sealed class Engine
 {
@@ -74,11 +74,7 @@ public sealed class Engine
     public static Engine Current => _threadCurrent ?? _processEngine ?? ProcessEngine();
 
     /// <summary>Counts physics steps since the engine was made.</summary>
-    public static long PhysicsSteps
-    {
-        get => Current.LoopState.PhysicsSteps;
-        internal set => Current.LoopState.PhysicsSteps = value;
-    }
+    public static long PhysicsSteps => Current.LoopState.PhysicsSteps;
 
     /// <summary>Set by <see cref="Quit"/>; hosts end their loop when they see it.</summary>
     public static bool QuitRequested => Current.LoopState.QuitRequested;
