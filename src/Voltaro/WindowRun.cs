@@ -1,5 +1,4 @@
 using Voltaro.Content.Scenes;
-using Voltaro.Game.Flow;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Raylib;
@@ -36,12 +35,13 @@ internal static class WindowRun
 
         using (window)
         {
-            RunStats.Reset();
+            // The host's engine takes over what the window installed; the scene is built in it.
+            var host = new GameHost(window);
+            if (options.Seed is int seed) Platform.Randomness.Random.InitState(seed);
             var session = new RunSession(options);
             SceneManager.LoadSceneNow(scene);
             session.SceneReady();
 
-            var host = new GameHost(window);
             long frames = options.Frames ?? 0;
             long steadyFrom = frames > 0 ? Math.Min(frames / 4, 120) : 120;
             host.FrameCompleted += dt =>

@@ -1,3 +1,5 @@
+using Voltaro.Platform.Hosting;
+
 namespace Voltaro.Platform.Rendering;
 
 /// <summary>
@@ -14,7 +16,7 @@ public static class QualitySettings
     /// <summary>The one table every quality-dependent choice reads.</summary>
     public static IReadOnlyList<QualityLevel> Levels { get; } =
     [
-        new("Fastest", Msaa: 0, Bloom: false, ShadowMapSize: 0, RenderScale: 0.67f, DrawDistance: 350f),
+        new("Fastest", Msaa: 0, Bloom: false, ShadowMapSize: 0, RenderScale: 0.67f, DrawDistance: 350f, SpeedEffects: false),
         new("Fast", Msaa: 0, Bloom: false, ShadowMapSize: 0, RenderScale: 0.85f, DrawDistance: 500f),
         new("Good", Msaa: 0, Bloom: false, ShadowMapSize: 0, RenderScale: 1f, DrawDistance: 700f),
         new("Beautiful", Msaa: 0, Bloom: true, ShadowMapSize: 0, RenderScale: 1f, DrawDistance: 900f),
@@ -24,9 +26,21 @@ public static class QualitySettings
     /// <summary>The level a fresh start uses.</summary>
     public const int DefaultLevel = 2;
 
-    private static int _level = DefaultLevel;
+    // A level fixed on the command line belongs to the process, not to one engine: every new engine starts at it.
     private static int? _override;
-    private static int _vSyncCount;
+
+    /// <summary>One engine's quality choice.</summary>
+    internal sealed class State
+    {
+        internal int Level = _override ?? DefaultLevel;
+        internal int VSyncCount;
+        internal float ShadowDistance = 150f;
+    }
+
+    private static State S => Engine.Current.QualityState;
+
+    private static ref int _level => ref S.Level;
+    private static ref int _vSyncCount => ref S.VSyncCount;
 
     /// <summary>Names of the levels, index = level.</summary>
     public static IReadOnlyList<string> Names { get; } = [.. Levels.Select(l => l.Name)];
@@ -40,7 +54,7 @@ public static class QualitySettings
 
     /// <summary>
     /// A level fixed for the whole process, whatever the game's settings ask for (one run at a chosen
-    /// level, for measuring); clamped to 0..4, null (default) for none. Kept across engine resets.
+    /// level, for measuring); clamped to 0..4, null (default) for none. Every new engine starts at it.
     /// </summary>
     public static int? LevelOverride
     {
@@ -79,12 +93,5 @@ public static class QualitySettings
     public static float FogDensityFor(float sceneDensity) => MathF.Max(sceneDensity, EdgeFogDepth / Current.DrawDistance);
 
     /// <summary>Shadow casters farther than this from the camera (world units) cast no shadow. Default 150.</summary>
-    public static float ShadowDistance { get; set; } = 150f;
-
-    internal static void Reset()
-    {
-        _level = _override ?? DefaultLevel;
-        _vSyncCount = 0;
-        ShadowDistance = 150f;
-    }
+    public static float ShadowDistance { get => S.ShadowDistance; set => S.ShadowDistance = value; }
 }

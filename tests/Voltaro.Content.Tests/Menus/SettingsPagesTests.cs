@@ -13,7 +13,7 @@ using Voltaro.Platform.UI;
 namespace Voltaro.Content.Tests.Menus;
 
 /// <summary>The settings and key-binding pages of a race scene's menu, worked through their own widgets.</summary>
-public sealed class SettingsPagesTests : IDisposable
+public sealed class SettingsPagesTests
 {
     private readonly HeadlessHost _host;
     private readonly Pause _pause;
@@ -30,9 +30,6 @@ public sealed class SettingsPagesTests : IDisposable
         _pause.OpenMenu();
         _host.Step();
     }
-
-    // The language is process-wide; the next test's scene starts from the first one.
-    public void Dispose() => Localization.SetLanguage("English");
 
     private GameObject Open(string name)
     {
@@ -87,7 +84,7 @@ public sealed class SettingsPagesTests : IDisposable
         Assert.Equal("Japanese", Localization.CurrentLanguage);
         Assert.Equal(10, Preferences.GetInt("Settings_Language", -1));
         Assert.Equal(4, QualitySettings.Level);
-        Assert.False(Screen.FullScreen);
+        Assert.False(_pause.settings_FullScreen);
         Assert.Equal(0, Preferences.GetInt("Settings_FullScreen", -1));
         Assert.Equal(33, Preferences.GetInt("Settings_Music", -1));
         Assert.Equal("33%", PercentOf(page, 1));
@@ -165,11 +162,11 @@ public sealed class SettingsPagesTests : IDisposable
     public void F11_switches_full_screen_from_anywhere_in_a_race_and_keeps_the_choice()
     {
         _pause.Continue();
-        bool before = Screen.FullScreen;
+        bool before = _pause.settings_FullScreen;
 
         Tap(MenuInput.FullScreenKey);
 
-        Assert.Equal(!before, Screen.FullScreen);
+        Assert.Equal(!before, _pause.settings_FullScreen);
         Assert.Equal(before ? 0 : 1, Preferences.GetInt("Settings_FullScreen", -1));
     }
 

@@ -4,10 +4,8 @@ using Voltaro.Platform.Services;
 
 namespace Voltaro.Game.Tests.Flow;
 
-public sealed class KeyBindingsTests : IDisposable
+public sealed class KeyBindingsTests
 {
-    public void Dispose() => SettingsPageFixture.Forget();
-
     private static void Down(RunFixture f, params KeyCode[] keys)
     {
         foreach (var k in keys) Input.Scripted!.Press(k);

@@ -1,5 +1,6 @@
 using Voltaro.Game.Flow;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Rendering;
 using Voltaro.Platform.Services;
 using Voltaro.Platform.UI;
 
@@ -20,15 +21,13 @@ internal static class SettingsPageFixture
     /// <summary>A fixture whose store holds <paramref name="store"/> before the scene starts.</summary>
     public static RunFixture Make(Action? store = null, params string[] missing) => new(extra: f =>
     {
+        // A window of its own: the headless one is shared by the engines of tests running beside this one.
+        RenderSystem.Backend = new NullRenderBackend();
         store?.Invoke();
-        Localization.Reset();
         foreach (var name in Languages)
             if (!missing.Contains(name)) Localization.AddLanguage(name, new Dictionary<string, string>());
         Wire(f.Pause);
     });
-
-    /// <summary>Forgets the fixture's languages, whose tables hold no terms, so later scenes register their own.</summary>
-    public static void Forget() => Localization.Reset();
 
     private static T Widget<T>(string name) where T : Component, new() => new GameObject(name).AddComponent<T>();
 

@@ -5,10 +5,8 @@ using Voltaro.Platform.Services;
 
 namespace Voltaro.Game.Tests.Flow;
 
-public sealed class SettingsTests : IDisposable
+public sealed class SettingsTests
 {
-    public void Dispose() => SettingsPageFixture.Forget();
-
     private static void Tap(RunFixture f, params KeyCode[] keys)
     {
         foreach (var k in keys) Input.Scripted!.Press(k);

@@ -34,6 +34,8 @@ internal static class TestWindow
                 // The window's own bundle would also open the sound device, which the audio tests
                 // open and close themselves with a device of their choosing: window, renderer and UI only.
                 _window = new RaylibWindow(Width, Height, msaa: 0, hidden: true, title: "Voltaro tests");
+                // Race scenes apply the player's full-screen choice; the tests read this window at its own size.
+                Screen.KeepWindowed = true;
                 _renderer = new RaylibRenderBackend();
                 _ui = new RaylibUiBackend();
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => RaylibTestThread.Invoke(Close, TimeSpan.FromSeconds(5));

@@ -2,6 +2,8 @@ using Voltaro.Platform.Rendering;
 
 namespace Voltaro.Platform.Tests.Rendering;
 
+/// <summary>Not side by side with other classes: a level fixed for the run holds for every engine the process makes.</summary>
+[Collection(nameof(QualitySettingsTests))]
 public sealed class QualitySettingsTests
 {
     [Fact]
@@ -77,3 +79,6 @@ public sealed class QualitySettingsTests
         }
     }
 }
+
+[CollectionDefinition(nameof(QualitySettingsTests), DisableParallelization = true)]
+public sealed class QualitySettingsCollection;
