@@ -37,14 +37,6 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         _whiteRec = Raylib_cs.Raylib.GetShapesTextureRectangle();
     }
 
-    /// <summary>Creates the backend and makes the UI layers and the GUI draw through it. Call once the window is open.</summary>
-    public static RaylibUiBackend Install()
-    {
-        var backend = new RaylibUiBackend();
-        UiSystem.Backend = backend;
-        return backend;
-    }
-
     /// <summary>
     /// Turns a texture handle held by an image or the GUI into a Raylib texture; null or a false answer
     /// skips the draw. A boxed <see cref="Texture2D"/> works without it.
@@ -157,7 +149,6 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         if (_disposed) return;
         RaylibThread.CheckWindow("Releasing the UI font atlases");
         _disposed = true;
-        if (ReferenceEquals(UiSystem.Backend, this)) UiSystem.Backend = new NullUiBackend();
         _regularSmall.Dispose();
         _regularLarge.Dispose();
         _boldSmall.Dispose();

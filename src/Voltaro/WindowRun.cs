@@ -24,7 +24,7 @@ internal static class WindowRun
         RaylibWindow window;
         try
         {
-            window = RaylibPlatform.Install(width, height);
+            window = RaylibPlatform.Open(width, height);
         }
         catch (WindowUnavailableException e)
         {
@@ -36,7 +36,7 @@ internal static class WindowRun
         using (window)
         {
             // The host's engine takes over what the window installed; the scene is built in it.
-            var host = new GameHost(window);
+            var host = new GameHost(window, window.Backends!);
             if (options.Seed is int seed) Platform.Randomness.Random.InitState(seed);
             var session = new RunSession(options);
             SceneManager.LoadSceneNow(scene);

@@ -1,4 +1,5 @@
 using Voltaro.Platform.Audio;
+using Voltaro.Platform.Backends;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Input;
 using Voltaro.Platform.Physics;
@@ -16,7 +17,7 @@ namespace Voltaro.Platform.Hosting;
 /// UI, sound, input, scenes, services and the game's own per-run state. A host makes one and makes
 /// it current; the static classes the game calls (<see cref="Timing.Time"/>,
 /// <see cref="Input.Input"/>, ...) read the current one. A reset makes a new engine, so nothing of
-/// the old one survives but what is carried over on purpose: the backends of the window, the
+/// the old one survives but what is carried over on purpose: an open window's renderer and UI drawing, the
 /// registered scenes, where preferences are kept and a pinned clock.
 /// </summary>
 /// <remarks>
@@ -88,7 +89,7 @@ public sealed class Engine
     /// go back to the scripted and silent ones. Registered scenes are kept unless
     /// <paramref name="forgetScenes"/> is set. Objects of the old engine read as destroyed.
     /// </summary>
-    public static Engine Reset(bool forgetScenes = false) => Replace(forgetScenes, keepDevices: false);
+    public static Engine Reset(bool forgetScenes = false) => Replace(forgetScenes);
 
     /// <summary>
     /// The game's own state of type <typeparamref name="T"/> in this engine, made on first use, so
@@ -103,13 +104,13 @@ public sealed class Engine
     }
 
     /// <summary>A new engine made current in place of the current one, taking over what outlives a reset.</summary>
-    internal static Engine Replace(bool forgetScenes, bool keepDevices)
+    internal static Engine Replace(bool forgetScenes)
     {
         var previous = Current;
         // The process's own engine stays what code outside any host sees; only a host's engine retires.
         if (!ReferenceEquals(previous, _processEngine)) previous.Retire();
         var next = new Engine();
-        next.TakeOver(previous, forgetScenes, keepDevices);
+        next.TakeOver(previous, forgetScenes);
         FlowCurrent.Value = next;
         return next;
     }
@@ -128,19 +129,44 @@ public sealed class Engine
         return made;
     }
 
+    /// <summary>The devices this engine works through now.</summary>
+    public BackendSet Backends => new(RenderState.Backend, UiState.Backend, InputState.Backend, AudioState.Backend,
+        UiState.InputSource is InputUiSource);
+
+    /// <summary>Makes this engine draw, hear and read through <paramref name="backends"/>.</summary>
+    internal void Install(BackendSet backends)
+    {
+        ArgumentNullException.ThrowIfNull(backends);
+        RenderState.Backend = backends.Render;
+        UiState.Backend = backends.Ui;
+        InputState.Backend = backends.Input;
+        AudioState.Backend = backends.Audio;
+        UiState.InputSource = backends.MenusFollowInput ? new InputUiSource() : NullUiInputSource.Instance;
+    }
+
+    /// <summary>
+    /// The devices of <paramref name="backends"/> are going away (their window closed): whatever
+    /// of them the current engine still uses is replaced by the headless one.
+    /// </summary>
+    public static void Uninstall(BackendSet backends)
+    {
+        ArgumentNullException.ThrowIfNull(backends);
+        var e = Current;
+        var headless = BackendSet.Headless();
+        if (ReferenceEquals(e.RenderState.Backend, backends.Render)) e.RenderState.Backend = headless.Render;
+        if (ReferenceEquals(e.UiState.Backend, backends.Ui)) e.UiState.Backend = headless.Ui;
+        if (ReferenceEquals(e.InputState.Backend, backends.Input)) e.InputState.Backend = headless.Input;
+        if (ReferenceEquals(e.AudioState.Backend, backends.Audio)) e.AudioState.Backend = headless.Audio;
+        if (backends.MenusFollowInput) e.UiState.InputSource = NullUiInputSource.Instance;
+    }
+
     // What a reset has always kept: it belongs to the window, to the code's registrations or to
-    // the choice of where the run keeps its files, not to one game.
-    private void TakeOver(Engine previous, bool forgetScenes, bool keepDevices)
+    // the choice of where the run keeps its files, not to one game. A headless engine made while
+    // a window is open still draws into it (window tests build their scenes that way).
+    private void TakeOver(Engine previous, bool forgetScenes)
     {
         RenderState.Backend = previous.RenderState.Backend;
         UiState.Backend = previous.UiState.Backend;
-        if (keepDevices)
-        {
-            InputState.Backend = previous.InputState.Backend;
-            AudioState.Backend = previous.AudioState.Backend;
-            UiState.InputSource = previous.UiState.InputSource;
-            QualityState.VSyncCount = previous.QualityState.VSyncCount;
-        }
         if (!forgetScenes) ScenesState.CopyRegistrations(previous.ScenesState);
         PreferencesState.CopyLocation(previous.PreferencesState);
         ClockState.FixedClock = previous.ClockState.FixedClock;

@@ -1,3 +1,4 @@
+using Voltaro.Platform.Backends;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Timing;
 
@@ -9,11 +10,16 @@ namespace Voltaro.Platform.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
-    /// <summary>A fresh engine; <paramref name="frameTime"/> is the real time each <see cref="Step()"/> advances.</summary>
-    public HeadlessHost(float frameTime = 1f / 60f, bool forgetScenes = false)
+    /// <summary>
+    /// A fresh engine; <paramref name="frameTime"/> is the real time each <see cref="Step()"/> advances.
+    /// It works through <paramref name="backends"/> when given; otherwise it reads scripted input,
+    /// plays no sound, and draws where the engine before it drew (nowhere, or an open window).
+    /// </summary>
+    public HeadlessHost(float frameTime = 1f / 60f, bool forgetScenes = false, BackendSet? backends = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameTime);
         Engine = Engine.Reset(forgetScenes);
+        if (backends != null) Engine.Install(backends);
         FrameTime = frameTime;
     }
 

@@ -11,12 +11,12 @@ namespace Voltaro.Platform.Rendering;
 internal static class RenderSystem
 {
     /// <summary>Name under which a camera's depth-and-normals texture is visible to shaders.</summary>
-    internal const string DepthNormalsTextureName = "_CameraDepthNormalsTexture";
-    internal const string DepthNormalsShader = "Voltaro/DepthNormals";
-    internal const string ShadowDepthShader = "Voltaro/ShadowDepth";
-    internal const string ShadowMapName = "_ShadowMap";
-    internal const string WorldToShadowName = "_WorldToShadow";
-    internal const string ShadowParamsName = "_ShadowParams";
+    internal const string DepthNormalsTextureName = Backends.BuiltInShaders.DepthNormalsTexture;
+    internal const string DepthNormalsShader = Backends.BuiltInShaders.DepthNormals;
+    internal const string ShadowDepthShader = Backends.BuiltInShaders.ShadowDepth;
+    internal const string ShadowMapName = Backends.BuiltInShaders.ShadowMap;
+    internal const string WorldToShadowName = Backends.BuiltInShaders.WorldToShadow;
+    internal const string ShadowParamsName = Backends.BuiltInShaders.ShadowParams;
 
     /// <summary>One engine's drawing: its renderers, cameras and the buffers a frame sorts in.</summary>
     internal sealed class State

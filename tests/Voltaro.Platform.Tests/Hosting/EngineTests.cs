@@ -1,5 +1,6 @@
 using System.Numerics;
 using Voltaro.Platform.Audio;
+using Voltaro.Platform.Backends;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Input;
@@ -151,23 +152,29 @@ public sealed class EngineTests
     }
 
     [Fact]
-    public void The_window_host_takes_over_the_devices_the_window_installed()
+    public void The_window_host_installs_the_window_s_backends_in_one_step_and_they_leave_in_one_step()
     {
         _ = new HeadlessHost();
-        var audio = new NullAudioBackend();
-        var input = new ScriptedInput();
-        AudioSystem.Backend = audio;
-        PlatformInput.Backend = input;
+        var set = new BackendSet(new NullRenderBackend(), new NullUiBackend(), new ScriptedInput(), new NullAudioBackend(), MenusFollowInput: true);
         var before = Engine.Current;
 
-        var host = new GameHost(new FakeWindow());
+        var host = new GameHost(new FakeWindow(), set);
 
         Assert.NotSame(before, host.Engine);
         Assert.Same(host.Engine, Engine.Current);
-        Assert.Same(audio, AudioSystem.Backend);
-        Assert.Same(input, PlatformInput.Backend);
+        Assert.Equal(set, host.Engine.Backends);
         host.Run(maxFrames: 3);
         Assert.Equal(3, Time.FrameCount);
+
+        // The window closes: nothing of its set is used any more, and the headless devices stand in.
+        Engine.Uninstall(set);
+        var after = host.Engine.Backends;
+        Assert.IsType<NullRenderBackend>(after.Render);
+        Assert.NotSame(set.Render, after.Render);
+        Assert.NotSame(set.Ui, after.Ui);
+        Assert.NotSame(set.Input, after.Input);
+        Assert.NotSame(set.Audio, after.Audio);
+        Assert.False(after.MenusFollowInput);
     }
 
     [Fact]
