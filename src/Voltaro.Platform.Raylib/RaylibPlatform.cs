@@ -32,11 +32,14 @@ public static class RaylibPlatform
         var window = new RaylibWindow(width, height, msaa, hidden);
         try
         {
-            RenderSystem.Backend = new RaylibRenderBackend();
+            var renderer = new RaylibRenderBackend();
+            RenderSystem.Backend = renderer;
             QualitySettings.VSyncCount = QualitySettings.VSyncCount;
             _inputAudio?.Dispose();
             _inputAudio = RaylibInputAudio.Install();
             _ui = RaylibUiBackend.Install();
+            // UI images may show the game's own textures and render targets (the menu's previews).
+            _ui.TextureResolver = renderer.UiTexture;
             // The menus take the mouse, the arrow keys and the controller from the input just installed.
             UiSystem.InputSource = new InputUiSource();
         }

@@ -81,8 +81,11 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         else if (TextureResolver?.Invoke(texture) is { } resolved) t = resolved;
         else return;
         if (t.Id == 0) return;
+        // Render targets are stored bottom row first.
+        float top = uv.Y, bottom = uv.YMax;
+        if (texture is Rendering.RenderTexture) (top, bottom) = (1f - top, 1f - bottom);
         Quad(t.Id, quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight,
-            new Vector2(uv.X, uv.Y), new Vector2(uv.X, uv.YMax), new Vector2(uv.XMax, uv.YMax), new Vector2(uv.XMax, uv.Y), RaylibColor.ToRl(tint));
+            new Vector2(uv.X, top), new Vector2(uv.X, bottom), new Vector2(uv.XMax, bottom), new Vector2(uv.XMax, top), RaylibColor.ToRl(tint));
     }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, bool bold, UiColor color, in UiProjection projection)

@@ -1,3 +1,4 @@
+using Voltaro.Content.Menus;
 using Voltaro.Content.Scenes;
 using Voltaro.Game.Flow;
 using Voltaro.Platform.Core;
@@ -13,8 +14,7 @@ internal static class WindowRun
 {
     public static int Run(CommandLine options)
     {
-        string scene = options.Scene ?? GameScenes.Boot;
-        if (!RunSession.SceneExists(scene)) return 2;
+        if (options.Scene != null && !RunSession.SceneExists(options.Scene)) return 2;
 
         RaylibWindow window;
         try
@@ -30,6 +30,9 @@ internal static class WindowRun
 
         using (window)
         {
+            // The scene and car page shows pictures of the game's own scenes and cars, drawn now.
+            SelectionPreviews.Capture();
+            string scene = options.Scene ?? GameScenes.StartScene();
             RunStats.Reset();
             var session = new RunSession(options);
             SceneManager.LoadSceneNow(scene);

@@ -60,12 +60,24 @@ public static class Localization
         return true;
     }
 
-    /// <summary>The current language's text for <paramref name="term"/>; the term itself when it has none.</summary>
+    /// <summary>
+    /// The current language's text for <paramref name="term"/>. A term the current language lacks
+    /// is taken from the first language added (the game's English), and logged once per language
+    /// and term; a term no language has comes back as itself.
+    /// </summary>
     public static string Translate(string term)
     {
-        if (_current != null && term != null && Tables[_current].TryGetValue(term, out var text)) return text;
-        return term ?? "";
+        if (_current == null || term == null) return term ?? "";
+        if (Tables[_current].TryGetValue(term, out var text)) return text;
+        string first = Names[0];
+        bool found = Tables[first].TryGetValue(term, out text);
+        if (first != _current && MissingLogged.Add((_current, term)))
+            Log.Warning($"Localization: \"{term}\" has no {_current} text; {(found ? first : "the term itself")} is shown.");
+        return found ? text! : term;
     }
+
+    /// <summary>Missing terms already logged, by language, so a label redrawn every frame logs once.</summary>
+    private static readonly HashSet<(string Language, string Term)> MissingLogged = new();
 
     /// <summary>Forgets every language (tests and engine resets between runs).</summary>
     internal static void Reset()
@@ -74,6 +86,7 @@ public static class Localization
         Tables.Clear();
         _current = null;
         LanguageChanged = null;
+        MissingLogged.Clear();
     }
 
     private static string? Resolve(string? name, bool allowRegionless)
