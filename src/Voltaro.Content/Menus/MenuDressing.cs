@@ -25,6 +25,9 @@ public static class MenuDressing
     public const int LeaderboardOrder = 115;
     public const int DeathOrder = 120;
 
+    /// <summary>Where the menu's "more games" link leads: the makers' page of games.</summary>
+    public const string MoreGamesUrl = "https://voltaro.example/games";
+
     /// <summary>
     /// The menu's sub-pages, in the order of their buttons on the main page. A page is a name and a
     /// build step; a page with contents keeps its step in a file of its own beside this one.
@@ -44,6 +47,7 @@ public static class MenuDressing
     {
         ArgumentNullException.ThrowIfNull(ctx);
         GameTerms.RegisterMissingLanguages();
+        LoadingScreen.Install();
         var pause = ctx.Pause;
         var look = ctx.Look;
         var root = new GameObject("Menus");
@@ -119,9 +123,12 @@ public static class MenuDressing
         MenuKit.TermLabel("Heading", area.Transform, "Menu/LEADERBOARD", new Vector2(0, 250), new Vector2(380, 50), 34, look.NeonSecondary, bold: true);
         Score(pause, MenuKit.Label("Best", area.Transform, "", new Vector2(0, 196), new Vector2(380, 36), 26, MenuKit.Ink, bold: true), best: true);
         Score(pause, MenuKit.Label("ThisRun", area.Transform, "", new Vector2(0, 160), new Vector2(380, 30), 20, MenuKit.Muted), best: false);
-        var panel = MenuKit.Rect("LeaderboardPanel", area.Transform, new Vector2(0, -70), new Vector2(380, 400));
+        var panel = MenuKit.Rect("LeaderboardPanel", area.Transform, new Vector2(0, -50), new Vector2(380, 360));
+        var more = MenuKit.Button("MoreGames", area.Transform, "Menu/MORE_GAMES", new Vector2(0, -258), new Vector2(300, 44), look.NeonSecondary);
+        var link = more.GameObject.AddComponent<UrlButton>();
+        more.OnClick.AddListener(() => link.OpenURL(MoreGamesUrl));
         var board = MenuKit.Layer("canvasLeaderboard", LeaderboardOrder, panel.Transform);
-        var rows = MenuKit.Rect("Rows", board.Transform, new Vector2(290, -70), new Vector2(380, 400));
+        var rows = MenuKit.Rect("Rows", board.Transform, new Vector2(290, -50), new Vector2(380, 360));
         rows.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.04f);
         board.Enabled = false;
 

@@ -76,6 +76,16 @@ public static class Localization
         return found ? text! : term;
     }
 
+    /// <summary>
+    /// As <see cref="Translate(string)"/>, with <paramref name="untranslated"/> for a term that no
+    /// language has (the engine's own panels before the game has given it its texts).
+    /// </summary>
+    public static string Translate(string term, string untranslated)
+    {
+        string text = Translate(term);
+        return ReferenceEquals(text, term) ? untranslated : text;
+    }
+
     /// <summary>Missing terms already logged, by language, so a label redrawn every frame logs once.</summary>
     private static readonly HashSet<(string Language, string Term)> MissingLogged = new();
 
