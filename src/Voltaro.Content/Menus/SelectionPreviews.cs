@@ -21,7 +21,7 @@ public static class SelectionPreviews
     public const int Height = 216;
 
     /// <summary>Frames the scene is flown before it is drawn, so the towers stand and the camera has settled behind the car.</summary>
-    public const int SettleFrames = 30;
+    public const int SettleFrames = 75;
 
     /// <summary>Where the car camera stands, from the car: ahead of its nose and out to its left, a little above.</summary>
     public static readonly Vector3 CarCameraOffset = new(6.2f, 1.5f, 4.4f);
@@ -104,7 +104,7 @@ public static class SelectionPreviews
         cam.BackgroundColor = main?.BackgroundColor ?? cam.BackgroundColor;
         var at = car.Transform.Position;
         eye.Transform.Position = at + CarCameraOffset;
-        eye.Transform.LookAt(at + new Vector3(0.4f, 0.1f, 0f));
+        eye.Transform.LookAt(at + new Vector3(-0.3f, 0.25f, 0f));
 
         for (int i = 0; i < set.Length; i++)
         {
