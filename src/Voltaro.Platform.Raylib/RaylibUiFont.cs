@@ -71,12 +71,14 @@ internal sealed unsafe class RaylibUiFont : IDisposable
         _font = default;
     }
 
-    /// <summary>Printable ASCII, Latin-1, Cyrillic (no combining marks), and the punctuation and symbols the menus use.</summary>
+    /// <summary>Printable ASCII, Latin-1 and Latin Extended-A, Cyrillic (no combining marks), and the punctuation and symbols the menus use.</summary>
     internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        // Latin Extended-A: the Polish and Turkish letters (ą ę ł ś ż, ğ ı ş İ).
+        for (int c = 0x100; c <= 0x17F; c++) list.Add(c);
         // The Cyrillic block without its combining marks, whose tall glyphs do not fit the atlas cell.
         for (int c = 0x400; c <= 0x4FF; c++)
             if (c is < 0x46E or > 0x46F and < 0x483 or > 0x48A) list.Add(c);

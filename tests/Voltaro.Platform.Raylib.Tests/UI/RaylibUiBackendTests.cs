@@ -90,6 +90,17 @@ public class RaylibUiBackendTests
     }
 
     [WindowFact]
+    public void Every_text_of_every_language_has_a_glyph_for_each_of_its_characters()
+    {
+        foreach (var language in Content.Texts.GameTerms.Languages)
+        {
+            var table = Content.Texts.GameTerms.TableOf(language)!;
+            foreach (var (term, text) in table)
+                Assert.True(TestWindow.Ui.CanShow(TextMarkup.StripTags(text)), $"{language} {term}: \"{text}\" has a character without a glyph");
+        }
+    }
+
+    [WindowFact]
     public void The_cjk_atlases_are_made_only_when_such_a_character_is_first_needed()
     {
         using var ui = new RaylibUiBackend();
