@@ -42,7 +42,8 @@ public partial class Car
         var p = pause;
         if (audioSourceMusic != null && !audioSourceMusic.IsPlaying && !p.isPause) PlayNextMusic();
 
-        if (Input.GetKey(p.settings_Jump) && !isChangeMainPosY && !p.isDeath) ClickJump();
+        // Held starts the next jump as soon as one arrives; a tap shorter than a frame still jumps.
+        if (Input.GetKeyOrDown(p.settings_Jump) && !isChangeMainPosY && !p.isDeath) ClickJump();
 
         var v = rb.Velocity;
         float speed = v.Length();

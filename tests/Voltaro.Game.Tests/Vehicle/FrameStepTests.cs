@@ -164,6 +164,22 @@ public sealed class FrameStepTests
     }
 
     [Fact]
+    public void A_jump_key_tap_shorter_than_a_frame_starts_one_jump()
+    {
+        var f = new CarFixture();
+        Input.Scripted!.Tap(f.Pause.settings_Jump);
+
+        f.FrameOnly();
+        Assert.True(f.Car.isChangeMainPosY);
+        Assert.Equal(Car.HighLevel, f.Car.mainPosY);
+
+        f.Car.isChangeMainPosY = false;   // arrived
+        f.FrameOnly();
+        Assert.False(f.Car.isChangeMainPosY);
+        Assert.Equal(Car.HighLevel, f.Car.mainPosY);
+    }
+
+    [Fact]
     public void Music_never_repeats_the_last_track_and_waits_while_paused()
     {
         var f = new CarFixture();
