@@ -146,7 +146,7 @@ public partial class Car
         // With an advert on screen play stays stopped; the menu's continue resumes it.
         var ads = AdMobScript.instance;
         if (ads == null || !ads.isOpenedAd) Time.TimeScale = 1f;
-        if (jump_ui != null) jump_ui.Value = Localization.Translate("Menu/UP");
+        if (jump_ui != null) jump_ui.Value = Localization.Translate("Menu/UP", "UP");
         if (canvas_joy != null) canvas_joy.Enabled = true;
         canvas_menu_button?.GameObject.SetActive(true);
     }
