@@ -53,6 +53,7 @@ public static class SelectionPreviews
     /// </summary>
     public static void Capture()
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (string name in GameScenes.Selectable)
         {
             try
@@ -65,6 +66,7 @@ public static class SelectionPreviews
                 Log.Exception(e, $"preview of {name}");
             }
         }
+        Log.Info($"Scene and car pictures drawn in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms.");
     }
 
     /// <summary>Frees every picture (the window is closing, or the tests start again).</summary>
