@@ -57,8 +57,17 @@ public static class SelectionPage
         var choose = MenuKit.Button("selSelectButton", at, "Menu/CHOOSE", new Vector2(0, -132), new Vector2(212, 48), page.Accent, primary: true);
         var next = MenuKit.Button("nextSelectButton", at, "▶", new Vector2(152, -132), new Vector2(72, 48), page.Accent, localized: false);
 
-        prev.OnClick.AddListener(() => pause.ChangeSelectScene(-1));
-        next.OnClick.AddListener(() => pause.ChangeSelectScene(1));
+        // A step button that has just reached its end hands the menu keys' focus to the choose button.
+        prev.OnClick.AddListener(() =>
+        {
+            pause.ChangeSelectScene(-1);
+            if (prev.IsFocused && !prev.Interactable) choose.Select();
+        });
+        next.OnClick.AddListener(() =>
+        {
+            pause.ChangeSelectScene(1);
+            if (next.IsFocused && !next.Interactable) choose.Select();
+        });
         choose.OnClick.AddListener(pause.SaveSelectScene);
         page.BackButton.OnClick.AddListener(pause.DisableSelectScene);
         page.OpenButton.OnClick.AddListener(() =>

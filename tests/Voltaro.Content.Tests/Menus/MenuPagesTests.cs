@@ -123,8 +123,12 @@ public sealed class MenuPagesTests
         // The scenes: the last one is the amber haze; choosing it resumes play and loads it behind the loading screen.
         var scenes = pause.panelsMenuOff[0];
         ButtonOf(main, "SCENES").OnClick.Invoke();
+        Assert.True(ButtonOf(scenes, "selSelectButton").IsFocused);
+        // With the menu keys on the step button, reaching the end hands the focus back to the choose button.
+        ButtonOf(scenes, "nextSelectButton").Select();
         ButtonOf(scenes, "nextSelectButton").OnClick.Invoke();
         Assert.False(ButtonOf(scenes, "nextSelectButton").Interactable);
+        Assert.True(ButtonOf(scenes, "selSelectButton").IsFocused);
         ButtonOf(scenes, "selSelectButton").OnClick.Invoke();
         Assert.False(pause.isPause);
         Assert.Equal(1, Preferences.GetInt("scene", -1));
