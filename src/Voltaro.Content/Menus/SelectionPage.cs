@@ -45,9 +45,8 @@ public static class SelectionPage
         frameImage.RaycastTarget = false;
         var preview = MenuKit.Rect("imageSelect", frame.Transform, Vector2.Zero, PreviewSize);
         var image = preview.GameObject.AddComponent<Image>();
-        // Behind a missing picture the frame shows the scene's night colour.
-        image.Color = Color.White;
         image.RaycastTarget = false;
+        pause.colorSelectMissing = page.Look.SkyTop;
 
         var name = MenuKit.Label("textSelect", at, "", new Vector2(0, -84), new Vector2(400, 32), 24, MenuKit.Ink, bold: true);
         name.Wrap = false;

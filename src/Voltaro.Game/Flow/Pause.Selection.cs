@@ -1,3 +1,4 @@
+using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Rendering;
 using Voltaro.Platform.Services;
 using Voltaro.Platform.UI;
@@ -36,6 +37,9 @@ public partial class Pause
     public Button? nextSelectButton;
     public Button? selSelectButton;
 
+    /// <summary>What the preview shows where an entry has no picture (none could be drawn): a plain night colour.</summary>
+    public Color colorSelectMissing = new(0.05f, 0.05f, 0.1f, 1f);
+
     /// <summary>Name shown under the preview; the page may leave it out.</summary>
     public Text? textSelect;
 
@@ -63,7 +67,12 @@ public partial class Pause
         else selectedCar = index;
 
         var pictures = forScenes ? sceneTextures : carsTextures;
-        if (imageSelect != null) imageSelect.Texture = index < pictures.Length ? pictures[index] : null;
+        if (imageSelect != null)
+        {
+            var picture = index < pictures.Length ? pictures[index] : null;
+            imageSelect.Texture = picture;
+            imageSelect.Color = picture != null ? Color.White : colorSelectMissing;
+        }
         if (textSelect != null) textSelect.Value = forScenes ? SceneTitle(index) : CarTitle(index);
         if (selSelectButton != null) selSelectButton.Interactable = count > 0;
         if (prevSelectButton != null) prevSelectButton.Interactable = index != 0;

@@ -89,6 +89,23 @@ public sealed class SelectionTests
     }
 
     [Fact]
+    public void An_entry_without_a_picture_shows_the_plain_colour_and_a_picture_shows_untinted()
+    {
+        var (f, p) = Make();
+        using var _ = f;
+        f.Pause.carsTextures = new Texture?[] { p.CarPictures[0], null };
+        f.Pause.OpenMenu();
+        f.Pause.InitSelectScene(0);
+        Assert.Equal(Platform.Mathematics.Color.White, p.Picture.Color);
+        f.Pause.ChangeSelectScene(1);
+        Assert.Null(p.Picture.Texture);
+        Assert.Equal(f.Pause.colorSelectMissing, p.Picture.Color);
+        f.Pause.ChangeSelectScene(1); // past the pictures, still a car
+        Assert.Equal(2, f.Pause.selectedCar);
+        Assert.Equal(f.Pause.colorSelectMissing, p.Picture.Color);
+    }
+
+    [Fact]
     public void Choosing_another_car_stores_it_and_swaps_the_body_with_the_menu_left_open()
     {
         var (f, p) = Make();
