@@ -1,6 +1,5 @@
 using Voltaro.Content.Menus;
 using Voltaro.Content.Scenes;
-using Voltaro.Game.Flow;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Raylib;
@@ -30,15 +29,17 @@ internal static class WindowRun
 
         using (window)
         {
-            // The scene and car page shows pictures of the game's own scenes and cars, drawn now.
+            // The host's engine takes over what the window installed; the scenes are built in it.
+            var host = new GameHost(window);
+            // The scene and car page shows pictures of the game's own scenes and cars, drawn now;
+            // the seed applies after them, so a seeded run starts where an unseeded one would.
             SelectionPreviews.Capture();
             string scene = options.Scene ?? GameScenes.StartScene();
-            RunStats.Reset();
+            if (options.Seed is int seed) Platform.Randomness.Random.InitState(seed);
             var session = new RunSession(options);
             SceneManager.LoadSceneNow(scene);
             session.SceneReady();
 
-            var host = new GameHost(window);
             long frames = options.Frames ?? 0;
             long steadyFrom = frames > 0 ? Math.Min(frames / 4, 120) : 120;
             host.FrameCompleted += dt =>

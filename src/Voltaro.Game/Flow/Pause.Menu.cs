@@ -1,5 +1,6 @@
 using System.Collections;
 using Voltaro.Game.Ads;
+using Voltaro.Game.Tools;
 using Voltaro.Platform.Audio;
 using Voltaro.Platform.Input;
 using Voltaro.Platform.Services;
@@ -121,7 +122,7 @@ public partial class Pause
         Enabled = true;
         if (canvasLeaderboard != null) canvasLeaderboard.Enabled = false;
         car?.Restart();
-        RunStats.restarts++;
+        RunStats.Current.Restarts++;
     }
 
     /// <summary>Asks for the rewarded advert; its reward continues the run through <see cref="Restart_Reward_Ok"/>.</summary>
@@ -150,7 +151,7 @@ public partial class Pause
         Enabled = true;
         if (canvasLeaderboard != null) canvasLeaderboard.Enabled = false;
         car?.Restart_Reward();
-        RunStats.restarts++;
+        RunStats.Current.Restarts++;
     }
 
     /// <summary>Quits the game.</summary>

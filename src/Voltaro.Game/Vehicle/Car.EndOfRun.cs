@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Voltaro.Game.Ads;
 using Voltaro.Game.Flow;
+using Voltaro.Game.Tools;
 using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Physics;
 using Voltaro.Platform.Services;
@@ -55,7 +56,7 @@ public partial class Car
         audioSourceFail?.Play();
         if (canvas_joy != null) canvas_joy.Enabled = false;
         canvas_menu_button?.GameObject.SetActive(false);
-        RunStats.crashes++;
+        RunStats.Current.Crashes++;
     }
 
     /// <summary>Plays a damage sound other than the last one, at volume scale <paramref name="magn"/> / 100.</summary>

@@ -7,11 +7,20 @@ public sealed class GameHost
 {
     private readonly IWindow _window;
 
+    /// <summary>
+    /// A new engine for the game in <paramref name="window"/>. It takes over the backends the window
+    /// installed (drawing, input, sound, UI), so make the host right after opening the window and
+    /// before building the first scene.
+    /// </summary>
     public GameHost(IWindow window)
     {
         ArgumentNullException.ThrowIfNull(window);
         _window = window;
+        Engine = Engine.Replace(forgetScenes: false, keepDevices: true);
     }
+
+    /// <summary>The engine this host made.</summary>
+    public Engine Engine { get; }
 
     /// <summary>Raised after every frame with the real seconds it took.</summary>
     public event Action<float>? FrameCompleted;

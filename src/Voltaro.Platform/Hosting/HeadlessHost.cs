@@ -5,7 +5,7 @@ namespace Voltaro.Platform.Hosting;
 
 /// <summary>
 /// Runs scenes without a window: the same loop as the window host, stepped by hand with a chosen
-/// frame time. Making a host resets the engine, so each test starts from an empty world.
+/// frame time. Making a host makes a new engine current, so each test starts from an empty world.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -13,9 +13,12 @@ public sealed class HeadlessHost
     public HeadlessHost(float frameTime = 1f / 60f, bool forgetScenes = false)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameTime);
-        Engine.Reset(forgetScenes);
+        Engine = Engine.Reset(forgetScenes);
         FrameTime = frameTime;
     }
+
+    /// <summary>The engine this host made.</summary>
+    public Engine Engine { get; }
 
     /// <summary>Real seconds per frame.</summary>
     public float FrameTime { get; set; }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Voltaro.Content.Hud;
 using Voltaro.Content.Scenes;
 using Voltaro.Game.Flow;
+using Voltaro.Game.Tools;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
@@ -17,7 +18,6 @@ public sealed class RaceSceneTests
     private static (HeadlessHost Host, Car Car, RaceHud Hud) Load(string scene = "RaceNeon", bool traffic = false)
     {
         Preferences.UseMemoryOnly();
-        RunStats.Reset();
         var host = new HeadlessHost(1f / 60f);
         GameScenes.RegisterAll();
         RaceSceneContext? ctx = null;
@@ -105,7 +105,7 @@ public sealed class RaceSceneTests
 
         host.StepSeconds(9f);
 
-        Assert.InRange(RunStats.worldShifts, 1, 3);
+        Assert.InRange(RunStats.Current.WorldShifts, 1, 3);
         var carPos = car.Transform.Position;
         Assert.InRange(carPos.X, 0f, 300f);
         Assert.InRange(car.myCamera!.Transform.Position.X - carPos.X, -14f, -4f);

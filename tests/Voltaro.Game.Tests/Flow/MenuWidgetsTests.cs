@@ -74,10 +74,10 @@ public sealed class MenuWidgetsTests
         var started = new List<ProcessStartInfo>();
         var old = Application.Launcher;
         Application.Launcher = s => { started.Add(s); return true; };
+        var host = new HeadlessHost();
         using var log = new LogLines();
         try
         {
-            var host = new HeadlessHost();
             UrlButton link = null!;
             host.Build(() => link = new GameObject("Link").AddComponent<UrlButton>());
 

@@ -4,13 +4,19 @@ using Voltaro.Platform.Services;
 
 namespace Voltaro.Platform.Tests.Services;
 
+[Collection(ProcessWide.Name)]
 public sealed class ApplicationTests : IDisposable
 {
     private readonly List<ProcessStartInfo> _started = new();
     private readonly Func<ProcessStartInfo, bool> _oldLauncher = Application.Launcher;
     private readonly string? _oldState = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
 
-    public ApplicationTests() => Application.Launcher = s => { _started.Add(s); return true; };
+    public ApplicationTests()
+    {
+        // Its own engine, so the log lines it collects are its own.
+        _ = new HeadlessHost();
+        Application.Launcher = s => { _started.Add(s); return true; };
+    }
 
     public void Dispose()
     {

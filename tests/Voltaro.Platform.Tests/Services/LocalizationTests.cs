@@ -1,21 +1,20 @@
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Services;
 
 namespace Voltaro.Platform.Tests.Services;
 
-public sealed class LocalizationTests : IDisposable
+public sealed class LocalizationTests
 {
     private readonly List<string> _changes = new();
 
     public LocalizationTests()
     {
-        Localization.Reset();
+        Engine.Reset();
         Localization.AddLanguage("English", new Dictionary<string, string> { ["Menu/UP"] = "UP", ["Menu/DOWN"] = "DOWN" });
         Localization.AddLanguage("Russian", new Dictionary<string, string> { ["Menu/UP"] = "ВВЕРХ" });
         Localization.AddLanguage("English (Canada)", new Dictionary<string, string>());
         Localization.LanguageChanged += _changes.Add;
     }
-
-    public void Dispose() => Localization.Reset();
 
     [Fact]
     public void Languages_keep_their_order_and_the_first_is_current()

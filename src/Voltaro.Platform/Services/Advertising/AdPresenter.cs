@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Timing;
 using Voltaro.Platform.UI;
@@ -17,19 +18,32 @@ internal sealed class AdPresenter : Behaviour
     /// <summary>Above every layer the game makes, so nothing can be pressed through an advert.</summary>
     internal const int SortingOrder = 30000;
 
-    private sealed class PendingLoad
+    internal sealed class PendingLoad
     {
         public Action Complete = null!;
         public double Due;
     }
 
-    private static readonly List<PendingLoad> Pending = new();
-    private static readonly List<PendingLoad> DueNow = new();
-    private static AdPresenter? _instance;
+    /// <summary>One engine's waiting loads and the advert on screen.</summary>
+    internal sealed class State
+    {
+        internal readonly List<PendingLoad> Pending = new();
+        internal readonly List<PendingLoad> DueNow = new();
+        internal AdPresenter? Instance;
+        internal IShownAd? Current;
+        internal bool CurrentRewarded;
+        internal float Shown;
+    }
 
-    internal static IShownAd? Current { get; private set; }
-    internal static bool CurrentRewarded { get; private set; }
-    internal static float Shown { get; private set; }
+    private static State S => Engine.Current.AdPresenterState;
+
+    private static List<PendingLoad> Pending => S.Pending;
+    private static List<PendingLoad> DueNow => S.DueNow;
+    private static ref AdPresenter? _instance => ref S.Instance;
+
+    internal static IShownAd? Current { get => S.Current; private set => S.Current = value; }
+    internal static bool CurrentRewarded { get => S.CurrentRewarded; private set => S.CurrentRewarded = value; }
+    internal static float Shown { get => S.Shown; private set => S.Shown = value; }
     internal static bool Closable => CurrentRewarded || Shown >= AdSettings.InterstitialCloseDelaySeconds;
     internal static bool Watched => Shown >= AdSettings.RewardedDurationSeconds;
 
@@ -43,16 +57,6 @@ internal sealed class AdPresenter : Behaviour
     private Text _closeLabel = null!;
     private Text _visitLabel = null!;
     private GameObject _visit = null!;
-
-    internal static void Reset()
-    {
-        Pending.Clear();
-        DueNow.Clear();
-        _instance = null;
-        Current = null;
-        CurrentRewarded = false;
-        Shown = 0;
-    }
 
     internal static void ScheduleLoad(Action complete)
     {
