@@ -19,7 +19,8 @@ public static class RaylibPlatform
         try
         {
             var render = new RaylibRenderBackend();
-            var ui = new RaylibUiBackend();
+            // UI images may show the game's own textures and render targets (the menu's previews).
+            var ui = new RaylibUiBackend { TextureResolver = render.UiTexture };
             var audio = sound ? RaylibAudioBackend.Open() : new NullAudioBackend();
             window.Attach(new BackendSet(render, ui, new RaylibInputBackend(), audio, MenusFollowInput: true));
         }

@@ -167,6 +167,12 @@ public sealed partial class RaylibRenderBackend
 
     // ---- textures and targets ----
 
+    /// <summary>
+    /// The GPU texture of a game texture or render target that a UI image holds, made or updated as
+    /// needed; null for any other handle. A render target is stored upside down: the UI flips it.
+    /// </summary>
+    public RlTexture? UiTexture(object handle) => handle is GameTexture t ? TextureOf(t) : null;
+
     private RlTexture TextureOf(GameTexture? texture)
     {
         switch (texture)

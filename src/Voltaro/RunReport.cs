@@ -18,6 +18,11 @@ internal sealed class RunReport
     private int _gen0Start;
     private bool _steady;
 
+    // The clocks and steps when the run began: in a window the scene pictures are flown first.
+    private readonly double _unscaledStart = Time.UnscaledTime;
+    private readonly double _gameStart = Time.time;
+    private readonly long _stepsStart = Engine.PhysicsSteps;
+
     public long Frames { get; private set; }
 
     /// <summary>From now on allocations and collections count as steady play.</summary>
@@ -43,11 +48,11 @@ internal sealed class RunReport
         var snap = stats.Snapshot?.Invoke();
         var o = new JsonObject
         {
-            ["simulatedSeconds"] = Math.Round(Time.UnscaledTime, 3),
-            ["gameSeconds"] = Math.Round(Time.time, 3),
+            ["simulatedSeconds"] = Math.Round(Time.UnscaledTime - _unscaledStart, 3),
+            ["gameSeconds"] = Math.Round(Time.time - _gameStart, 3),
             ["realSeconds"] = Math.Round(_clock.Elapsed.TotalSeconds, 3),
             ["frames"] = Frames,
-            ["physicsSteps"] = Engine.PhysicsSteps,
+            ["physicsSteps"] = Engine.PhysicsSteps - _stepsStart,
             ["points"] = snap?.Points ?? 0f,
             ["health"] = snap?.Health ?? 0f,
             ["worldShifts"] = stats.WorldShifts,

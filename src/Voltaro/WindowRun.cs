@@ -1,3 +1,4 @@
+using Voltaro.Content.Menus;
 using Voltaro.Content.Scenes;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
@@ -12,8 +13,7 @@ internal static class WindowRun
 {
     public static int Run(CommandLine options)
     {
-        string scene = options.Scene ?? GameScenes.Boot;
-        if (!RunSession.SceneExists(scene)) return 2;
+        if (options.Scene != null && !RunSession.SceneExists(options.Scene)) return 2;
 
         // A run of counted frames captures or measures: it keeps the size it asked for.
         bool toolRun = options.Frames != null;
@@ -35,8 +35,12 @@ internal static class WindowRun
 
         using (window)
         {
-            // The host's engine takes over what the window installed; the scene is built in it.
+            // The host's engine works through the window's backends; the scenes are built in it.
             var host = new GameHost(window, window.Backends!);
+            // The scene and car page shows pictures of the game's own scenes and cars, drawn now;
+            // the seed applies after them, so a seeded run starts where an unseeded one would.
+            SelectionPreviews.Capture();
+            string scene = options.Scene ?? GameScenes.StartScene();
             if (options.Seed is int seed) Platform.Randomness.Random.InitState(seed);
             var session = new RunSession(options);
             SceneManager.LoadSceneNow(scene);

@@ -11,13 +11,14 @@ namespace Voltaro.Content.Menus;
 /// </summary>
 public static class KeyBindingsPage
 {
-    public static readonly MenuTerm.Entry Forward = new("Menu/GAS", "GAS");
-    public static readonly MenuTerm.Entry Back = new("Menu/BRAKE", "BRAKE");
-    public static readonly MenuTerm.Entry Left = new("Menu/LEFT", "LEFT");
-    public static readonly MenuTerm.Entry Right = new("Menu/RIGHT", "RIGHT");
-    public static readonly MenuTerm.Entry Jump = new("Menu/JUMP", "JUMP");
-    public static readonly MenuTerm.Entry Idle = new("Menu/Press an entry to change its key", "Press an entry to change its key");
-    public static readonly MenuTerm.Entry Waiting = new("Menu/Press a key · Esc cancels", "Press a key · Esc cancels");
+    // Gas and brake read as on the HUD's pedals.
+    public const string Forward = "Hud/GAS";
+    public const string Back = "Hud/BRAKE";
+    public const string Left = "Menu/LEFT";
+    public const string Right = "Menu/RIGHT";
+    public const string Jump = "Menu/JUMP";
+    public const string Idle = "Menu/KEYS_HINT";
+    public const string Waiting = "Menu/KEYS_WAIT";
 
     private const float RowHeight = 38f, FirstRow = 112f, RowStep = 48f;
 
@@ -26,28 +27,31 @@ public static class KeyBindingsPage
         ArgumentNullException.ThrowIfNull(page);
         var pause = page.Pause;
         var t = page.Page.Transform;
-        (MenuTerm.Entry Caption, int Id)[] rows =
+        (string Caption, string Name, int Id)[] rows =
         [
-            (Forward, Pause.BindingForward), (Back, Pause.BindingBack), (Left, Pause.BindingLeft), (Right, Pause.BindingRight), (Jump, Pause.BindingJump),
+            (Forward, "Forward", Pause.BindingForward), (Back, "Back", Pause.BindingBack), (Left, "Left", Pause.BindingLeft),
+            (Right, "Right", Pause.BindingRight), (Jump, "Jump", Pause.BindingJump),
         ];
         var buttons = new Button[rows.Length];
         var labels = new Text[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
             float y = FirstRow - i * RowStep;
-            var caption = MenuKit.Label(rows[i].Caption.English + "Label", t, rows[i].Caption.English, new Vector2(-125, y), new Vector2(150, RowHeight), 19, MenuKit.Muted, TextAlignment.MiddleLeft, bold: true);
+            var caption = MenuKit.TermLabel(rows[i].Name + "Label", t, rows[i].Caption, new Vector2(-125, y), new Vector2(150, RowHeight), 19, MenuKit.Muted, TextAlignment.MiddleLeft, bold: true);
             caption.Wrap = false;
-            MenuTerm.Attach(caption, rows[i].Caption);
+            caption.ShrinkToFit = true;
             int id = rows[i].Id;
-            var b = MenuKit.Button("Key" + rows[i].Caption.English, t, "", new Vector2(80, y), new Vector2(240, RowHeight), page.Accent);
+            // The caption is the key's own name, the same in every language.
+            var b = MenuKit.Button("Key" + rows[i].Name, t, "", new Vector2(80, y), new Vector2(240, RowHeight), page.Accent, localized: false);
             b.OnClick.AddListener(() => pause.SetKeySettingsInput(id));
             buttons[i] = b;
             labels[i] = MenuControls.LabelOf(b);
             labels[i].Wrap = false;
         }
 
-        var hint = MenuKit.Label("Hint", t, Idle.English, new Vector2(0, FirstRow - rows.Length * RowStep + 4), new Vector2(400, 28), 17, MenuKit.Muted);
+        var hint = MenuKit.Label("Hint", t, "", new Vector2(0, FirstRow - rows.Length * RowStep + 4), new Vector2(400, 28), 17, MenuKit.Muted);
         hint.Wrap = false;
+        hint.ShrinkToFit = true;
         var show = hint.GameObject.AddComponent<KeyCaptureHint>();
         show.Pause = pause;
         show.Target = hint;

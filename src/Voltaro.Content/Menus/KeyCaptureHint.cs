@@ -1,5 +1,6 @@
 using Voltaro.Game.Flow;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Services;
 using Voltaro.Platform.UI;
 
 namespace Voltaro.Content.Menus;
@@ -9,12 +10,24 @@ public sealed class KeyCaptureHint : Behaviour
 {
     public Pause? Pause;
     public Text? Target;
-    public MenuTerm.Entry Idle;
-    public MenuTerm.Entry Waiting;
+    public string Idle = "";
+    public string Waiting = "";
 
     private int _shown = -1;
+    private Action<string>? _relabel;
 
-    protected override void OnEnable() => _shown = -1;
+    // A change of language shows at once, also while the page waits for a key.
+    protected override void OnEnable()
+    {
+        _shown = -1;
+        _relabel ??= _ => _shown = -1;
+        Localization.LanguageChanged += _relabel;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_relabel != null) Localization.LanguageChanged -= _relabel;
+    }
 
     protected override void LateUpdate()
     {
@@ -22,7 +35,7 @@ public sealed class KeyCaptureHint : Behaviour
         int waiting = Pause.activeKeySettingsInput != 0 ? 1 : 0;
         if (waiting == _shown) return;
         _shown = waiting;
-        Target.Value = MenuTerm.Show(waiting == 1 ? Waiting : Idle);
+        Target.Value = Localization.Translate(waiting == 1 ? Waiting : Idle);
         Target.Color = waiting == 1 ? MenuKit.Ink : MenuKit.Muted;
     }
 }

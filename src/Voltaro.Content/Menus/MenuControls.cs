@@ -85,16 +85,15 @@ internal static class MenuControls
     /// An on/off pair: pressing a half chooses it. The controller makes the chosen half unusable,
     /// so that half is drawn lit as the one in force rather than greyed.
     /// </summary>
-    public static (Button On, Button Off) Pair(Transform parent, Vector2 at, Vector2 size, Color accent, MenuTerm.Entry on, MenuTerm.Entry off)
+    public static (Button On, Button Off) Pair(Transform parent, Vector2 at, Vector2 size, Color accent, string onTerm, string offTerm)
     {
         float half = (size.X - 8) / 2;
-        var onButton = MenuKit.Button("On", parent, on.English, at - new Vector2(half / 2 + 4, 0), new Vector2(half, size.Y), accent);
-        var offButton = MenuKit.Button("Off", parent, off.English, at + new Vector2(half / 2 + 4, 0), new Vector2(half, size.Y), accent);
-        foreach (var (b, term) in new[] { (onButton, on), (offButton, off) })
+        var onButton = MenuKit.Button("On", parent, onTerm, at - new Vector2(half / 2 + 4, 0), new Vector2(half, size.Y), accent);
+        var offButton = MenuKit.Button("Off", parent, offTerm, at + new Vector2(half / 2 + 4, 0), new Vector2(half, size.Y), accent);
+        foreach (var b in new[] { onButton, offButton })
         {
             var c = b.Colors;
             b.Colors = new ColorBlock(c.Normal, c.Highlighted, c.Pressed, new Color(accent.R * 0.7f, accent.G * 0.7f, accent.B * 0.7f, 1f));
-            MenuTerm.Attach(LabelOf(b), term);
         }
         return (onButton, offButton);
     }

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Voltaro.Content.Hud;
+using Voltaro.Content.Texts;
 using Voltaro.Game.Flow;
 using Voltaro.Platform.Rendering;
+using Voltaro.Platform.Services;
 using Voltaro.Platform.UI;
 
 namespace Voltaro.Content.Menus;
@@ -13,16 +14,15 @@ namespace Voltaro.Content.Menus;
 /// </summary>
 public static class SettingsPage
 {
-    public static readonly MenuTerm.Entry Language = new("Menu/LANGUAGE", "LANGUAGE");
-    public static readonly MenuTerm.Entry Graphics = new("Menu/GRAPHICS", "GRAPHICS");
-    public static readonly MenuTerm.Entry FullScreen = new("Menu/FULL SCREEN", "FULL SCREEN");
-    public static readonly MenuTerm.Entry InvertY = new("Menu/INVERT Y", "INVERT Y");
-    public static readonly MenuTerm.Entry Sound = new("Menu/SOUND", "SOUND");
-    public static readonly MenuTerm.Entry Music = new("Menu/MUSIC", "MUSIC");
-    public static readonly MenuTerm.Entry On = new("Menu/ON", "ON");
-    public static readonly MenuTerm.Entry Off = new("Menu/OFF", "OFF");
-    public static readonly MenuTerm.Entry Save = new("Menu/SAVE", "SAVE");
-    public static readonly MenuTerm.Entry Back = new("Menu/BACK", "BACK");
+    public const string Language = "Menu/LANGUAGE";
+    public const string Graphics = "Menu/GRAPHICS";
+    public const string FullScreen = "Menu/FULL_SCREEN";
+    public const string InvertY = "Menu/INVERT_Y";
+    public const string Sound = "Menu/SOUND";
+    public const string Music = "Menu/MUSIC";
+    public const string On = "Menu/ON";
+    public const string Off = "Menu/OFF";
+    public const string Save = "Menu/SAVE";
 
     /// <summary>Each language's own name, as a player looking for it expects to read it.</summary>
     public static IReadOnlyDictionary<string, string> OwnNames { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
@@ -50,15 +50,8 @@ public static class SettingsPage
     // Thirteen entries of this height open from the top row and stay inside a 720-high window.
     private const float LanguageItemHeight = 25f;
 
-    /// <summary>The game's languages in the order a language setting counts them.</summary>
-    public static string[] GameLanguages() => HudTerms.Labels.Select(l => l.Language).ToArray();
-
-    /// <summary>Entry <paramref name="setting"/> of the graphics list names quality level 4 − setting.</summary>
-    public static MenuTerm.Entry QualityTerm(int setting)
-    {
-        string name = QualitySettings.Levels[Pause.MaxGraphics - setting].Name;
-        return new MenuTerm.Entry("Menu/" + name, name.ToUpperInvariant());
-    }
+    /// <summary>The term of entry <paramref name="setting"/> of the graphics list, which names quality level 4 − setting.</summary>
+    public static string QualityTerm(int setting) => "Quality/" + QualitySettings.Levels[Pause.MaxGraphics - setting].Name;
 
     public static void Build(MenuPageContext page)
     {
@@ -66,7 +59,7 @@ public static class SettingsPage
         var pause = page.Pause;
         var accent = page.Accent;
         var t = page.Page.Transform;
-        pause.languages = GameLanguages();
+        pause.languages = GameTerms.Languages.ToArray();
 
         Caption(t, "LanguageLabel", Language, 0);
         var language = MenuControls.Dropdown("settings_UI_Language", t, Row(0), new Vector2(WidgetWidth, RowHeight), accent,
@@ -74,7 +67,7 @@ public static class SettingsPage
 
         Caption(t, "GraphicsLabel", Graphics, 1);
         var graphics = MenuControls.Dropdown("settings_UI_Graphics", t, Row(1), new Vector2(WidgetWidth, RowHeight), accent,
-            Enumerable.Range(0, Pause.MaxGraphics + 1).Select(i => QualityTerm(i).English));
+            Enumerable.Range(0, Pause.MaxGraphics + 1).Select(i => Localization.Translate(QualityTerm(i))));
 
         Caption(t, "FullScreenLabel", FullScreen, 2);
         var full = MenuControls.Pair(t, Row(2), new Vector2(WidgetWidth, RowHeight), accent, On, Off);
@@ -110,14 +103,14 @@ public static class SettingsPage
         page.OpenButton.OnClick.AddListener(() =>
         {
             // The level names follow the language in force when the page opens.
-            for (int i = 0; i < graphics.Options.Count; i++) graphics.Options[i] = MenuTerm.Show(QualityTerm(i));
+            for (int i = 0; i < graphics.Options.Count; i++) graphics.Options[i] = Localization.Translate(QualityTerm(i));
             pause.OpenSettings();
         });
     }
 
     /// <summary>
-    /// Shares the page's bottom row between the way back and a save button, and gives both their
-    /// words; the save button is returned for the page to wire.
+    /// Shares the page's bottom row between the way back and a save button; the save button is
+    /// returned for the page to wire.
     /// </summary>
     internal static Button SaveBeside(MenuPageContext page)
     {
@@ -126,21 +119,18 @@ public static class SettingsPage
         var rt = back.GameObject.GetComponent<RectTransform>()!;
         rt.AnchoredPosition = new Vector2(-97, rt.AnchoredPosition.Y);
         rt.SizeDelta = size;
-        var backLabel = MenuControls.LabelOf(back);
-        backLabel.GameObject.GetComponent<RectTransform>()!.SizeDelta = size;
-        MenuTerm.Attach(backLabel, Back);
-        var save = MenuKit.Button("Save", page.Page.Transform, Save.English, new Vector2(97, rt.AnchoredPosition.Y), size, page.Accent, primary: true);
-        MenuTerm.Attach(MenuControls.LabelOf(save), Save);
-        return save;
+        // The caption keeps inside the narrower button's rounded ends, as every menu caption does.
+        MenuControls.LabelOf(back).GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(size.X - size.Y * 0.5f, size.Y);
+        return MenuKit.Button("Save", page.Page.Transform, Save, new Vector2(97, rt.AnchoredPosition.Y), size, page.Accent, primary: true);
     }
 
     private static Vector2 Row(int row) => new(WidgetX, FirstRow - row * RowStep);
 
-    private static void Caption(Platform.Core.Transform parent, string name, MenuTerm.Entry term, int row)
+    private static void Caption(Platform.Core.Transform parent, string name, string term, int row)
     {
-        var label = MenuKit.Label(name, parent, term.English, new Vector2(LabelX, FirstRow - row * RowStep), LabelSize, 19, MenuKit.Muted, TextAlignment.MiddleLeft, bold: true);
+        var label = MenuKit.TermLabel(name, parent, term, new Vector2(LabelX, FirstRow - row * RowStep), LabelSize, 19, MenuKit.Muted, TextAlignment.MiddleLeft, bold: true);
         label.Wrap = false;
-        MenuTerm.Attach(label, term);
+        label.ShrinkToFit = true;
     }
 
     // The pressed half goes unusable; the menu keys move on to the other half instead of losing their place.

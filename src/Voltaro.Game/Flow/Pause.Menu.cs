@@ -26,6 +26,7 @@ public partial class Pause
         if (sceneMusic != null) sceneMusicStartVolume = sceneMusic.Volume;
         if (isRace && car != null && car.audioSourceMusic != null) sceneMusicStartVolume = car.audioSourceMusic.Volume;
         if (menuMusic != null) menuMusicStartVolume = menuMusic.Volume;
+        CheckStoredCar();
         InitSettings();
         Continue();
     }

@@ -5,6 +5,7 @@ using Voltaro.Game.Flow;
 using Voltaro.Game.Tools;
 using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Physics;
+using Voltaro.Platform.Services;
 using Voltaro.Platform.Timing;
 using Random = Voltaro.Platform.Randomness.Random;
 
@@ -146,7 +147,7 @@ public partial class Car
         // With an advert on screen play stays stopped; the menu's continue resumes it.
         var ads = AdMobScript.instance;
         if (ads == null || !ads.isOpenedAd) Time.TimeScale = 1f;
-        if (jump_ui != null) jump_ui.Value = "UP";
+        if (jump_ui != null) jump_ui.Value = Localization.Translate("Menu/UP", "UP");
         if (canvas_joy != null) canvas_joy.Enabled = true;
         canvas_menu_button?.GameObject.SetActive(true);
     }

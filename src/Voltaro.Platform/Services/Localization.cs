@@ -15,6 +15,9 @@ public static class Localization
         internal readonly Dictionary<string, IReadOnlyDictionary<string, string>> Tables = new(StringComparer.Ordinal);
         internal string? Current;
         internal Action<string>? LanguageChanged;
+
+        /// <summary>Missing terms already logged, by language, so a label redrawn every frame logs once.</summary>
+        internal readonly HashSet<(string Language, string Term)> MissingLogged = new();
     }
 
     private static State S => Engine.Current.LocalizationState;
@@ -22,6 +25,7 @@ public static class Localization
     private static List<string> Names => S.Names;
     private static Dictionary<string, IReadOnlyDictionary<string, string>> Tables => S.Tables;
     private static ref string? _current => ref S.Current;
+    private static HashSet<(string Language, string Term)> MissingLogged => S.MissingLogged;
 
     /// <summary>Raised after the current language has changed, with the new language's name.</summary>
     public static event Action<string>? LanguageChanged
@@ -77,11 +81,30 @@ public static class Localization
         return true;
     }
 
-    /// <summary>The current language's text for <paramref name="term"/>; the term itself when it has none.</summary>
+    /// <summary>
+    /// The current language's text for <paramref name="term"/>. A term the current language lacks
+    /// is taken from the first language added (the game's English), and logged once per language
+    /// and term; a term no language has comes back as itself.
+    /// </summary>
     public static string Translate(string term)
     {
-        if (_current != null && term != null && Tables[_current].TryGetValue(term, out var text)) return text;
-        return term ?? "";
+        if (_current == null || term == null) return term ?? "";
+        if (Tables[_current].TryGetValue(term, out var text)) return text;
+        string first = Names[0];
+        bool found = Tables[first].TryGetValue(term, out text);
+        if (first != _current && MissingLogged.Add((_current, term)))
+            Log.Warning($"Localization: \"{term}\" has no {_current} text; {(found ? first : "the term itself")} is shown.");
+        return found ? text! : term;
+    }
+
+    /// <summary>
+    /// As <see cref="Translate(string)"/>, with <paramref name="untranslated"/> for a term that no
+    /// language has (the engine's own panels before the game has given it its texts).
+    /// </summary>
+    public static string Translate(string term, string untranslated)
+    {
+        string text = Translate(term);
+        return ReferenceEquals(text, term) ? untranslated : text;
     }
 
     private static string? Resolve(string? name, bool allowRegionless)

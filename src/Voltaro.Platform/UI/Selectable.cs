@@ -28,6 +28,9 @@ public abstract class Selectable : Behaviour
     /// <summary>True when the menu keys have focused this widget.</summary>
     public bool IsFocused => ReferenceEquals(UiSystem.Focused, this);
 
+    /// <summary>Under the pointer, or focused while the menu keys are in use: drawn lit.</summary>
+    public bool IsHighlighted => IsHovered || (IsFocused && UiSystem.FocusVisible);
+
     /// <summary>Interactable, enabled and on an active object.</summary>
     public bool IsUsable => Interactable && IsActiveAndEnabled;
 
@@ -63,7 +66,7 @@ public abstract class Selectable : Behaviour
         var g = Graphic;
         if (g == null) return;
         var c = Colors;
-        g.Tint = !Interactable ? c.Disabled : IsPressed ? c.Pressed : IsHovered || (IsFocused && UiSystem.FocusVisible) ? c.Highlighted : c.Normal;
+        g.Tint = !Interactable ? c.Disabled : IsPressed ? c.Pressed : IsHighlighted ? c.Highlighted : c.Normal;
     }
 
     internal override void CopyInto(Component clone, CloneMap map)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Voltaro.Content.Menus;
 using Voltaro.Content.Scenes;
+using Voltaro.Content.Texts;
 using Voltaro.Game.Flow;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
@@ -64,6 +65,7 @@ public sealed class SettingsPagesTests
         Assert.All(_pause.languages, l => Assert.True(Localization.HasLanguage(l), l));
         Assert.Equal(new[] { "English", "Français", "Italiano", "Deutsch", "Español", "Русский", "简体中文", "Português (Brasil)", "Polski", "한국어", "日本語", "Türkçe", "繁體中文" }, list.Options);
         Assert.Equal(new[] { "FANTASTIC", "BEAUTIFUL", "GOOD", "FAST", "FASTEST" }, _pause.settings_UI_Graphics!.Options);
+        Assert.Equal(GameTerms.Languages, _pause.languages);
     }
 
     [Fact]
@@ -109,24 +111,30 @@ public sealed class SettingsPagesTests
     }
 
     [Fact]
-    public void Page_labels_follow_the_language_and_show_english_where_it_has_no_term()
+    public void The_pages_follow_a_change_of_language_at_once_and_the_level_names_when_the_page_opens()
     {
         var page = Open("SETTINGS");
         var save = ButtonOn(page, "Save");
         Assert.Equal("SAVE", LabelOf(save));
 
-        Localization.AddLanguage("Testish", new Dictionary<string, string> { [SettingsPage.Save.Term] = "KEEP" });
-        Localization.SetLanguage("Testish");
+        Localization.SetLanguage("German");
 
-        Assert.Equal("KEEP", LabelOf(save));
-        Assert.Equal("BACK", LabelOf(ButtonOn(page, "Back")));
+        Assert.Equal("SPEICHERN", LabelOf(save));
+        Assert.Equal("ZURÜCK", LabelOf(ButtonOn(page, "Back")));
+        Assert.Equal("SPRACHE", page.Transform.Find("LanguageLabel")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal("FANTASTIC", _pause.settings_UI_Graphics!.Options[0]);
+
+        ButtonOn(page, "Back").OnClick.Invoke();
+        Open("SETTINGS");
+
+        Assert.Equal("FANTASTISCH", _pause.settings_UI_Graphics.Options[0]);
     }
 
     [Fact]
     public void Rebinding_jump_through_the_key_page_stores_it_and_the_car_flies_with_it_after_saving()
     {
         var page = Open("KEY BINDINGS");
-        var jump = ButtonOn(page, "KeyJUMP");
+        var jump = ButtonOn(page, "KeyJump");
         var save = ButtonOn(page, "Save");
         Assert.Equal("Space", LabelOf(jump));
 
@@ -134,7 +142,7 @@ public sealed class SettingsPagesTests
         _host.Step();
         Assert.Equal("", LabelOf(jump));
         Assert.False(save.GameObject.ActiveSelf);
-        Assert.Equal(MenuTerm.Show(KeyBindingsPage.Waiting), page.Transform.Find("Hint")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal("Press a key · Esc cancels", page.Transform.Find("Hint")!.GameObject.GetComponent<Text>()!.Value);
 
         Tap(KeyCode.J);
         Assert.Equal("J", LabelOf(jump));
@@ -150,12 +158,12 @@ public sealed class SettingsPagesTests
     public void Leaving_the_key_page_during_a_capture_ends_it()
     {
         var page = Open("KEY BINDINGS");
-        ButtonOn(page, "KeyGAS").OnClick.Invoke();
+        ButtonOn(page, "KeyForward").OnClick.Invoke();
 
         ButtonOn(page, "Back").OnClick.Invoke();
 
         Assert.Equal(0, _pause.activeKeySettingsInput);
-        Assert.Equal("W", LabelOf(ButtonOn(Open("KEY BINDINGS"), "KeyGAS")));
+        Assert.Equal("W", LabelOf(ButtonOn(Open("KEY BINDINGS"), "KeyForward")));
     }
 
     [Fact]

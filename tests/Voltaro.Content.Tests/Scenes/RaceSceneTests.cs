@@ -164,22 +164,6 @@ public sealed class RaceSceneTests
     }
 
     [Fact]
-    public void Every_listed_language_labels_the_jump_button()
-    {
-        _ = new HeadlessHost();
-        HudTerms.RegisterMissingLanguages();
-        Assert.Equal(13, HudTerms.Labels.Count);
-        foreach (var (language, up, down) in HudTerms.Labels)
-        {
-            Assert.True(Localization.SetLanguage(language, allowRegionless: false), language);
-            Assert.False(string.IsNullOrWhiteSpace(up) || up == HudTerms.Up, language);
-            Assert.Equal(up, Localization.Translate(HudTerms.Up));
-            Assert.Equal(down, Localization.Translate(HudTerms.Down));
-        }
-        Localization.SetLanguage("English");
-    }
-
-    [Fact]
     public async Task The_synthesised_sounds_reach_the_car_and_the_loops_and_music_play()
     {
         await RaceSceneSounds.Bank.LoadAsync().WaitAsync(TimeSpan.FromMinutes(2));

@@ -28,7 +28,6 @@ public sealed class ApplicationTests : IDisposable
     [Theory]
     [InlineData("https://example.com/leaderboard?a=1&b=2")]
     [InlineData("http://example.com/x;rm -rf ~")] // one argument to the opener, so the shell never sees it
-    [InlineData("mailto:team@example.com")]
     public void Opens_allowed_addresses_as_a_single_argument(string url)
     {
         Assert.True(Application.OpenUrl(url));
@@ -49,6 +48,7 @@ public sealed class ApplicationTests : IDisposable
 
     [Theory]
     [InlineData("file:///etc/passwd")]
+    [InlineData("mailto:team@example.com")]
     [InlineData("javascript:alert(1)")]
     [InlineData("ftp://example.com")]
     [InlineData("--help")]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
@@ -54,6 +55,7 @@ internal sealed class AdPresenter : Behaviour
     private Image _progress = null!;
     private Button _close = null!;
     private Text _closeLabel = null!;
+    private Text _visitLabel = null!;
     private GameObject _visit = null!;
 
     internal static void ScheduleLoad(Action complete)
@@ -109,6 +111,8 @@ internal sealed class AdPresenter : Behaviour
         _instance.Build();
     }
 
+    protected override void OnDestroy() => Localization.LanguageChanged -= OnLanguageChanged;
+
     protected override void Update()
     {
         double now = Time.UnscaledTime;
@@ -135,11 +139,7 @@ internal sealed class AdPresenter : Behaviour
 
     private void Open()
     {
-        _kind.Value = CurrentRewarded ? "REWARDED ADVERT" : "ADVERTISEMENT";
-        _headline.Value = CurrentRewarded ? "CHARGE UP YOUR RUN" : "NIGHT CITY PASS";
-        _body.Value = CurrentRewarded
-            ? "Watch to the end and your run goes on with every point kept."
-            : "All the towers lit, all the lanes open. Fly on tonight.";
+        WriteTexts();
         _visit.SetActive(!CurrentRewarded);
         _panel.SetActive(true);
         _shownLeft = int.MinValue;
@@ -149,6 +149,28 @@ internal sealed class AdPresenter : Behaviour
 
     // Whole seconds left that the texts last showed; the texts change only when it does.
     private int _shownLeft = int.MinValue;
+
+    // The panel's texts in the current language; the game's term sheet has them all, these are the words without it.
+    private void WriteTexts()
+    {
+        _kind.Value = CurrentRewarded ? Localization.Translate("Ads/KIND_REWARDED", "REWARDED ADVERT") : Localization.Translate("Ads/KIND", "ADVERTISEMENT");
+        _headline.Value = CurrentRewarded ? Localization.Translate("Ads/HEADLINE_REWARDED", "CHARGE UP YOUR RUN") : Localization.Translate("Ads/HEADLINE", "NIGHT CITY PASS");
+        _body.Value = CurrentRewarded
+            ? Localization.Translate("Ads/BODY_REWARDED", "Watch to the end and your run goes on with every point kept.")
+            : Localization.Translate("Ads/BODY", "All the towers lit, all the lanes open. Fly on tonight.");
+        _visitLabel.Value = Localization.Translate("Ads/LEARN_MORE", "LEARN MORE");
+    }
+
+    private void OnLanguageChanged(string language)
+    {
+        if (Current == null) return;
+        WriteTexts();
+        _shownLeft = int.MinValue;
+        Refresh();
+    }
+
+    private static string Seconds(string term, string untranslated, int seconds) =>
+        string.Format(CultureInfo.InvariantCulture, Localization.Translate(term, untranslated), seconds);
 
     private void Refresh()
     {
@@ -160,14 +182,15 @@ internal sealed class AdPresenter : Behaviour
         _shownLeft = whole;
         if (CurrentRewarded)
         {
-            _status.Value = whole > 0 ? $"Reward in {whole} s" : "<color=#7CFFB2>Reward earned</color>: close to continue";
-            _closeLabel.Value = whole > 0 ? "SKIP" : "CLOSE";
+            _status.Value = whole > 0 ? Seconds("Ads/REWARD_IN", "Reward in {0} s", whole)
+                : Localization.Translate("Ads/REWARD_EARNED", "<color=#7CFFB2>Reward earned</color>: close to continue");
+            _closeLabel.Value = whole > 0 ? Localization.Translate("Ads/SKIP", "SKIP") : Localization.Translate("Ads/CLOSE", "CLOSE");
             _close.Interactable = true;
         }
         else
         {
-            _status.Value = whole > 0 ? $"You can close this advert in {whole} s" : "";
-            _closeLabel.Value = whole > 0 ? $"CLOSE ({whole})" : "CLOSE";
+            _status.Value = whole > 0 ? Seconds("Ads/CLOSE_IN", "You can close this advert in {0} s", whole) : "";
+            _closeLabel.Value = whole > 0 ? Seconds("Ads/CLOSE_COUNT", "CLOSE ({0})", whole) : Localization.Translate("Ads/CLOSE", "CLOSE");
             _close.Interactable = whole <= 0;
         }
     }
@@ -213,8 +236,8 @@ internal sealed class AdPresenter : Behaviour
 
         _close = ButtonAt("Close", card.Transform, new Vector2(200, -165), out _closeLabel);
         _close.OnClick.AddListener(CloseCurrent);
-        var visit = ButtonAt("LearnMore", card.Transform, new Vector2(-200, -165), out var visitLabel);
-        visitLabel.Value = "LEARN MORE";
+        var visit = ButtonAt("LearnMore", card.Transform, new Vector2(-200, -165), out _visitLabel);
+        Localization.LanguageChanged += OnLanguageChanged;
         visit.OnClick.AddListener(VisitCurrent);
         _visit = visit.GameObject;
 
