@@ -66,8 +66,12 @@ public static class SettingsPage
             pause.languages.Select(l => OwnNames.TryGetValue(l, out var own) ? own : l), itemHeight: LanguageItemHeight);
 
         Caption(t, "GraphicsLabel", Graphics, 1);
-        var graphics = MenuControls.Dropdown("settings_UI_Graphics", t, Row(1), new Vector2(WidgetWidth, RowHeight), accent,
-            Enumerable.Range(0, Pause.MaxGraphics + 1).Select(i => Localization.Translate(QualityTerm(i))));
+        string[] levelTerms = [.. Enumerable.Range(0, Pause.MaxGraphics + 1).Select(QualityTerm)];
+        // Filled now as well, so the page can be loaded from the settings before it first shows.
+        var graphics = MenuControls.Dropdown("settings_UI_Graphics", t, Row(1), new Vector2(WidgetWidth, RowHeight), accent, levelTerms.Select(Localization.Translate));
+        var levels = graphics.GameObject.AddComponent<DropdownTerms>();
+        levels.Target = graphics;
+        levels.Terms = levelTerms;
 
         Caption(t, "FullScreenLabel", FullScreen, 2);
         var full = MenuControls.Pair(t, Row(2), new Vector2(WidgetWidth, RowHeight), accent, On, Off);
@@ -100,12 +104,7 @@ public static class SettingsPage
         pause.settings_UI_SoundsGlobal = sound;
         pause.settings_UI_Music = music;
 
-        page.OpenButton.OnClick.AddListener(() =>
-        {
-            // The level names follow the language in force when the page opens.
-            for (int i = 0; i < graphics.Options.Count; i++) graphics.Options[i] = Localization.Translate(QualityTerm(i));
-            pause.OpenSettings();
-        });
+        page.OpenButton.OnClick.AddListener(pause.OpenSettings);
     }
 
     /// <summary>

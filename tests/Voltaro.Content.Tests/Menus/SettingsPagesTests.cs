@@ -111,7 +111,7 @@ public sealed class SettingsPagesTests
     }
 
     [Fact]
-    public void The_pages_follow_a_change_of_language_at_once_and_the_level_names_when_the_page_opens()
+    public void The_pages_follow_a_change_of_language_at_once()
     {
         var page = Open("SETTINGS");
         var save = ButtonOn(page, "Save");
@@ -122,12 +122,8 @@ public sealed class SettingsPagesTests
         Assert.Equal("SPEICHERN", LabelOf(save));
         Assert.Equal("ZURÜCK", LabelOf(ButtonOn(page, "Back")));
         Assert.Equal("SPRACHE", page.Transform.Find("LanguageLabel")!.GameObject.GetComponent<Text>()!.Value);
-        Assert.Equal("FANTASTIC", _pause.settings_UI_Graphics!.Options[0]);
-
-        ButtonOn(page, "Back").OnClick.Invoke();
-        Open("SETTINGS");
-
-        Assert.Equal("FANTASTISCH", _pause.settings_UI_Graphics.Options[0]);
+        Assert.Equal("FANTASTISCH", _pause.settings_UI_Graphics!.Options[0]);
+        Assert.Equal("Deutsch", _pause.settings_UI_Language!.Options[3]);
     }
 
     [Fact]
