@@ -151,6 +151,21 @@ public sealed class SettingsPagesTests
     }
 
     [Fact]
+    public void Escape_during_a_capture_only_cancels_it_and_the_page_stays()
+    {
+        var page = Open("KEY BINDINGS");
+        ButtonOn(page, "KeyLeft").OnClick.Invoke();
+        _host.Step();
+
+        Tap(KeyCode.Escape);
+
+        Assert.Equal(0, _pause.activeKeySettingsInput);
+        Assert.Equal(KeyCode.A, _pause.settings_Left);
+        Assert.True(page.ActiveSelf);
+        Assert.True(_pause.isPause);
+    }
+
+    [Fact]
     public void Leaving_the_key_page_during_a_capture_ends_it()
     {
         var page = Open("KEY BINDINGS");
