@@ -52,7 +52,7 @@ public static class NeonSigns
                 // A gantry over the road, well above the high flight level.
                 var sign = Make(look, Words[k / 4 % Words.Length], null, colour, mode, board, root.Transform, 0.9f);
                 sign.Transform.Position = new Vector3(x, RaceSceneRoad.DeckTop + 19f, 0f);
-                sign.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
+                sign.Transform.Rotation = Rotations.Euler(0f, -90f, 0f);
             }
             else
             {
@@ -62,7 +62,7 @@ public static class NeonSigns
                 // Hung out from the towers over the road's edge, above the high flight level, and
                 // turned a little towards the middle of the road.
                 sign.Transform.Position = new Vector3(x, RaceSceneRoad.DeckTop + 14f, side * (RaceSceneRoad.HalfWidth + 1f));
-                sign.Transform.Rotation = Rotations.Euler(0f, 90f + side * 20f, 0f);
+                sign.Transform.Rotation = Rotations.Euler(0f, -90f - side * 20f, 0f);
             }
         }
         return root;
