@@ -10,7 +10,8 @@ namespace Voltaro.Content.Scenery;
 /// Sends a wave of light outward through the city: every few seconds a bright front leaves the
 /// camera and sweeps across the towers by their distance, lighting a grid on them as it passes.
 /// It runs only at the quality levels that glow (those with bloom), where the frame has room for a
-/// second full-screen pass.
+/// second full-screen pass. The pass, and with it the camera's depth-and-normals image, is added the
+/// first time such a level is in use, so the plainer levels never draw the scene twice.
 /// </summary>
 public class DepthWave : Behaviour
 {
@@ -23,8 +24,10 @@ public class DepthWave : Behaviour
     public float Period = 3f;
     /// <summary>How far a wave travels before the next leaves, world units.</summary>
     public float Reach = 240f;
-    /// <summary>The pass it drives.</summary>
+    /// <summary>The pass it drives, once added.</summary>
     public Depth_Postprocessing? Pass;
+    /// <summary>The full-screen material the pass draws with.</summary>
+    public Material? WaveMaterial;
 
     /// <summary>The full-screen stage: the picture plus a bright band where the surface lies at the wave's distance.</summary>
     public static readonly ShaderSource Source = new(ShaderName, """
@@ -69,18 +72,22 @@ public class DepthWave : Behaviour
         Shader.Register(Source);
         var material = new Material(ShaderName) { Name = "DepthWave" };
         material.SetColor(WaveColorProperty, colour);
-        var pass = camera.GameObject.AddComponent<Depth_Postprocessing>();
-        pass.PostprocessMaterial = material;
         var wave = camera.GameObject.AddComponent<DepthWave>();
-        wave.Pass = pass;
+        wave.WaveMaterial = material;
         return wave;
     }
 
     protected override void Update()
     {
+        bool wanted = QualitySettings.Current.Bloom;
         var pass = Pass;
-        if (pass == null) return;
-        pass.Enabled = QualitySettings.Current.Bloom;
+        if (pass == null)
+        {
+            if (!wanted || WaveMaterial == null) return;
+            pass = Pass = GameObject.AddComponent<Depth_Postprocessing>();
+            pass.PostprocessMaterial = WaveMaterial;
+        }
+        pass.Enabled = wanted;
         float period = Period > 0f ? Period : 1f;
         pass.dalnost = Time.time % period / period * Reach;
     }
