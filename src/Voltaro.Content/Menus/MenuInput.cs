@@ -6,13 +6,17 @@ namespace Voltaro.Content.Menus;
 
 /// <summary>
 /// Connects the on-screen menu button to the controller's menu, and lets a game controller's
-/// start button do what Escape does on a keyboard. The button is wired at start, so it does not
+/// start button do what Escape does on a keyboard; its B button does it too while the menu is up
+/// (back from a page, or closed), so a controller alone can leave every page. The button is wired at start, so it does not
 /// matter whether the HUD or the menus were dressed first.
 /// </summary>
 public sealed class MenuInput : Behaviour
 {
     /// <summary>The controller button that opens and closes the pause menu (the right middle button, "start").</summary>
     public static readonly KeyCode StartButton = KeyCodes.ControllerButton(7);
+
+    /// <summary>The controller's right face button: back, or close.</summary>
+    public static readonly KeyCode BackButton = KeyCodes.ControllerButton(1);
 
     public Pause? Pause;
 
@@ -33,6 +37,7 @@ public sealed class MenuInput : Behaviour
     protected override void Update()
     {
         // Like Escape, the start button only counts while the controller does its frame work.
-        if (Pause != null && Pause.Enabled && Input.GetKeyDown(StartButton)) Pause.OpenMenu();
+        if (Pause == null || !Pause.Enabled) return;
+        if (Input.GetKeyDown(StartButton) || (Pause.isPause && Input.GetKeyDown(BackButton))) Pause.OpenMenu();
     }
 }

@@ -44,6 +44,7 @@ public static class RaceScene
 
     public static RaceSceneContext Build(Scene scene, RaceLook look)
     {
+        MenuTerms.RegisterMissingLanguages();
         HudTerms.RegisterMissingLanguages();
         Atmosphere(look);
 

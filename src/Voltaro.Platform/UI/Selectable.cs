@@ -19,6 +19,12 @@ public abstract class Selectable : Behaviour
     /// <summary>The graphic that is tinted and hit; null (default) uses the graphic on this object.</summary>
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>
+    /// Preferred when a layer that gives the focus by itself (<see cref="Canvas.AutoFocus"/>) picks
+    /// the widget to focus; without one the top-left widget is taken. Default false.
+    /// </summary>
+    public bool FocusFirst { get; set; }
+
     /// <summary>True while the pointer is over the widget.</summary>
     public bool IsHovered { get; internal set; }
 
@@ -63,7 +69,7 @@ public abstract class Selectable : Behaviour
         var g = Graphic;
         if (g == null) return;
         var c = Colors;
-        g.Tint = !Interactable ? c.Disabled : IsPressed ? c.Pressed : IsHovered || (IsFocused && UiSystem.FocusVisible) ? c.Highlighted : c.Normal;
+        g.Tint = !Interactable ? c.Disabled : IsPressed ? c.Pressed : UiSystem.LooksSelected(this) ? c.Highlighted : c.Normal;
     }
 
     internal override void CopyInto(Component clone, CloneMap map)
@@ -71,6 +77,7 @@ public abstract class Selectable : Behaviour
         var s = (Selectable)clone;
         s.Interactable = Interactable;
         s.Colors = Colors;
+        s.FocusFirst = FocusFirst;
         s.TargetGraphic = TargetGraphic == null ? null : map.Remap(TargetGraphic);
     }
 }

@@ -31,7 +31,9 @@ internal static class UiSystem
     private static readonly List<Item> Items = new();
     private static int _registrations;
     private static bool _wasHeld;
-    private static Selectable? _pressed, _hovered, _focused;
+    private static Selectable? _pressed, _hovered, _focused, _syncedFocus;
+    private static Canvas? _focusLayer;
+    private static float _focusLayerShownAt;
     private static Dropdown? _expanded;
     private static int _listPressItem = -2;
     private static bool _drawnThisFrame, _inGuiPass;
@@ -62,6 +64,12 @@ internal static class UiSystem
     /// <summary>True while immediate-mode calls should draw: inside the GUI pass of a drawn frame.</summary>
     internal static bool GuiDraws => _inGuiPass && _drawnThisFrame;
 
+    /// <summary>
+    /// Real seconds a layer must have been the focus layer before the controller's A presses its
+    /// focused widget: A is also the jump, and a jump pressed as a screen appears is not meant for it.
+    /// </summary>
+    internal const float SharedSubmitGuardSeconds = 0.3f;
+
     /// <summary>Colour of the focus outline.</summary>
     internal static Color FocusColor = new(1f, 0.85f, 0.2f, 1f);
 
@@ -74,7 +82,9 @@ internal static class UiSystem
         Items.Clear();
         _registrations = 0;
         _wasHeld = false;
-        _pressed = _hovered = _focused = null;
+        _pressed = _hovered = _focused = _syncedFocus = null;
+        _focusLayer = null;
+        _focusLayerShownAt = 0f;
         _expanded = null;
         _listPressItem = -2;
         _drawnThisFrame = _inGuiPass = false;
@@ -137,6 +147,8 @@ internal static class UiSystem
         _wasHeld = held;
         var nav = input.NavigateDown;
         bool submit = input.SubmitDown;
+        bool padSubmit = input.PadSubmitDown;
+        bool cancel = input.CancelDown;
         if (input is ScriptedUiInput scripted) scripted.ClearEdges();
 
         PointerPosition = pos;
@@ -146,6 +158,12 @@ internal static class UiSystem
 
         SortCanvases();
         Collect();
+        var layer = TopmostLayerWithSelectables();
+        if (!ReferenceEquals(layer, _focusLayer))
+        {
+            _focusLayer = layer;
+            _focusLayerShownAt = Timing.Time.UnscaledTime;
+        }
 
         if (_expanded != null && !_expanded.IsUsable) _expanded.Hide();
         bool listTook = _expanded != null && ListPointer(_expanded, pos, down, up);
@@ -155,7 +173,17 @@ internal static class UiSystem
         {
             if (_hovered != null) _hovered.IsHovered = false;
             _hovered = hover;
-            if (hover != null) hover.IsHovered = true;
+            if (hover != null)
+            {
+                hover.IsHovered = true;
+                // The pointer takes the focus with it, so the keys go on from where the player points
+                // and never two widgets look selected.
+                if (hover.IsUsable && ReferenceEquals(LayerOf(hover), layer))
+                {
+                    _focused = hover;
+                    FocusVisible = false;
+                }
+            }
         }
 
         if (!listTook)
@@ -186,13 +214,22 @@ internal static class UiSystem
             else Safe(p, static (s, q) => s.PointerUp(q, false), pos);
         }
 
+        if (layer is { AutoFocus: true } && ValidFocus() == null) _focused = Preferred(layer);
         if (nav.X != 0 || nav.Y != 0) Navigate(nav.X, nav.Y);
-        if (submit)
+        if (padSubmit && Timing.Time.UnscaledTime - _focusLayerShownAt >= SharedSubmitGuardSeconds) submit = true;
+        if (cancel && layer != null && CancelIn(layer) is { } back)
+        {
+            FocusVisible = true;
+            input.Consume(submit: false, cancel: true);
+            Safe(back, static (s, _) => s.Submit(), pos);
+        }
+        else if (submit)
         {
             var target = ValidFocus();
             if (target != null)
             {
                 FocusVisible = true;
+                input.Consume(submit: true, cancel: false);
                 Safe(target, static (s, _) => s.Submit(), pos);
             }
         }
@@ -292,13 +329,44 @@ internal static class UiSystem
             _focused = FirstIn(layer);
             return;
         }
-        if (!wasVisible) return; // the first key only shows where focus is
+        if (!wasVisible && !layer.AutoFocus) return; // the first key only shows where focus is
         bool used;
         try { used = current.Navigate(x, y); }
         catch (Exception e) { Services.Log.Exception(e); used = true; }
         if (used) return;
         var next = FindInDirection(current, layer, new Vector2(x, y));
         if (next != null) _focused = next;
+    }
+
+    /// <summary>The widget a focus layer gives the focus to: a preferred one, else the top-left one.</summary>
+    private static Selectable? Preferred(Canvas layer)
+    {
+        for (int i = 0; i < Selectables.Count; i++)
+        {
+            var s = Selectables[i];
+            if (s.FocusFirst && s.IsUsable && ReferenceEquals(LayerOf(s), layer)) return s;
+        }
+        return FirstIn(layer);
+    }
+
+    private static Button? CancelIn(Canvas layer)
+    {
+        for (int i = 0; i < Selectables.Count; i++)
+        {
+            if (Selectables[i] is Button { IsCancel: true, IsUsable: true } b && ReferenceEquals(LayerOf(b), layer)) return b;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="s"/> shows as the selected widget. On a focus layer only the focus
+    /// does; elsewhere the widget under the pointer does, unless the keys have shown the focus on another.
+    /// </summary>
+    internal static bool LooksSelected(Selectable s)
+    {
+        bool focus = ReferenceEquals(s, _syncedFocus);
+        if (LayerOf(s) is { AutoFocus: true }) return focus;
+        return FocusVisible ? focus : s.IsHovered;
     }
 
     private static Vector2 CentreOf(Selectable s) => s.Rect?.GetScreenRect().Center ?? Vector2.Zero;
@@ -382,6 +450,7 @@ internal static class UiSystem
 
     private static void SyncAll()
     {
+        _syncedFocus = ValidFocus();
         for (int i = 0; i < Selectables.Count; i++)
         {
             try { Selectables[i].SyncVisuals(); }

@@ -159,12 +159,15 @@ internal sealed class AdPresenter : Behaviour
             _status.Value = whole > 0 ? $"Reward in {whole} s" : "<color=#7CFFB2>Reward earned</color>: close to continue";
             _closeLabel.Value = whole > 0 ? "SKIP" : "CLOSE";
             _close.Interactable = true;
+            // Skipping costs the reward: only the focused button's press does it, never the back keys.
+            _close.IsCancel = whole <= 0;
         }
         else
         {
             _status.Value = whole > 0 ? $"You can close this advert in {whole} s" : "";
             _closeLabel.Value = whole > 0 ? $"CLOSE ({whole})" : "CLOSE";
             _close.Interactable = whole <= 0;
+            _close.IsCancel = true;
         }
     }
 
@@ -175,6 +178,10 @@ internal sealed class AdPresenter : Behaviour
         var canvas = _panel.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
         canvas.BlocksPointer = true;
+        // Worked with keys and controllers like any screen, and never wider or taller than the window.
+        canvas.AutoFocus = true;
+        canvas.MatchWidthOrHeight = 1f;
+        canvas.FitSize = new Vector2(800, 480);
 
         var shade = Rect("Shade", _panel.Transform);
         shade.Stretch();
@@ -209,6 +216,7 @@ internal sealed class AdPresenter : Behaviour
 
         _close = ButtonAt("Close", card.Transform, new Vector2(200, -165), out _closeLabel);
         _close.OnClick.AddListener(CloseCurrent);
+        _close.FocusFirst = true;
         var visit = ButtonAt("LearnMore", card.Transform, new Vector2(-200, -165), out var visitLabel);
         visitLabel.Value = "LEARN MORE";
         visit.OnClick.AddListener(VisitCurrent);
