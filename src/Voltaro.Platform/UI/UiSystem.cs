@@ -34,6 +34,7 @@ internal static class UiSystem
     private static Selectable? _pressed, _hovered, _focused, _syncedFocus;
     private static Canvas? _focusLayer;
     private static float _focusLayerShownAt;
+    private static Vector2 _lastPointer = new(-1, -1);
     private static Dropdown? _expanded;
     private static int _listPressItem = -2;
     private static bool _drawnThisFrame, _inGuiPass;
@@ -85,6 +86,7 @@ internal static class UiSystem
         _pressed = _hovered = _focused = _syncedFocus = null;
         _focusLayer = null;
         _focusLayerShownAt = 0f;
+        _lastPointer = new Vector2(-1, -1);
         _expanded = null;
         _listPressItem = -2;
         _drawnThisFrame = _inGuiPass = false;
@@ -173,17 +175,17 @@ internal static class UiSystem
         {
             if (_hovered != null) _hovered.IsHovered = false;
             _hovered = hover;
-            if (hover != null)
-            {
-                hover.IsHovered = true;
-                // The pointer takes the focus with it, so the keys go on from where the player points
-                // and never two widgets look selected.
-                if (hover.IsUsable && ReferenceEquals(LayerOf(hover), layer))
-                {
-                    _focused = hover;
-                    FocusVisible = false;
-                }
-            }
+            if (hover != null) hover.IsHovered = true;
+        }
+        // A moving pointer takes the focus with it, so the keys go on from where the player points and
+        // never two widgets look selected. A pointer at rest does not: a screen that appears under it
+        // (the window puts it in the middle before the mouse is ever touched) keeps its own focus.
+        bool moved = pos != _lastPointer;
+        _lastPointer = pos;
+        if ((moved || down) && hover != null && hover.IsUsable && !ReferenceEquals(hover, _focused) && ReferenceEquals(LayerOf(hover), layer))
+        {
+            _focused = hover;
+            FocusVisible = false;
         }
 
         if (!listTook)

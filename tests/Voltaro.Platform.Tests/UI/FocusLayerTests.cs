@@ -125,6 +125,26 @@ public class FocusLayerTests
     }
 
     [Fact]
+    public void A_screen_that_appears_under_a_resting_pointer_keeps_its_own_focus_until_the_pointer_moves()
+    {
+        var s = new Screen();
+        s.Go.FocusFirst = true;
+        s.Layer.GameObject.SetActive(false);
+        s.F.Input.PointerPosition = Screen.At(s.Right);
+        s.F.Host.Step();
+
+        s.Layer.GameObject.SetActive(true);
+        s.F.Host.StepFrames(2);
+        Assert.Equal("go", s.Focused);
+        Assert.Equal(new[] { "go" }, s.Lit());
+
+        s.F.Input.PointerPosition += new Vector2(3, 0);
+        s.F.Host.Step();
+        Assert.Equal("right", s.Focused);
+        Assert.Equal(new[] { "right" }, s.Lit());
+    }
+
+    [Fact]
     public void The_back_keys_press_the_cancel_button_of_the_topmost_layer_only_while_it_works()
     {
         var s = new Screen();
