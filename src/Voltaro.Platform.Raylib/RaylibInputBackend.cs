@@ -6,16 +6,28 @@ namespace Voltaro.Platform.Raylib;
 
 /// <summary>
 /// Keyboard, mouse and the first game controller through Raylib. Polled once per frame after the
-/// window has processed its events; the window must be open.
+/// window has processed its events; the window must be open. Key presses come from Raylib's queue
+/// of key-press events as well as from the held state, so a key pressed and let go between two
+/// frames still counts as one press. Mouse and controller buttons are read as held state only:
+/// Raylib keeps no queue for them (its mouse-button callback only overwrites the current state, and
+/// controllers are polled once per frame), so a click shorter than a frame can be missed.
 /// </summary>
 public sealed class RaylibInputBackend : IInputBackend
 {
     private const int Pad = 0;
 
+    // Raylib queues at most this many key presses between two polls.
+    private const int QueueCapacity = 16;
+
     private bool _cursorShown = true;
+    private readonly KeyCode[] _queued = new KeyCode[QueueCapacity];
+    private readonly bool[] _queuedWasHeld = new bool[QueueCapacity];
 
     // (our code, Raylib key) pairs; built once, walked every poll.
     private static readonly (KeyCode Code, RlKey Key)[] Keys = BuildKeys();
+
+    // Our code by Raylib key number, for the press queue.
+    private static readonly KeyCode[] ByRaylibKey = BuildReverse();
 
     // Controller buttons in the usual numbering of a desktop controller: face buttons first
     // (bottom, right, left, top), shoulders, the two middle buttons, stick presses, then the d-pad.
@@ -36,6 +48,23 @@ public sealed class RaylibInputBackend : IInputBackend
         return RlKey.Null;
     }
 
+    /// <summary>Our code for the Raylib key numbered <paramref name="raylibKey"/>; <see cref="KeyCode.None"/> for a key we do not know.</summary>
+    public static KeyCode FromRaylib(int raylibKey) =>
+        raylibKey > 0 && raylibKey < ByRaylibKey.Length ? ByRaylibKey[raylibKey] : KeyCode.None;
+
+    /// <summary>
+    /// Records a press that Raylib queued for <paramref name="code"/>, after the held state of this
+    /// poll is in <paramref name="into"/>. The key went down; it also went up when it is no longer
+    /// held (pressed and let go between two polls) or when it was held at the previous poll (let go
+    /// and pressed again).
+    /// </summary>
+    internal static void NoteQueuedPress(InputSnapshot into, KeyCode code, bool heldBefore)
+    {
+        if (code == KeyCode.None) return;
+        into.NoteDown(code);
+        if (heldBefore || !into.IsHeld(code)) into.NoteUp(code);
+    }
+
     /// <inheritdoc />
     public void Poll(InputSnapshot into)
     {
@@ -46,7 +75,18 @@ public sealed class RaylibInputBackend : IInputBackend
             if (_cursorShown) Raylib_cs.Raylib.ShowCursor();
             else Raylib_cs.Raylib.HideCursor();
         }
+        // The queue is read before the held state is overwritten, to know what each key was before.
+        int queued = 0;
+        for (int k = Raylib_cs.Raylib.GetKeyPressed(); k > 0; k = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if (queued == QueueCapacity) continue;
+            var code = FromRaylib(k);
+            _queued[queued] = code;
+            _queuedWasHeld[queued] = into.IsHeld(code);
+            queued++;
+        }
         foreach (var (code, key) in Keys) into.SetHeld(code, Raylib_cs.Raylib.IsKeyDown(key));
+        for (int i = 0; i < queued; i++) NoteQueuedPress(into, _queued[i], _queuedWasHeld[i]);
         for (int b = 0; b <= 6; b++) into.SetHeld(KeyCodes.MouseButton(b), Raylib_cs.Raylib.IsMouseButtonDown((MouseButton)b));
         into.MousePosition = Raylib_cs.Raylib.GetMousePosition();
         into.MouseScrollDelta = Raylib_cs.Raylib.GetMouseWheelMoveV();
@@ -81,6 +121,15 @@ public sealed class RaylibInputBackend : IInputBackend
     }
 
     internal static float TriggerToUnit(float raylib) => Math.Clamp((raylib + 1f) * 0.5f, 0f, 1f);
+
+    private static KeyCode[] BuildReverse()
+    {
+        int max = 0;
+        foreach (var (_, key) in Keys) max = Math.Max(max, (int)key);
+        var table = new KeyCode[max + 1];
+        foreach (var (code, key) in Keys) table[(int)key] = code;
+        return table;
+    }
 
     private static (KeyCode, RlKey)[] BuildKeys()
     {

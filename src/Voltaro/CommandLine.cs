@@ -13,6 +13,7 @@ internal sealed record CommandLine
     public bool Autopilot { get; init; }
     public string? Report { get; init; }
     public string? Trace { get; init; }
+    public bool FlightHash { get; init; }
     public bool Help { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -29,6 +30,8 @@ internal sealed record CommandLine
           --autopilot                  let the autopilot fly the car with the on-screen controls
           --report FILE                write a JSON report of the run
           --trace FILE.csv             write one row per physics step
+          --flight-hash                with --headless: print a hash of the car's and the traffic's
+                                       positions at every physics step (compare seeded runs)
           --size WxH                   window size (default 1280x720)
           --seed N                     fix the random seeds (for repeatable runs)
           --help                       show this text
@@ -56,6 +59,9 @@ internal sealed record CommandLine
                     break;
                 case "--autopilot":
                     c = c with { Autopilot = true };
+                    break;
+                case "--flight-hash":
+                    c = c with { FlightHash = true };
                     break;
                 case "--scene":
                     var scene = Next();
@@ -109,6 +115,8 @@ internal sealed record CommandLine
         if (c.Headless && (c.Frames != null || c.Screenshot != null)) return (null, "--frames and --screenshot draw in a window; they do not go with --headless.");
         if (c.Screenshot != null && c.Frames == null) return (null, "--screenshot needs --frames N.");
         if (!c.Headless && c.Seconds != null) return (null, "--seconds goes with --headless.");
+        // A window's frames take what the machine gives them, so only a headless flight repeats.
+        if (!c.Headless && c.FlightHash) return (null, "--flight-hash goes with --headless.");
         return (c, null);
     }
 }

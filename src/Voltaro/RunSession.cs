@@ -9,11 +9,13 @@ internal sealed class RunSession
 {
     private readonly CommandLine _options;
     private readonly TraceWriter? _trace;
+    private readonly FlightHash? _hash;
 
     public RunSession(CommandLine options)
     {
         _options = options;
         if (options.Trace != null) _trace = new TraceWriter(options.Trace);
+        if (options.FlightHash) _hash = new FlightHash();
     }
 
     public RunReport Report { get; } = new();
@@ -30,6 +32,7 @@ internal sealed class RunSession
     public void SceneReady()
     {
         if (_options.Autopilot) Autopilots.Attach();
+        _hash?.SceneReady();
     }
 
     public void FrameDone(float realSeconds)
@@ -46,6 +49,11 @@ internal sealed class RunSession
     public void Finish(bool windowed)
     {
         _trace?.Dispose();
+        if (_hash != null)
+        {
+            _hash.Dispose();
+            StandardStreams.Out.WriteLine($"flight hash {_hash.Value} over {_hash.Steps} physics steps");
+        }
         var json = Report.Build(windowed);
         if (_options.Report != null) RunReport.Write(_options.Report, json);
         else StandardStreams.Out.WriteLine(json.ToJsonString());

@@ -10,6 +10,7 @@ public class CommandLineTests
     [InlineData("--screenshot a.png", "--screenshot needs --frames N.")]
     [InlineData("--headless --seconds 5 --frames 10", "--frames and --screenshot draw in a window; they do not go with --headless.")]
     [InlineData("--seconds 5", "--seconds goes with --headless.")]
+    [InlineData("--frames 10 --flight-hash", "--flight-hash goes with --headless.")]
     [InlineData("--scene", "--scene needs a scene name.")]
     [InlineData("--size 10x10", "--size needs WIDTHxHEIGHT, for example 1280x720.")]
     [InlineData("--fly", "Unknown option \"--fly\". Try --help.")]
@@ -23,7 +24,7 @@ public class CommandLineTests
     [Fact]
     public void A_tool_run_parses_every_option()
     {
-        var (c, error) = CommandLine.Parse("--headless --seconds 12.5 --autopilot --report r.json --trace t.csv --scene RaceAmber --seed 7".Split(' '));
+        var (c, error) = CommandLine.Parse("--headless --seconds 12.5 --autopilot --report r.json --trace t.csv --scene RaceAmber --seed 7 --flight-hash".Split(' '));
         Assert.Null(error);
         Assert.NotNull(c);
         Assert.True(c!.Headless);
@@ -33,6 +34,7 @@ public class CommandLineTests
         Assert.Equal("t.csv", c.Trace);
         Assert.Equal("RaceAmber", c.Scene);
         Assert.Equal(7, c.Seed);
+        Assert.True(c.FlightHash);
     }
 
     [Fact]

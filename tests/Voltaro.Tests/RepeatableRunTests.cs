@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.Intrinsics.Arm;
+using System.Runtime.Intrinsics.X86;
 
 namespace Voltaro.Tests;
 
@@ -31,24 +33,67 @@ public class RepeatableRunTests
         }
     }
 
+    /// <summary>
+    /// The stored flight: RaceNeon, seed 11, 30 s at 60 frames a second, flown by the autopilot,
+    /// hashed over the car's and the traffic's positions after every physics step. It pins the
+    /// game's own numbers (the handling, the traffic, the autopilot, the scene), which the comparison
+    /// of two runs above cannot. Update it only for a deliberate change of the flight or of the
+    /// content, and name that change in the commit; a change not meant to move the car or the
+    /// traffic that still moves this value is a fault to find. Print the new value with
+    ///   VOLTARO_CONFIG_DIR=$(mktemp -d) XDG_DATA_HOME=$(mktemp -d) dotnet run --project src/Voltaro -- --headless --seconds 30 --scene RaceNeon --autopilot --seed 11 --flight-hash
+    /// and the one for processors without fused multiply-add by putting DOTNET_EnableAVX2=0 in front.
+    /// Debug and Release builds fly the same flight.
+    /// </summary>
+    private const string StoredFlight = "43C0A80D3B02F3A2";
+
+    /// <summary>
+    /// The same flight where the processor has no fused multiply-add (x64 before AVX2, or under
+    /// emulation): .NET's vector and matrix maths then rounds a multiply and an add separately.
+    /// </summary>
+    private const string StoredFlightWithoutFma = "CF207AB5B1051FC3";
+
+    [Fact]
+    public void The_seeded_neon_flight_is_the_stored_one()
+    {
+        var dir = Directory.CreateTempSubdirectory("voltaro-golden-");
+        try
+        {
+            string output = Voltaro(dir.FullName, "golden", "--headless --seconds 30 --scene RaceNeon --autopilot --seed 11 --flight-hash");
+            var line = output.Split('\n').Single(l => l.StartsWith("flight hash ", StringComparison.Ordinal)).Trim();
+            bool fused = Fma.IsSupported || AdvSimd.Arm64.IsSupported;
+            Assert.Equal($"flight hash {(fused ? StoredFlight : StoredFlightWithoutFma)} over 1500 physics steps", line);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private static string Run(string dir, string name, int seed)
     {
-        string dll = typeof(CommandLine).Assembly.Location;
         string trace = Path.Combine(dir, name + ".csv");
-        var start = new ProcessStartInfo("dotnet", $"\"{dll}\" --headless --seconds 30 --autopilot --seed {seed} --trace \"{trace}\"")
+        Voltaro(dir, name, $"--headless --seconds 30 --autopilot --seed {seed} --trace \"{trace}\"");
+        return trace;
+    }
+
+    /// <summary>Runs the game in its own process, as a player's run would be; returns what it printed.</summary>
+    private static string Voltaro(string dir, string name, string args)
+    {
+        string dll = typeof(CommandLine).Assembly.Location;
+        var start = new ProcessStartInfo("dotnet", $"\"{dll}\" {args} --report \"{Path.Combine(dir, name + ".json")}\"")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        // Each run starts from no stored preferences, so the best score and settings are the same.
+        // Each run starts from no stored preferences or scores, so the best score and settings are the same.
         start.Environment["VOLTARO_CONFIG_DIR"] = Path.Combine(dir, name + "-config");
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(dir, name + "-data");
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         string err = p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(120_000), "the run did not finish");
-        _ = output.Result;
         Assert.True(p.ExitCode == 0, err);
-        return trace;
+        return output.Result;
     }
 }

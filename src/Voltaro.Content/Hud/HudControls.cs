@@ -3,8 +3,10 @@ using System.Numerics;
 using Voltaro.Game.Flow;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Input;
 using Voltaro.Platform.Input.OnScreen;
 using Voltaro.Platform.Services;
+using Voltaro.Platform.Timing;
 using Voltaro.Platform.UI;
 using Color = Voltaro.Platform.Mathematics.Color;
 
@@ -14,7 +16,8 @@ namespace Voltaro.Content.Hud;
 /// Keeps the on-screen controls in step with the game: the keys bound in the menu drive the gas and
 /// brake buttons and the joystick, the controls go quiet while their layer is hidden, pressed
 /// buttons light up, the stick's knob follows the steering, the jump label follows the language,
-/// and the best score is shown.
+/// and the best score is shown. The controls fade out during keyboard or controller play and come
+/// back as soon as the pointer is used on them (see <see cref="ControlsFade"/>).
 /// </summary>
 public sealed class HudControls : Behaviour
 {
@@ -36,6 +39,9 @@ public sealed class HudControls : Behaviour
     public Text? JumpLabel;
 
     private Action<string>? _relabel;
+
+    /// <summary>When the controls show; their layer's opacity follows it.</summary>
+    public ControlsFade Fade { get; } = new();
 
     private Color _gasColor, _brakeColor, _jumpColor;
     private bool _gasLit, _brakeLit, _jumpLit;
@@ -98,12 +104,41 @@ public sealed class HudControls : Behaviour
         Enable(Jump, on);
         Enable(Joystick, on);
 
+        if (JoyLayer != null)
+        {
+            Fade.Update(Time.UnscaledDeltaTime, on && PointerUsed(), on && KeysUsed());
+            JoyLayer.Alpha = Fade.Visibility;
+        }
+
         Light(GasImage, Gas, _gasColor, ref _gasLit);
         Light(BrakeImage, Brake, _brakeColor, ref _brakeLit);
         Light(JumpFace, Jump, _jumpColor, ref _jumpLit);
         if (Knob != null && Joystick != null)
             Knob.AnchoredPosition = new Vector2(Joystick.Horizontal * KnobTravel, 0f);
     }
+
+    // A press or drag on a control, or the pointer moving over one.
+    private bool PointerUsed()
+    {
+        if ((Gas != null && Gas.IsPointerHeld) || (Brake != null && Brake.IsPointerHeld)
+            || (Jump != null && Jump.IsPointerHeld) || (Joystick != null && Joystick.IsDragging))
+            return true;
+        if (Input.MousePositionDelta == Vector2.Zero && !Input.GetMouseButtonDown(0)) return false;
+        var p = Input.MousePosition;
+        return Over(Gas?.ScreenRect, p) || Over(Brake?.ScreenRect, p) || Over(Jump?.ScreenRect, p) || Over(Joystick?.ScreenRect, p);
+    }
+
+    // Any keyboard key, or a controller's stick, trigger or button.
+    private static bool KeysUsed()
+    {
+        if (Input.AnyKey && !Input.GetMouseButton(0) && !Input.GetMouseButton(1) && !Input.GetMouseButton(2)) return true;
+        return Input.ControllerPresent
+            && (Input.Stick(ControllerAxis.LeftStickX) != 0f
+                || Input.GetControllerAxis(ControllerAxis.RightTrigger) > 0.1f
+                || Input.GetControllerAxis(ControllerAxis.LeftTrigger) > 0.1f);
+    }
+
+    private static bool Over(Func<System.Drawing.RectangleF>? rect, Vector2 p) => rect != null && OnScreenButton.Contains(rect(), p);
 
     private static void Enable(Behaviour? b, bool on)
     {

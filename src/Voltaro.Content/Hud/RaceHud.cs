@@ -31,6 +31,8 @@ public sealed class RaceHud
     public OnScreenButton Brake { get; private init; } = null!;
     public OnScreenButton Jump { get; private init; } = null!;
     public OnScreenJoystick Joystick { get; private init; } = null!;
+    public HudControls Controls { get; private init; } = null!;
+    public KeyHint Hint { get; private init; } = null!;
 
     /// <summary>Builds the HUD for <paramref name="car"/> in the colours of <paramref name="accent"/> and <paramref name="accent2"/>.</summary>
     public static RaceHud Build(Car car, Pause pause, Color accent, Color accent2)
@@ -114,6 +116,18 @@ public sealed class RaceHud
         menuButton.TargetGraphic = menuImage;
         Label(menuRect, "Label", "II", 34, accent, Vector2.Zero, Vector2.One, TextAlignment.MiddleCenter).Bold = true;
 
+        // ---- the first-run key hint ----
+        var hintLayer = new GameObject("canvas_hint").AddComponent<Canvas>();
+        hintLayer.SortingOrder = 19;
+        hintLayer.BlocksPointer = false;
+        var hintRect = Rect(hintLayer.GameObject, "KeyHint", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(520, 98));
+        var hintFill = Fill(hintRect.GameObject, panelFill, 18f);
+        hintFill.RaycastTarget = false;
+        var hintEdge = Rect(hintRect, "Edge", new Vector2(0.04f, 0f), new Vector2(0.96f, 0.03f));
+        Fill(hintEdge.GameObject, accent.WithAlpha(0.9f), 3f).RaycastTarget = false;
+        var hintText = Label(hintRect, "Keys", "", 23, new Color(0.85f, 0.88f, 1f, 0.95f), new Vector2(0.03f, 0.06f), new Vector2(0.97f, 0.94f), TextAlignment.MiddleCenter);
+        hintText.RichText = true;
+
         // ---- the controls that hold ----
         var controls = joyLayer.GameObject;
         var gas = controls.AddComponent<OnScreenButton>();
@@ -153,6 +167,23 @@ public sealed class RaceHud
         sync.Car = car;
         sync.JumpLabel = jumpLabel;
 
+        var hint = controls.AddComponent<KeyHint>();
+        hint.Pause = pause;
+        hint.Car = car;
+        hint.Layer = hintLayer;
+        hint.JoyLayer = joyLayer;
+        hint.Keys = hintText;
+        hint.Panel = hintRect;
+        hint.KeyColor = accent;
+
+        var layout = game.GameObject.AddComponent<HudLayout>();
+        layout.Layers = [game, joyLayer, menuLayer, hintLayer];
+        layout.Score = score;
+        layout.Best = message;
+        layout.Health = health;
+        layout.Speed = speed;
+        layout.Hint = hintRect;
+
         car.joystickInput = stick;
         car.canvas_joy = joyLayer;
         car.canvas_menu_button = menuLayer;
@@ -179,6 +210,8 @@ public sealed class RaceHud
             Brake = brake,
             Jump = jump,
             Joystick = stick,
+            Controls = sync,
+            Hint = hint,
         };
     }
 

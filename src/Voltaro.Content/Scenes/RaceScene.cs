@@ -118,6 +118,7 @@ public static class RaceScene
         carObj.AddComponent<RaceSceneSounds>().Car = car;
 
         var hud = RaceHud.Build(car, pause, look.NeonPrimary, look.NeonSecondary);
+        SpeedSensation.Build(eye, rb, pause, cam, look.NeonPrimary);
 
         var ctx = new RaceSceneContext(look, scene, root, pause, car, camera) { Hud = hud, Double = dbl };
         foreach (var dress in DressingSteps) dress(ctx);

@@ -17,8 +17,9 @@ public partial class Pause : Behaviour
 {
     // ---- run state ----
 
-    private ObscuredFloat _points;
-    private ObscuredFloat _myRecordPoints;
+    // The masked holders behind the public values are private, so they are marked for a clone to carry.
+    [SerializeField] private ObscuredFloat _points;
+    [SerializeField] private ObscuredFloat _myRecordPoints;
 
     /// <summary>Points of the current run; the car adds the distance flown.</summary>
     public float points { get => _points; set => _points = value; }

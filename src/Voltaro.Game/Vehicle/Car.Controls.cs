@@ -1,4 +1,3 @@
-using System.Globalization;
 using Voltaro.Platform.Input;
 using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Timing;
@@ -18,23 +17,11 @@ public partial class Car
 
     private const int MphMin = 10, MphMax = 200;
 
-    // Every speed readout the car can show, made once: the readout changes many times a second.
-    private static readonly string[] MphLabels = MakeMphLabels();
-
-    private static string[] MakeMphLabels()
-    {
-        var labels = new string[MphMax - MphMin + 1];
-        for (int i = 0; i < labels.Length; i++)
-            labels[i] = (MphMin + i).ToString(CultureInfo.InvariantCulture) + "MPH";
-        return labels;
-    }
-
-    /// <summary>The speed readout for a speed magnitude: rounded up, clamped to 10..200, then "MPH".</summary>
-    internal static string MphLabel(float speed)
+    /// <summary>The speed readout's number for a speed magnitude: rounded up, clamped to 10..200.</summary>
+    internal static int Mph(float speed)
     {
         float c = MathF.Ceiling(speed);
-        int mph = float.IsNaN(c) ? MphMin : c < MphMin ? MphMin : c > MphMax ? MphMax : (int)c;
-        return MphLabels[mph - MphMin];
+        return float.IsNaN(c) ? MphMin : c < MphMin ? MphMin : c > MphMax ? MphMax : (int)c;
     }
 
     protected override void Update()
@@ -42,7 +29,8 @@ public partial class Car
         var p = pause;
         if (audioSourceMusic != null && !audioSourceMusic.IsPlaying && !p.isPause) PlayNextMusic();
 
-        if (Input.GetKey(p.settings_Jump) && !isChangeMainPosY && !p.isDeath) ClickJump();
+        // Held starts the next jump as soon as one arrives; a tap shorter than a frame still jumps.
+        if (Input.GetKeyOrDown(p.settings_Jump) && !isChangeMainPosY && !p.isDeath) ClickJump();
 
         var v = rb.Velocity;
         float speed = v.Length();
@@ -54,7 +42,7 @@ public partial class Car
         else
         {
             if (health_speed != null) health_speed.Value = speed / SpeedScale;
-            if (health_speed_text != null) health_speed_text.Value = MphLabel(speed);
+            if (health_speed_text != null) Readout.Show(health_speed_text, Mph(speed), "MPH");
             float input = isGas ? 1f : isStop ? -1f : 0f;
             verticalInput = input;
             if (input > 0f) vertical = input * curveAcceleration.Evaluate(v.X) * acceleration;

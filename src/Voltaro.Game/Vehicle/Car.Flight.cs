@@ -26,8 +26,6 @@ public partial class Car
     private static readonly Vector3 Forward = Vector3.UnitZ;
     private static readonly Vector3 Up = Vector3.UnitY;
 
-    private readonly LabelCache _pointsLabel = new(" PTS");
-
     /// <summary>The end of a run while it is frozen (crash fall, slow-motion, screens).</summary>
     partial void EndOfRunStep();
 
@@ -42,7 +40,7 @@ public partial class Car
         float score = p.points;
         if (points_star != score)
         {
-            if (points_ui != null) points_ui.Value = _pointsLabel.Format(Mathf.CeilToInt(score));
+            if (points_ui != null) Readout.Show(points_ui, Mathf.CeilToInt(score), " PTS");
             points_star = score;
         }
         if (p.isDeath)

@@ -63,10 +63,11 @@ public partial class Car : Behaviour
 
     // ---- tuning ----
 
-    private ObscuredFloat _acceleration = 0.05f;
-    private ObscuredFloat _accelerationHorizontal = 0.05f;
-    private ObscuredFloat _stopAcceleration = 2f;
-    private ObscuredVector3 _mainRotation = new Vector3(0, 90, 0);
+    // The masked holders behind the public values are private, so they are marked for a clone to carry.
+    [SerializeField] private ObscuredFloat _acceleration = 0.05f;
+    [SerializeField] private ObscuredFloat _accelerationHorizontal = 0.05f;
+    [SerializeField] private ObscuredFloat _stopAcceleration = 2f;
+    [SerializeField] private ObscuredVector3 _mainRotation = new Vector3(0, 90, 0);
 
     /// <summary>Scale of forward thrust.</summary>
     public float acceleration { get => _acceleration; set => _acceleration = value; }
@@ -95,26 +96,26 @@ public partial class Car : Behaviour
 
     public Rigidbody rb = null!;
 
-    private ObscuredFloat _health = 100f;
-    private ObscuredFloat _health_star = 100f;
-    private ObscuredFloat _points_star;
-    private ObscuredVector3 _position_star;
-    private ObscuredFloat _mainPosY;
-    private ObscuredBool _isChangeMainPosY;
-    private ObscuredVector3 _emulator_Buildings_Pos;
-    private ObscuredFloat _timeDeath;
-    private ObscuredFloat _crashDownSpeed = -5f;
-    private ObscuredFloat _angularVelocity;
-    private ObscuredFloat _angularVelocity_star;
-    private ObscuredFloat _speedV_star;
-    private ObscuredFloat _differenceV;
-    private ObscuredFloat _differenceH;
-    private ObscuredFloat _posV;
-    private ObscuredFloat _posH;
-    private ObscuredVector3 _rot;
-    private ObscuredFloat _verticalInput;
-    private ObscuredFloat _vertical;
-    private ObscuredFloat _horizontal;
+    [SerializeField] private ObscuredFloat _health = 100f;
+    [SerializeField] private ObscuredFloat _health_star = 100f;
+    [SerializeField] private ObscuredFloat _points_star;
+    [SerializeField] private ObscuredVector3 _position_star;
+    [SerializeField] private ObscuredFloat _mainPosY;
+    [SerializeField] private ObscuredBool _isChangeMainPosY;
+    [SerializeField] private ObscuredVector3 _emulator_Buildings_Pos;
+    [SerializeField] private ObscuredFloat _timeDeath;
+    [SerializeField] private ObscuredFloat _crashDownSpeed = -5f;
+    [SerializeField] private ObscuredFloat _angularVelocity;
+    [SerializeField] private ObscuredFloat _angularVelocity_star;
+    [SerializeField] private ObscuredFloat _speedV_star;
+    [SerializeField] private ObscuredFloat _differenceV;
+    [SerializeField] private ObscuredFloat _differenceH;
+    [SerializeField] private ObscuredFloat _posV;
+    [SerializeField] private ObscuredFloat _posH;
+    [SerializeField] private ObscuredVector3 _rot;
+    [SerializeField] private ObscuredFloat _verticalInput;
+    [SerializeField] private ObscuredFloat _vertical;
+    [SerializeField] private ObscuredFloat _horizontal;
 
     /// <summary>Hit points, 100 full; regenerates in flight, drops on collisions.</summary>
     public float health { get => _health; set => _health = value; }

@@ -6,7 +6,8 @@ namespace Voltaro.Platform.Input;
 /// <summary>
 /// Keys, axes, mouse and controller, sampled once at the start of each frame from
 /// <see cref="Backend"/>. Edges (key down, key up) belong to the frame that saw them, so every
-/// reader in one frame agrees. Main thread only.
+/// reader in one frame agrees. A press and release that both fell between two frames makes key
+/// down and key up true in the same frame while the key never reads as held. Main thread only.
 /// </summary>
 public static partial class Input
 {
@@ -49,11 +50,14 @@ public static partial class Input
     /// <summary>Whether <paramref name="key"/> is held this frame.</summary>
     public static bool GetKey(KeyCode key) => _current.IsHeld(key);
 
-    /// <summary>Whether <paramref name="key"/> went down this frame (true for one frame only).</summary>
-    public static bool GetKeyDown(KeyCode key) => _current.IsHeld(key) && !_previous.IsHeld(key);
+    /// <summary>Whether <paramref name="key"/> went down this frame (true for one frame only), also when it is already up again.</summary>
+    public static bool GetKeyDown(KeyCode key) => Edge(_current.WentDown, key) || (_current.IsHeld(key) && !_previous.IsHeld(key));
 
-    /// <summary>Whether <paramref name="key"/> was let go this frame (true for one frame only).</summary>
-    public static bool GetKeyUp(KeyCode key) => !_current.IsHeld(key) && _previous.IsHeld(key);
+    /// <summary>Whether <paramref name="key"/> was let go this frame (true for one frame only), also when it is down again.</summary>
+    public static bool GetKeyUp(KeyCode key) => Edge(_current.WentUp, key) || (!_current.IsHeld(key) && _previous.IsHeld(key));
+
+    /// <summary>Whether <paramref name="key"/> is held or went down this frame: a press too short to be seen held still counts.</summary>
+    public static bool GetKeyOrDown(KeyCode key) => GetKey(key) || GetKeyDown(key);
 
     /// <summary>Whether the key named <paramref name="name"/> is held; an unknown name is false (logged once).</summary>
     public static bool GetKey(string name) => GetKey(Lookup(name));
@@ -159,6 +163,12 @@ public static partial class Input
         return v;
     }
 
+    private static bool Edge(bool[] edges, KeyCode key)
+    {
+        int i = (int)key;
+        return i > 0 && i < edges.Length && edges[i];
+    }
+
     private static KeyCode Lookup(string name)
     {
         if (KeyCodes.TryParse(name, out var code)) return code;
@@ -200,6 +210,7 @@ public static partial class Input
     {
         (_previous, _current) = (_current, _previous);
         _current.CopyFrom(_previous);
+        _current.ClearEdges();
         _current.MouseScrollDelta = Vector2.Zero;
         _current.Typed.Clear();
         try
@@ -218,11 +229,13 @@ public static partial class Input
         bool any = false, anyDown = false;
         var now = _current.Held;
         var before = _previous.Held;
+        var wentDown = _current.WentDown;
         for (int i = 1; i < now.Length; i++)
         {
+            if (wentDown[i]) anyDown = true;
             if (!now[i]) continue;
             any = true;
-            if (!before[i]) { anyDown = true; break; }
+            if (!before[i]) anyDown = true;
         }
         _anyKey = any;
         _anyKeyDown = anyDown;

@@ -5,8 +5,9 @@ namespace Voltaro.Platform.Input;
 
 /// <summary>
 /// What a backend saw at one poll: keys, mouse and controller buttons held (indexed by
-/// <see cref="KeyCode"/> number), the pointer, the wheel and the controller. Made once and
-/// refilled every frame, so polling allocates nothing.
+/// <see cref="KeyCode"/> number), the presses and releases that happened since the previous poll,
+/// the pointer, the wheel and the controller. Made once and refilled every frame, so polling
+/// allocates nothing.
 /// </summary>
 public sealed class InputSnapshot
 {
@@ -14,6 +15,16 @@ public sealed class InputSnapshot
 
     /// <summary>Held state per key code number (0..<see cref="KeyCodes.MaxValue"/>).</summary>
     public bool[] Held { get; } = new bool[KeyCodes.MaxValue + 1];
+
+    /// <summary>
+    /// Per key code number: the key went down since the previous poll. A backend that sees the
+    /// window's events sets it even when the key is up again by the time of the poll, so a press
+    /// shorter than a frame is not lost.
+    /// </summary>
+    public bool[] WentDown { get; } = new bool[KeyCodes.MaxValue + 1];
+
+    /// <summary>Per key code number: the key went up since the previous poll (it may be held again now).</summary>
+    public bool[] WentUp { get; } = new bool[KeyCodes.MaxValue + 1];
 
     /// <summary>Pointer position in window pixels, origin top-left, y down.</summary>
     public Vector2 MousePosition { get; set; }
@@ -44,6 +55,27 @@ public sealed class InputSnapshot
         if (i > 0 && i < Held.Length) Held[i] = held;
     }
 
+    /// <summary>Records that <paramref name="key"/> went down since the previous poll; codes outside the table are ignored.</summary>
+    public void NoteDown(KeyCode key)
+    {
+        int i = (int)key;
+        if (i > 0 && i < WentDown.Length) WentDown[i] = true;
+    }
+
+    /// <summary>Records that <paramref name="key"/> went up since the previous poll; codes outside the table are ignored.</summary>
+    public void NoteUp(KeyCode key)
+    {
+        int i = (int)key;
+        if (i > 0 && i < WentUp.Length) WentUp[i] = true;
+    }
+
+    /// <summary>Forgets the presses and releases recorded since the previous poll.</summary>
+    public void ClearEdges()
+    {
+        Array.Clear(WentDown);
+        Array.Clear(WentUp);
+    }
+
     /// <summary>The value of <paramref name="axis"/>, 0 for an unknown axis.</summary>
     public float Axis(ControllerAxis axis)
     {
@@ -55,6 +87,7 @@ public sealed class InputSnapshot
     public void Clear()
     {
         Array.Clear(Held);
+        ClearEdges();
         Array.Clear(ControllerAxes);
         MouseScrollDelta = Vector2.Zero;
         ControllerPresent = false;
@@ -64,6 +97,8 @@ public sealed class InputSnapshot
     internal void CopyFrom(InputSnapshot other)
     {
         Array.Copy(other.Held, Held, Held.Length);
+        Array.Copy(other.WentDown, WentDown, WentDown.Length);
+        Array.Copy(other.WentUp, WentUp, WentUp.Length);
         Array.Copy(other.ControllerAxes, ControllerAxes, AxisCount);
         MousePosition = other.MousePosition;
         MouseScrollDelta = other.MouseScrollDelta;

@@ -5,23 +5,43 @@ namespace Voltaro.Platform.Input;
 /// <summary>
 /// Input driven by code, for the headless host, tests and the autopilot. What is set here is seen
 /// by <see cref="Input"/> from the next frame on and stays until changed: a pressed key is held
-/// frame after frame until <see cref="Release"/>. Installed by default after an engine reset.
+/// frame after frame until <see cref="Release"/>. Like the window's events, a press and a release
+/// between two frames are both seen in the next one. Installed by default after an engine reset.
 /// </summary>
 public sealed class ScriptedInput : IInputBackend
 {
     private readonly InputSnapshot _state = new();
     private Vector2 _pendingScroll;
 
-    /// <summary>Holds <paramref name="key"/> down (keyboard key, mouse button or controller button).</summary>
-    public void Press(KeyCode key) => _state.SetHeld(key, true);
+    /// <summary>Holds <paramref name="key"/> down (keyboard key, mouse button or controller button); pressing a held key changes nothing.</summary>
+    public void Press(KeyCode key)
+    {
+        if (_state.IsHeld(key)) return;
+        _state.NoteDown(key);
+        _state.SetHeld(key, true);
+    }
 
-    /// <summary>Lets <paramref name="key"/> go.</summary>
-    public void Release(KeyCode key) => _state.SetHeld(key, false);
+    /// <summary>Lets <paramref name="key"/> go; releasing a key that is not held changes nothing.</summary>
+    public void Release(KeyCode key)
+    {
+        if (!_state.IsHeld(key)) return;
+        _state.NoteUp(key);
+        _state.SetHeld(key, false);
+    }
+
+    /// <summary>Presses and releases <paramref name="key"/> before the next frame: a press shorter than a frame.</summary>
+    public void Tap(KeyCode key)
+    {
+        Press(key);
+        Release(key);
+    }
 
     /// <summary>Lets every key and button go and centres the controller axes.</summary>
     public void ReleaseAll()
     {
-        Array.Clear(_state.Held);
+        var held = _state.Held;
+        for (int i = 1; i < held.Length; i++)
+            if (held[i]) Release((KeyCode)i);
         Array.Clear(_state.ControllerAxes);
     }
 
@@ -70,5 +90,6 @@ public sealed class ScriptedInput : IInputBackend
         into.MouseScrollDelta = _pendingScroll;
         _pendingScroll = Vector2.Zero;
         _state.Typed.Clear();
+        _state.ClearEdges();
     }
 }

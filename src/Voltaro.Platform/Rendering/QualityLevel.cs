@@ -10,4 +10,5 @@ namespace Voltaro.Platform.Rendering;
 /// <param name="ShadowMapSize">Shadow map side in texels; 0 = no shadows.</param>
 /// <param name="RenderScale">Share of the window's resolution the 3D image is drawn at (0.25..1).</param>
 /// <param name="DrawDistance">Renderers farther than this from the camera (world units) are skipped.</param>
-public sealed record QualityLevel(string Name, int Msaa, bool Bloom, int ShadowMapSize, float RenderScale, float DrawDistance);
+/// <param name="SpeedEffects">Whether the chase camera widens its view with speed and speed streaks show.</param>
+public sealed record QualityLevel(string Name, int Msaa, bool Bloom, int ShadowMapSize, float RenderScale, float DrawDistance, bool SpeedEffects = true);

@@ -10,7 +10,7 @@ public static class QualitySettings
     /// <summary>The one table every quality-dependent choice reads.</summary>
     public static IReadOnlyList<QualityLevel> Levels { get; } =
     [
-        new("Fastest", Msaa: 0, Bloom: false, ShadowMapSize: 0, RenderScale: 0.75f, DrawDistance: 350f),
+        new("Fastest", Msaa: 0, Bloom: false, ShadowMapSize: 0, RenderScale: 0.75f, DrawDistance: 350f, SpeedEffects: false),
         new("Fast", Msaa: 0, Bloom: false, ShadowMapSize: 0, RenderScale: 1f, DrawDistance: 500f),
         new("Good", Msaa: 0, Bloom: false, ShadowMapSize: 0, RenderScale: 1f, DrawDistance: 700f),
         new("Beautiful", Msaa: 0, Bloom: true, ShadowMapSize: 1024, RenderScale: 1f, DrawDistance: 900f),

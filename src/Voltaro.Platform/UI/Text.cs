@@ -11,9 +11,41 @@ namespace Voltaro.Platform.UI;
 public sealed class Text : Graphic
 {
     private readonly TextLayout _layout = new();
+    private string? _value = string.Empty;
+    // Characters given through SetText live here, in a buffer only this label writes, so a readout
+    // that changes every step needs no string at all; _value then holds a copy made for a reader.
+    private char[] _chars = Array.Empty<char>();
+    private int _length;
+    private bool _buffered;
 
-    /// <summary>The text shown; null shows nothing. Default empty.</summary>
-    public string? Value { get; set; } = string.Empty;
+    /// <summary>
+    /// The text shown; null shows nothing. Default empty. After <see cref="SetText"/> this reads as a
+    /// string of the characters given, made on the first read after each change.
+    /// </summary>
+    public string? Value
+    {
+        get => _buffered ? _value ??= new string(_chars, 0, _length) : _value;
+        set
+        {
+            _value = value;
+            _buffered = false;
+        }
+    }
+
+    /// <summary>
+    /// Shows a copy of <paramref name="text"/> (colour markup as in <see cref="Value"/>): the characters
+    /// go into a buffer the label owns, so the caller may reuse its span at once, and once the buffer
+    /// has grown to fit, a changing readout allocates nothing. An empty span shows nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (_buffered && text.SequenceEqual(_chars.AsSpan(0, _length))) return;
+        if (_chars.Length < text.Length) _chars = new char[TextMarkup.BufferSize(text.Length)];
+        text.CopyTo(_chars);
+        _length = text.Length;
+        _buffered = true;
+        _value = null;
+    }
 
     /// <summary>Letter height, reference pixels. Default 24; values below 1 draw nothing.</summary>
     public float FontSize { get; set; } = 24f;
@@ -33,12 +65,16 @@ public sealed class Text : Graphic
     /// <summary>Does not catch the pointer unless asked, so labels on buttons let clicks reach the button.</summary>
     public Text() => RaycastTarget = false;
 
+    /// <summary>The characters shown, wherever they were set from.</summary>
+    private ReadOnlySpan<char> Chars => _buffered ? _chars.AsSpan(0, _length) : _value.AsSpan();
+
     internal override void Draw(IUiBackend backend, in UiLayout layout, in UiProjection projection, float alpha)
     {
         float size = FontSize * layout.Scale;
-        if (size < 1f || string.IsNullOrEmpty(Value)) return;
+        var chars = Chars;
+        if (size < 1f || chars.IsEmpty) return;
         var baseColor = Color * Tint;
-        _layout.Update(backend, Value, baseColor, size, Bold, Wrap, RichText, layout.Size.X);
+        _layout.Update(backend, chars, baseColor, size, Bold, Wrap, RichText, layout.Size.X);
         _layout.Draw(backend, projection, layout.Min, layout.Max, Alignment, alpha);
     }
 
@@ -46,7 +82,8 @@ public sealed class Text : Graphic
     {
         base.CopyInto(clone, map);
         var t = (Text)clone;
-        t.Value = Value;
+        if (_buffered) t.SetText(Chars);
+        else t.Value = _value;
         t.FontSize = FontSize;
         t.Alignment = Alignment;
         t.Bold = Bold;

@@ -5,7 +5,8 @@ namespace Voltaro.Platform.UI;
 
 /// <summary>
 /// Lines and coloured pieces of a text block, rebuilt only when the text, size or width changes, so
-/// drawing a steady label allocates nothing.
+/// drawing a steady label allocates nothing. The text is compared by its characters, kept in a copy
+/// of their own: a caller that writes new digits into the buffer it passed last time is laid out anew.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -20,7 +21,8 @@ internal sealed class TextLayout
     public readonly List<Piece> Pieces = new();
     public readonly List<float> LineWidths = new();
 
-    private string? _text;
+    private char[] _source = new char[32];
+    private int _sourceLength;
     private Color _color;
     private float _size;
     private bool _bold, _wrap, _rich;
@@ -34,20 +36,23 @@ internal sealed class TextLayout
     public ReadOnlySpan<char> TextOf(in Piece piece) => _chars.AsSpan(piece.Start, piece.Length);
 
     /// <summary>Lays the text out unless the same inputs were laid out last time.</summary>
-    public void Update(IUiBackend backend, string? text, Color color, float fontSize, bool bold, bool wrap, bool rich, float width)
+    public void Update(IUiBackend backend, ReadOnlySpan<char> text, Color color, float fontSize, bool bold, bool wrap, bool rich, float width)
     {
-        if (string.Equals(text, _text, StringComparison.Ordinal) && color == _color && fontSize == _size && bold == _bold && wrap == _wrap &&
+        if (text.SequenceEqual(_source.AsSpan(0, _sourceLength)) && color == _color && fontSize == _size && bold == _bold && wrap == _wrap &&
             rich == _rich && (!wrap || MathF.Abs(width - _width) < 0.5f) && ReferenceEquals(backend, _backend)) return;
-        _text = text; _color = color; _size = fontSize; _bold = bold; _wrap = wrap; _rich = rich; _width = width; _backend = backend;
+        if (_source.Length < text.Length) _source = new char[TextMarkup.BufferSize(text.Length)];
+        text.CopyTo(_source);
+        _sourceLength = text.Length;
+        _color = color; _size = fontSize; _bold = bold; _wrap = wrap; _rich = rich; _width = width; _backend = backend;
 
         Pieces.Clear();
         LineWidths.Clear();
-        if (string.IsNullOrEmpty(text)) return;
+        if (text.IsEmpty) return;
         if (rich) TextMarkup.ParseInto(text, color, ref _chars, _runs, _colourStack);
         else
         {
             if (_chars.Length < text.Length) _chars = new char[TextMarkup.BufferSize(text.Length)];
-            text.CopyTo(0, _chars, 0, text.Length);
+            text.CopyTo(_chars);
             _runs.Clear();
             _runs.Add(new TextMarkup.CharRun(0, text.Length, color));
         }

@@ -35,13 +35,13 @@ public sealed class FrameStepTests
     }
 
     [Theory]
-    [InlineData(0.3f, "10MPH")]
-    [InlineData(86.2f, "87MPH")]
-    [InlineData(87f, "87MPH")]
-    [InlineData(250f, "200MPH")]
-    [InlineData(float.NaN, "10MPH")]
-    public void Speed_readout_rounds_up_and_clamps(float speed, string shown) =>
-        Assert.Equal(shown, Car.MphLabel(speed));
+    [InlineData(0.3f, 10)]
+    [InlineData(86.2f, 87)]
+    [InlineData(87f, 87)]
+    [InlineData(250f, 200)]
+    [InlineData(float.NaN, 10)]
+    public void Speed_readout_rounds_up_and_clamps(float speed, int shown) =>
+        Assert.Equal(shown, Car.Mph(speed));
 
     [Fact]
     public void Speed_readout_and_bar_follow_the_velocity_magnitude()
@@ -161,6 +161,22 @@ public sealed class FrameStepTests
         f.Car.ClickJump();
         Assert.False(f.Car.isChangeMainPosY);
         Assert.Equal(Car.LowLevel, f.Car.mainPosY);
+    }
+
+    [Fact]
+    public void A_jump_key_tap_shorter_than_a_frame_starts_one_jump()
+    {
+        var f = new CarFixture();
+        Input.Scripted!.Tap(f.Pause.settings_Jump);
+
+        f.FrameOnly();
+        Assert.True(f.Car.isChangeMainPosY);
+        Assert.Equal(Car.HighLevel, f.Car.mainPosY);
+
+        f.Car.isChangeMainPosY = false;   // arrived
+        f.FrameOnly();
+        Assert.False(f.Car.isChangeMainPosY);
+        Assert.Equal(Car.HighLevel, f.Car.mainPosY);
     }
 
     [Fact]

@@ -21,22 +21,17 @@ public sealed class RaylibThreadTestCase : XunitTestCase
 
     public override Task<RunSummary> RunAsync(IMessageSink diagnosticMessageSink, IMessageBus messageBus, object[] constructorArguments,
         ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource) =>
-        RaylibTestThread.Run(() =>
-        {
-            // A window that cannot open fails the test with the reason rather than ending the run.
-            if (_window) aggregator.Run(TestWindow.Open);
-            return base.RunAsync(diagnosticMessageSink, messageBus, constructorArguments, aggregator, cancellationTokenSource);
-        });
+        RaylibThreadCase.Run(_window, aggregator, () => base.RunAsync(diagnosticMessageSink, messageBus, constructorArguments, aggregator, cancellationTokenSource));
 
     public override void Serialize(IXunitSerializationInfo data)
     {
         base.Serialize(data);
-        data.AddValue("Window", _window);
+        RaylibThreadCase.Save(data, _window);
     }
 
     public override void Deserialize(IXunitSerializationInfo data)
     {
         base.Deserialize(data);
-        _window = data.GetValue<bool>("Window");
+        _window = RaylibThreadCase.Load(data);
     }
 }

@@ -7,8 +7,5 @@ namespace Voltaro.Platform.Raylib.Tests;
 [XunitTestCaseDiscoverer("Voltaro.Platform.Raylib.Tests.Threading.RaylibFactDiscoverer", "Voltaro.Platform.Raylib.Tests")]
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (!RaylibWindow.DisplayAvailable(out string reason)) Skip = reason;
-    }
+    public WindowFactAttribute() => Skip = RaylibThreadCase.SkipWithoutDisplay();
 }

@@ -1,3 +1,4 @@
+using Voltaro.Platform.Raylib.Tests.Threading;
 using Xunit.Sdk;
 
 namespace Voltaro.Platform.Raylib.Tests;
@@ -6,8 +7,5 @@ namespace Voltaro.Platform.Raylib.Tests;
 [XunitTestCaseDiscoverer("Voltaro.Platform.Raylib.Tests.Threading.RaylibTheoryDiscoverer", "Voltaro.Platform.Raylib.Tests")]
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
-    {
-        if (!RaylibWindow.DisplayAvailable(out string reason)) Skip = reason;
-    }
+    public WindowTheoryAttribute() => Skip = RaylibThreadCase.SkipWithoutDisplay();
 }

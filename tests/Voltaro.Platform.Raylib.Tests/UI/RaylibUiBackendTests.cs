@@ -63,6 +63,52 @@ public class RaylibUiBackendTests
     }
 
     [WindowFact]
+    public void A_readout_changing_every_frame_draws_its_new_digits_without_allocating()
+    {
+        Text label = null!;
+        var host = new HeadlessHost();
+        host.Build(() =>
+        {
+            var hud = new GameObject("hud").AddComponent<Canvas>();
+            var go = new GameObject("points");
+            go.Transform.SetParent(hud.Transform, false);
+            go.AddComponent<RectTransform>().SizeDelta = new Vector2(500, 120);
+            label = go.AddComponent<Text>();
+            label.FontSize = 64;
+            label.Bold = true;
+            label.Alignment = TextAlignment.MiddleCenter;
+        });
+        var chars = new char[16];
+        long bytes = 0;
+        RlColor[] Show(int value)
+        {
+            value.TryFormat(chars, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+            " PTS".CopyTo(chars.AsSpan(n));
+            label.SetText(chars.AsSpan(0, n + 4));
+            return TestWindow.Frame(Background, () =>
+            {
+                // Each frame reads the window back into large arrays, which sets off background
+                // collections; one running while the UI draws retires this thread's allocation buffer
+                // and shows its unused rest as allocated. So the drawing starts with none running.
+                GC.Collect();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                UiSystem.Draw();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            });
+        }
+
+        for (int v = 1000; v < 1010; v++) Show(v); // the layout's buffers grow to the readout
+        bytes = 0;
+        RlColor[] first = Show(1111), last = first;
+        for (int v = 1112; v < 1140; v++) last = Show(v == 1139 ? 7777 : v);
+
+        int differ = 0;
+        for (int i = 0; i < first.Length; i++) if (Math.Abs(first[i].R - last[i].R) > 60) differ++;
+        Assert.True(differ > 300, $"1111 and 7777 differ in only {differ} pixels");
+        Assert.Equal(0, bytes);
+    }
+
+    [WindowFact]
     public void Layers_draw_in_perspective_and_the_screenshot_shows_them()
     {
         Image panelImage = null!;

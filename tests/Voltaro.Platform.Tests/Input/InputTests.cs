@@ -42,6 +42,42 @@ public class InputTests
     }
 
     [Fact]
+    public void A_press_and_release_between_two_frames_is_one_press_seen_in_one_frame()
+    {
+        var w = new GameObject("w").AddComponent<Watcher>();
+        _host.Step();
+        Script.Press(KeyCode.Space);
+        Script.Release(KeyCode.Space);
+        _host.StepFrames(3);
+
+        Assert.Equal(new[]
+        {
+            (false, false, false, false, false),
+            (false, true, true, false, true),   // went down and up, never seen held
+            (false, false, false, false, false),
+            (false, false, false, false, false),
+        }, w.Seen);
+    }
+
+    [Fact]
+    public void A_held_key_let_go_and_pressed_again_between_two_frames_goes_up_and_down_in_one_frame()
+    {
+        var w = new GameObject("w").AddComponent<Watcher>();
+        Script.Press(KeyCode.Space);
+        _host.Step();
+        Script.Release(KeyCode.Space);
+        Script.Press(KeyCode.Space);
+        _host.StepFrames(2);
+
+        Assert.Equal(new[]
+        {
+            (true, true, false, true, true),
+            (true, true, true, true, true),
+            (true, false, false, true, false),
+        }, w.Seen);
+    }
+
+    [Fact]
     public void Names_read_the_same_keys_and_an_unknown_name_reads_false_and_is_logged_once()
     {
         int warnings = 0;

@@ -44,6 +44,34 @@ public class OnScreenControlsTests
         Assert.Equal(new[] { "pressed", "released" }, events);
     }
 
+    [Fact]
+    public void A_key_tap_or_click_shorter_than_a_frame_holds_the_button_for_one_frame()
+    {
+        var (b, events) = MakeButton();
+        b.Key.Name = "Space";
+        b.ControllerButton = KeyCodes.ControllerButton(0);
+        _host.Step();
+
+        Script.Tap(KeyCode.Space);
+        _host.Step();
+        Assert.True(b.IsHeld);
+        Assert.False(b.IsPointerHeld);
+        _host.Step();
+        Assert.False(b.IsHeld);
+
+        Script.Tap(KeyCodes.ControllerButton(0));
+        _host.StepFrames(2);
+
+        Script.SetPointer(new Vector2(750, 440));
+        Script.PressMouse(0);
+        Script.ReleaseMouse(0);
+        _host.Step();
+        Assert.True(b.IsPointerHeld);
+        _host.Step();
+
+        Assert.Equal(new[] { "pressed", "released", "pressed", "released", "pressed", "released" }, events);
+    }
+
     [Theory]
     [InlineData(699, 440)]
     [InlineData(801, 440)]

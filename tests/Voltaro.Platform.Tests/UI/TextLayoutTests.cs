@@ -39,8 +39,8 @@ public class TextLayoutTests
     [Fact]
     public void Labels_whose_text_changes_every_frame_allocate_nothing_once_warm()
     {
-        // Every text is made before the run, as a game caches its score labels; what is measured is
-        // the layout, the markup and the drawing, frame after frame with a new text each time.
+        // Every text is made before the run, so what is measured is the layout, the markup and the
+        // drawing, frame after frame with a new string each time.
         var texts = Enumerable.Range(0, 600).Select(i =>
             $"<color=#ffcc00>{i * 37}</color> PTS and a tail that wraps <color=red>{i}</color>").ToArray();
         var f = new UiFixture();

@@ -41,4 +41,7 @@ public sealed class KeyBinding
 
     /// <summary>Whether the bound key is held this frame.</summary>
     public bool IsHeld => Key != KeyCode.None && Input.GetKey(Key);
+
+    /// <summary>Whether the bound key went down this frame, even if it is already up again.</summary>
+    public bool WentDown => Key != KeyCode.None && Input.GetKeyDown(Key);
 }

@@ -7,8 +7,10 @@ namespace Voltaro.Platform.Input.OnScreen;
 /// A press-and-hold button of the on-screen controls (gas, brake, jump). It is held while the
 /// pointer that pressed inside its rectangle stays down, while the bound key is held, while the
 /// bound controller button is held, or while the bound controller trigger is pulled past
-/// <see cref="TriggerThreshold"/>. <see cref="Pressed"/> fires when it becomes held from any
-/// source, <see cref="Released"/> when the last source lets go. The events are plain C# events.
+/// <see cref="TriggerThreshold"/>. A press of the key, the controller button or the pointer that
+/// is over before the frame sees it held still holds the button for that one frame.
+/// <see cref="Pressed"/> fires when it becomes held from any source, <see cref="Released"/> when
+/// the last source lets go. The events are plain C# events.
 /// </summary>
 public sealed class OnScreenButton : Behaviour
 {
@@ -32,6 +34,9 @@ public sealed class OnScreenButton : Behaviour
     /// <summary>Whether the button is held this frame.</summary>
     public bool IsHeld { get; private set; }
 
+    /// <summary>Whether the pointer pressed or holds the button this frame (as opposed to a key or the controller).</summary>
+    public bool IsPointerHeld { get; private set; }
+
     /// <summary>Raised once when the button becomes held.</summary>
     public event Action? Pressed;
 
@@ -40,11 +45,14 @@ public sealed class OnScreenButton : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetMouseButtonDown(0) && ScreenRect != null && Contains(ScreenRect(), Input.MousePosition))
-            _pointerHeld = true;
+        bool pointerDown = Input.GetMouseButtonDown(0) && ScreenRect != null && Contains(ScreenRect(), Input.MousePosition);
+        if (pointerDown) _pointerHeld = true;
         if (!Input.GetMouseButton(0)) _pointerHeld = false;
+        IsPointerHeld = _pointerHeld || pointerDown;
 
-        bool held = _pointerHeld
+        bool tapped = pointerDown || Key.WentDown || (ControllerButton != KeyCode.None && Input.GetKeyDown(ControllerButton));
+        bool held = IsPointerHeld
+            || tapped
             || Key.IsHeld
             || (ControllerButton != KeyCode.None && Input.GetKey(ControllerButton))
             || (ControllerTrigger is { } t && Input.GetControllerAxis(t) >= TriggerThreshold);
@@ -54,6 +62,7 @@ public sealed class OnScreenButton : Behaviour
     protected override void OnDisable()
     {
         _pointerHeld = false;
+        IsPointerHeld = false;
         SetHeld(false);
     }
 
@@ -76,6 +85,7 @@ public sealed class OnScreenButton : Behaviour
         else Released?.Invoke();
     }
 
-    internal static bool Contains(RectangleF r, System.Numerics.Vector2 p) =>
+    /// <summary>Whether window point <paramref name="p"/> lies in <paramref name="r"/>, edges included.</summary>
+    public static bool Contains(RectangleF r, System.Numerics.Vector2 p) =>
         p.X >= r.Left && p.X <= r.Right && p.Y >= r.Top && p.Y <= r.Bottom;
 }

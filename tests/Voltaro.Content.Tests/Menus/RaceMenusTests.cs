@@ -11,7 +11,7 @@ using Voltaro.Platform.Services.Advertising;
 using Voltaro.Platform.Timing;
 using Voltaro.Platform.UI;
 
-namespace Voltaro.Game.Tests.Flow;
+namespace Voltaro.Content.Tests.Menus;
 
 /// <summary>The menus as a race scene dresses them, pressed through their own buttons.</summary>
 public sealed class RaceMenusTests

@@ -8,7 +8,7 @@ using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Input;
 using Voltaro.Platform.Services;
 
-namespace Voltaro.Game.Tests.Vehicle;
+namespace Voltaro.Content.Tests.Scenes;
 
 /// <summary>The race scene as a player meets it: keys and the pointer on the on-screen controls fly the car.</summary>
 public sealed class RaceSceneTests

@@ -11,7 +11,7 @@ using Voltaro.Platform.Physics;
 using Voltaro.Platform.Rendering;
 using Voltaro.Platform.Timing;
 
-namespace Voltaro.Game.Tests.Traffic;
+namespace Voltaro.Content.Tests.Traffic;
 
 public sealed class TrafficDressingTests
 {
