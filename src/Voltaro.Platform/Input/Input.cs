@@ -203,7 +203,10 @@ public static partial class Input
     /// </summary>
     internal static void ConsumeKeyDown(KeyCode key)
     {
-        if (GetKeyDown(key)) _previous.SetHeld(key, true);
+        if (!GetKeyDown(key)) return;
+        int i = (int)key;
+        _current.WentDown[i] = false;
+        if (_current.IsHeld(key)) _previous.SetHeld(key, true);
     }
 
     internal static void BeginFrame()

@@ -15,7 +15,7 @@ namespace Voltaro.Platform.Raylib.Tests.Play;
 
 /// <summary>
 /// The real race scene in the test window, fed only through the engine's input layer, as the Raylib
-/// backend feeds it: keys and buttons held for whole frames, a fixed frame time, a fixed seed.
+/// backend feeds it: presses shorter than a frame, held gas, a fixed frame time, a fixed seed.
 /// Every few frames are drawn, so the window's renderer and UI drawing run with the game.
 /// </summary>
 internal sealed class PlayDriver
@@ -56,13 +56,14 @@ internal sealed class PlayDriver
     /// </summary>
     public void Look() => Seconds(UiSystem.SharedSubmitGuardSeconds + 0.1f);
 
-    /// <summary>Presses <paramref name="key"/> for one frame and lets it go for the next.</summary>
+    /// <summary>
+    /// Presses and lets go of <paramref name="key"/> between two frames, the quickest press there is,
+    /// then lets a second frame pass.
+    /// </summary>
     public void Tap(KeyCode key)
     {
-        Keys.Press(key);
-        Frames(1);
-        Keys.Release(key);
-        Frames(1);
+        Keys.Tap(key);
+        Frames(2);
     }
 
     /// <summary>Steps until <paramref name="reached"/> holds, at most <paramref name="seconds"/> of real time; false when it never did.</summary>

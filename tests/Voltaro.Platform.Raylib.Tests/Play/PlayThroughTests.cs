@@ -46,7 +46,7 @@ public sealed class PlayThroughTests
         Assert.True(d.Until(() => PlayDriver.Shown(p.canvasDeath), 20f), $"{hands.Name}: no death screen after the wall");
         d.ClearWall();
         d.Frames(1);
-        Assert.True(p.restartRewardButtons!.ActiveSelf);
+        Assert.True(p.restartRewardButtons!.ActiveSelf, $"{hands.Name}: no rewarded continue offered");
         Assert.Equal("ContinueAdvert", PlayDriver.Focused);
 
         // A jump pressed as the screen appears presses nothing.
@@ -62,7 +62,7 @@ public sealed class PlayThroughTests
         Assert.Equal("Close", PlayDriver.Focused);
         d.Tap(hands.Back);
         Assert.True(AdDisplay.IsShowing, $"{hands.Name}: the back key skipped the reward");
-        Assert.True(d.Until(() => AdDisplay.RewardEarned, AdSettings.RewardedDurationSeconds + 2f));
+        Assert.True(d.Until(() => AdDisplay.RewardEarned, AdSettings.RewardedDurationSeconds + 2f), $"{hands.Name}: the reward was never earned");
         float pointsKept = p.points;
 
         // Watched: the back key closes it and the run goes on, without the menu opening on the same press.
@@ -71,12 +71,12 @@ public sealed class PlayThroughTests
         Assert.False(p.isDeath || p.isPause);
         Assert.Equal(1, p.countReward);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.True(p.points >= pointsKept && pointsKept > 0f);
+        Assert.True(p.points >= pointsKept && pointsKept > 0f, $"{hands.Name}: {pointsKept} points before the advert, {p.points} after");
         d.Seconds(1f);
 
         // Pause: the menu opens on continue.
         d.Tap(hands.Menu);
-        Assert.True(p.isPause && PlayDriver.Shown(p.canvasPause));
+        Assert.True(p.isPause && PlayDriver.Shown(p.canvasPause), $"{hands.Name}: the menu key did not open the menu");
         d.Look();
         Assert.Equal("continuePause", PlayDriver.Focused);
 
@@ -102,7 +102,7 @@ public sealed class PlayThroughTests
             }
             Assert.False(page.ActiveSelf, $"{hands.Name}: {name} did not close");
             Assert.True(p.isPause, $"{hands.Name}: leaving {name} closed the menu");
-            Assert.True(p.panelsMenuOn[0].ActiveSelf);
+            Assert.True(p.panelsMenuOn[0].ActiveSelf, $"{hands.Name}: no main page after {name}");
             d.Frames(1);
             Assert.Equal("continuePause", PlayDriver.Focused);
         }
@@ -112,7 +112,9 @@ public sealed class PlayThroughTests
         Assert.False(p.isPause);
         Assert.Equal(1f, Time.TimeScale);
 
-        // Idle: ten seconds without gas pause the run and say so; the back key leaves the pause.
+        // Idle: ten seconds without gas pause the run and say so; the back key leaves the pause. The
+        // traffic behind a car standing still would wreck it first, so for once it is made to take that.
+        d.Car.health = 1e6f;
         hands.Gas(d.Keys, false);
         Assert.True(d.Until(() => p.IsIdlePaused, Car.IdleTimeout + 8f), $"{hands.Name}: no idle pause");
         var tagline = p.textPause!.Transform.Find("Tagline")!.GameObject.GetComponent<Text>()!;
@@ -120,6 +122,7 @@ public sealed class PlayThroughTests
         d.Tap(hands.Back);
         Assert.False(p.isDeath || p.isPause, $"{hands.Name}: the back key did not leave the idle pause");
         Assert.Equal(1f, Time.TimeScale);
+        d.Car.health = Car.RestartHealth;
 
         // Crash again and take the plain restart.
         hands.Gas(d.Keys, true);
@@ -150,6 +153,6 @@ public sealed class PlayThroughTests
         Assert.Equal("Exit", PlayDriver.Focused);
         Assert.False(Engine.QuitRequested);
         d.Tap(hands.Press);
-        Assert.True(Engine.QuitRequested);
+        Assert.True(Engine.QuitRequested, $"{hands.Name}: exit did not quit");
     }
 }

@@ -67,6 +67,22 @@ public sealed class InputUiSourceTests
     }
 
     [Fact]
+    public void A_press_shorter_than_a_frame_that_the_menus_used_is_not_seen_by_the_game_either()
+    {
+        _ = new HeadlessHost();
+        var source = new InputUiSource();
+        var keys = Voltaro.Platform.Input.Input.Scripted!;
+        keys.Tap(KeyCode.Return);
+        Voltaro.Platform.Input.Input.BeginFrame();
+        Assert.True(source.SubmitDown);
+
+        source.Consume(submit: true, cancel: false);
+
+        Assert.False(Voltaro.Platform.Input.Input.GetKeyDown(KeyCode.Return));
+        Assert.False(Voltaro.Platform.Input.Input.GetKey(KeyCode.Return));
+    }
+
+    [Fact]
     public void The_mouse_presses_a_button_and_return_presses_the_focused_one()
     {
         var host = new HeadlessHost();
