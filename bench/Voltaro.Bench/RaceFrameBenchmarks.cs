@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Voltaro.Content.Scenes;
+using Voltaro.Content.Tools;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;

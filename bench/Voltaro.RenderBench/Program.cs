@@ -31,7 +31,7 @@ internal static class Program
         Engine.Reset();
         QualitySettings.Level = quality;
         RaylibWindow window;
-        try { window = RaylibPlatform.Install(width, height); }
+        try { window = RaylibPlatform.Open(width, height); }
         catch (WindowUnavailableException e) { StandardStreams.Error.WriteLine(e.Message); return 2; }
         using (window)
         {
@@ -43,7 +43,7 @@ internal static class Program
                 StandardStreams.Out.WriteLine($"plain Raylib {width}x{height}: {fps:F1} fps, p50 {p50:F1} ms, p99 {p99:F1} ms");
                 return 0;
             }
-            var host = new GameHost(window);
+            var host = new GameHost(window, window.Backends!);
             var times = new List<double>(frames + 64);
             int warmup = 30;
             host.FrameCompleted += dt => times.Add(dt);

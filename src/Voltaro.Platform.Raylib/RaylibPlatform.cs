@@ -1,44 +1,28 @@
-using Voltaro.Platform.Rendering;
-using Voltaro.Platform.UI;
+using Voltaro.Platform.Audio;
+using Voltaro.Platform.Backends;
 
 namespace Voltaro.Platform.Raylib;
 
-/// <summary>Opens the game window and puts every Raylib backend in place of the headless ones.</summary>
+/// <summary>Opens the game window with every Raylib backend made for it.</summary>
 public static class RaylibPlatform
 {
-    private static RaylibInputAudio? _inputAudio;
-    private static RaylibUiBackend? _ui;
-
     /// <summary>
-    /// Closes the sound device, frees the UI font atlases and puts the headless input, audio and UI
-    /// back. Disposing the window does this too; calling it again does nothing.
-    /// </summary>
-    public static void Shutdown()
-    {
-        _inputAudio?.Dispose();
-        _inputAudio = null;
-        _ui?.Dispose();
-        _ui = null;
-    }
-
-    /// <summary>
-    /// Opens a window of <paramref name="width"/> x <paramref name="height"/> pixels and installs the
-    /// Raylib renderer (and, as they are added, input, audio and UI). Dispose the window to close
-    /// it; the headless backends come back then.
+    /// Opens a window of <paramref name="width"/> x <paramref name="height"/> pixels and makes its
+    /// backends: the renderer, the UI drawing, keyboard, mouse and controller input, and the sound
+    /// device (silent when none opens, or when <paramref name="sound"/> is false). Hand
+    /// <see cref="RaylibWindow.Backends"/> to the host; disposing the window closes it all.
     /// </summary>
     /// <exception cref="WindowUnavailableException">No display or no usable OpenGL.</exception>
-    public static RaylibWindow Install(int width = 1280, int height = 720, bool hidden = false, int? msaa = null)
+    public static RaylibWindow Open(int width = 1280, int height = 720, bool hidden = false, int? msaa = null, bool sound = true)
     {
         var window = new RaylibWindow(width, height, msaa, hidden);
         try
         {
-            RenderSystem.Backend = new RaylibRenderBackend();
-            QualitySettings.VSyncCount = QualitySettings.VSyncCount;
-            _inputAudio?.Dispose();
-            _inputAudio = RaylibInputAudio.Install();
-            _ui = RaylibUiBackend.Install();
-            // The menus take the mouse, the arrow keys and the controller from the input just installed.
-            UiSystem.InputSource = new InputUiSource();
+            var render = new RaylibRenderBackend();
+            // UI images may show the game's own textures and render targets (the menu's previews).
+            var ui = new RaylibUiBackend { TextureResolver = render.UiTexture };
+            var audio = sound ? RaylibAudioBackend.Open() : new NullAudioBackend();
+            window.Attach(new BackendSet(render, ui, new RaylibInputBackend(), audio, MenusFollowInput: true));
         }
         catch
         {

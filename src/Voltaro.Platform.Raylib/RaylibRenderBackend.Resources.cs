@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Voltaro.Platform.Backends;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Rendering;
 using Voltaro.Platform.Services;
@@ -57,13 +58,13 @@ public sealed partial class RaylibRenderBackend
             case LitNoMap: fs = RaylibShaderSources.LitVariant(shadows: true, emissionMap: false); break;
             case GameMaterial.UnlitShader: fs = RaylibShaderSources.UnlitFragment; break;
             case GameMaterial.TransparentShader: fs = RaylibShaderSources.TransparentFragment; transparent = true; break;
-            case RenderSystem.DepthNormalsShader: fs = RaylibShaderSources.DepthNormalsFragment; break;
-            case RenderSystem.ShadowDepthShader: fs = RaylibShaderSources.ShadowDepthFragment; break;
-            case BloomEffect.BrightShader: fs = RaylibShaderSources.BloomBrightFragment; vs = null; break;
-            case BloomEffect.BlurShader: fs = RaylibShaderSources.BloomBlurFragment; vs = null; break;
-            case BloomEffect.CompositeShader: fs = RaylibShaderSources.BloomCompositeFragment; vs = null; break;
+            case BuiltInShaders.DepthNormals: fs = RaylibShaderSources.DepthNormalsFragment; break;
+            case BuiltInShaders.ShadowDepth: fs = RaylibShaderSources.ShadowDepthFragment; break;
+            case BuiltInShaders.BloomBright: fs = RaylibShaderSources.BloomBrightFragment; vs = null; break;
+            case BuiltInShaders.BloomBlur: fs = RaylibShaderSources.BloomBlurFragment; vs = null; break;
+            case BuiltInShaders.BloomComposite: fs = RaylibShaderSources.BloomCompositeFragment; vs = null; break;
             default:
-                var src = GameShader.FindRegistered(name);
+                var src = RenderData.FindShader(name);
                 if (src == null)
                 {
                     Report(name, $"Shader '{name}' is not known; drawing with {GameMaterial.LitShader} instead.");
@@ -90,12 +91,12 @@ public sealed partial class RaylibRenderBackend
 
     private void ForgetContentShaders()
     {
-        _shaderRevision = GameShader.Revision;
+        _shaderRevision = RenderData.ShaderRevision;
         foreach (var table in new[] { _shaders, _screenShaders })
         {
             var stale = new List<string>();
             foreach (var kv in table)
-                if (kv.Value == null || GameShader.FindRegistered(kv.Key) != null) stale.Add(kv.Key);
+                if (kv.Value == null || RenderData.FindShader(kv.Key) != null) stale.Add(kv.Key);
             foreach (var key in stale)
             {
                 table[key]?.Unload();
@@ -109,17 +110,16 @@ public sealed partial class RaylibRenderBackend
 
     private RaylibGpuMesh? Upload(GameMesh mesh)
     {
-        var gpu = mesh.BackendData as RaylibGpuMesh;
-        if (gpu != null && mesh.BackendRevision == mesh.Revision) return gpu.Failed ? null : gpu;
+        var gpu = GpuSlot.Copy(mesh) as RaylibGpuMesh;
+        if (gpu != null && GpuSlot.Revision(mesh) == mesh.Revision) return gpu.Failed ? null : gpu;
         if (gpu == null)
         {
             gpu = new RaylibGpuMesh(mesh);
-            mesh.Uploading();
-            mesh.BackendData = gpu;
+            GpuSlot.Keep(mesh, gpu, -1);
             _meshes.Add(gpu);
         }
         if (gpu.Uploaded) { RL.UnloadMesh(gpu.Mesh); gpu.Uploaded = false; }
-        mesh.BackendRevision = mesh.Revision;
+        GpuSlot.SetRevision(mesh, mesh.Revision);
         gpu.Failed = !TryBuild(mesh, out gpu.Mesh);
         if (gpu.Failed) return null;
         RL.UploadMesh(ref gpu.Mesh, false);
@@ -167,6 +167,12 @@ public sealed partial class RaylibRenderBackend
 
     // ---- textures and targets ----
 
+    /// <summary>
+    /// The GPU texture of a game texture or render target that a UI image holds, made or updated as
+    /// needed; null for any other handle. A render target is stored upside down: the UI flips it.
+    /// </summary>
+    public RlTexture? UiTexture(object handle) => handle is GameTexture t ? TextureOf(t) : null;
+
     private RlTexture TextureOf(GameTexture? texture)
     {
         switch (texture)
@@ -179,17 +185,16 @@ public sealed partial class RaylibRenderBackend
 
     private unsafe RlTexture Upload(GameTexture2D t)
     {
-        var gpu = t.BackendData as RaylibGpuTexture;
-        if (gpu != null && t.BackendRevision == t.Revision) return gpu.Texture;
+        var gpu = GpuSlot.Copy(t) as RaylibGpuTexture;
+        if (gpu != null && GpuSlot.Revision(t) == t.Revision) return gpu.Texture;
         if (gpu == null)
         {
             gpu = new RaylibGpuTexture(t);
-            t.Uploading();
-            t.BackendData = gpu;
+            GpuSlot.Keep(t, gpu, -1);
             _textures.Add(gpu);
         }
-        t.BackendRevision = t.Revision;
-        var pixels = t.Pixels;
+        GpuSlot.SetRevision(t, t.Revision);
+        var pixels = RenderData.Pixels(t);
         bool trilinear = t.FilterMode == Rendering.FilterMode.Trilinear;
         fixed (GameColor32* p = pixels)
         {
@@ -231,7 +236,7 @@ public sealed partial class RaylibRenderBackend
     private RaylibGpuTexture Target(GameRenderTexture rt)
     {
         EnsureRenderTexture(rt);
-        var gpu = (RaylibGpuTexture)rt.BackendData!;
+        var gpu = (RaylibGpuTexture)GpuSlot.Copy(rt)!;
         ApplySampling(gpu, rt);
         return gpu;
     }
@@ -239,19 +244,18 @@ public sealed partial class RaylibRenderBackend
     public void EnsureRenderTexture(GameRenderTexture texture)
     {
         RaylibThread.CheckWindow("Making a render target");
-        if (texture.BackendData is RaylibGpuTexture) return;
+        if (GpuSlot.Copy(texture) is RaylibGpuTexture) return;
         var target = RL.LoadRenderTexture(texture.Width, texture.Height);
         if (!RL.IsRenderTextureValid(target)) Log.Error($"Render target {texture.Width}x{texture.Height} could not be made; drawing into it does nothing.");
-        texture.Uploading();
         var gpu = new RaylibGpuTexture(texture) { Target = target, IsTarget = true, Width = texture.Width, Height = texture.Height };
-        texture.BackendData = gpu;
+        GpuSlot.Keep(texture, gpu, texture.Revision);
         _textures.Add(gpu);
     }
 
     public void Release(GpuResource resource)
     {
         RaylibThread.CheckWindow("Releasing a GPU resource");
-        switch (resource.BackendData)
+        switch (GpuSlot.Copy(resource))
         {
             case RaylibGpuMesh m:
                 _meshes.Remove(m);
@@ -296,16 +300,14 @@ public sealed partial class RaylibRenderBackend
     {
         if (m.Uploaded) RL.UnloadMesh(m.Mesh);
         m.Uploaded = false;
-        m.Resource.BackendData = null;
-        m.Resource.BackendRevision = -1;
+        GpuSlot.Forget(m.Resource);
     }
 
     private static void Free(RaylibGpuTexture t)
     {
         if (t.IsTarget) { if (t.Target.Id != 0) RL.UnloadRenderTexture(t.Target); }
         else if (t.Texture.Id != 0) RL.UnloadTexture(t.Texture);
-        t.Resource.BackendData = null;
-        t.Resource.BackendRevision = -1;
+        GpuSlot.Forget(t.Resource);
     }
 
     // ---- reading back ----
@@ -334,7 +336,7 @@ public sealed partial class RaylibRenderBackend
                 return;
             }
             var src = (GameColor32*)img.Data;
-            var dst = destination.Pixels;
+            var dst = RenderData.Pixels(destination);
             for (int j = 0; j < height; j++)
             {
                 int sy = y + j, dy = destY + j;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Voltaro.Platform.Backends;
 using Voltaro.Platform.Rendering;
 using Voltaro.Platform.Services;
 using RL = Raylib_cs.Raylib;
@@ -48,7 +49,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         var img = RL.GenImageColor(1, 1, RlColor.White);
         _white = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
-        _shaderRevision = GameShader.Revision;
+        _shaderRevision = RenderData.ShaderRevision;
     }
 
     public int ScreenWidth
@@ -95,7 +96,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     public void BeginFrame()
     {
         RaylibThread.CheckWindow("RaylibRenderBackend.BeginFrame");
-        if (_shaderRevision != GameShader.Revision) ForgetContentShaders();
+        if (_shaderRevision != RenderData.ShaderRevision) ForgetContentShaders();
         DrawCalls = 0;
         RL.BeginDrawing();
         _inFrame = true;
@@ -163,8 +164,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         // The moon's depth map, when this frame has one, for every lit draw of this pass.
         _shadowTexture = _white;
         _shadowsOn = false;
-        if (_replacement == null && GameShader.GlobalTextures.GetValueOrDefault(RenderSystem.ShadowMapName) is GameRenderTexture map
-            && GameShader.GlobalVectors.GetValueOrDefault(RenderSystem.ShadowParamsName).X > 0f)
+        if (_replacement == null && RenderData.GlobalTextures.GetValueOrDefault(BuiltInShaders.ShadowMap) is GameRenderTexture map
+            && RenderData.GlobalVectors.GetValueOrDefault(BuiltInShaders.ShadowParams).X > 0f)
         {
             _shadowTexture = TextureOf(map);
             _shadowsOn = true;
@@ -264,15 +265,15 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     private void BindExtraTextures(RaylibGpuShader shader, GameMaterial material)
     {
-        foreach (var kv in material.Textures)
+        foreach (var kv in RenderData.Textures(material))
         {
             if (kv.Key == GameMaterial.MainTexProperty || kv.Value == null) continue;
             int loc = shader.Location(kv.Key);
             if (loc >= 0) RL.SetShaderValueTexture(shader.Shader, loc, TextureOf(kv.Value));
         }
-        foreach (var kv in GameShader.GlobalTextures)
+        foreach (var kv in RenderData.GlobalTextures)
         {
-            if (kv.Value == null || material.Textures.ContainsKey(kv.Key)) continue;
+            if (kv.Value == null || RenderData.Textures(material).Contains(kv.Key)) continue;
             int loc = shader.Location(kv.Key);
             if (loc >= 0) RL.SetShaderValueTexture(shader.Shader, loc, TextureOf(kv.Value));
         }
@@ -295,9 +296,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         s.Set(s.Location("_ProjectionParams"), new Vector4(1f, _pass.NearClip, _pass.FarClip, 1f / _pass.FarClip));
         if (s.ShadowMap >= 0)
         {
-            var shadow = GameShader.GlobalVectors.GetValueOrDefault(RenderSystem.ShadowParamsName);
-            s.Set(s.Location(RenderSystem.ShadowParamsName), shadow);
-            if (shadow.X > 0f) s.SetMatrix(s.Location(RenderSystem.WorldToShadowName), GameShader.GlobalMatrices.GetValueOrDefault(RenderSystem.WorldToShadowName, Matrix4x4.Identity));
+            var shadow = RenderData.GlobalVectors.GetValueOrDefault(BuiltInShaders.ShadowParams);
+            s.Set(s.Location(BuiltInShaders.ShadowParams), shadow);
+            if (shadow.X > 0f) s.SetMatrix(s.Location(BuiltInShaders.WorldToShadow), RenderData.GlobalMatrices.GetValueOrDefault(BuiltInShaders.WorldToShadow, Matrix4x4.Identity));
         }
     }
 
@@ -307,16 +308,16 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         s.Set(s.Color, m.GetColor(GameMaterial.ColorProperty));
         s.Set(s.EmissionColor, m.GetColor(GameMaterial.EmissionColorProperty));
         s.Set(s.MainTexSt, m.GetVector(GameMaterial.MainTexStProperty));
-        foreach (var kv in m.Colors) if (kv.Key is not (GameMaterial.ColorProperty or GameMaterial.EmissionColorProperty)) s.Set(s.Location(kv.Key), kv.Value);
-        foreach (var kv in m.Floats) s.Set(s.Location(kv.Key), kv.Value);
-        foreach (var kv in m.Vectors) if (kv.Key != GameMaterial.MainTexStProperty) s.Set(s.Location(kv.Key), kv.Value);
-        foreach (var kv in m.Matrices) s.SetMatrix(s.Location(kv.Key), kv.Value);
+        foreach (var kv in RenderData.Colors(m)) if (kv.Key is not (GameMaterial.ColorProperty or GameMaterial.EmissionColorProperty)) s.Set(s.Location(kv.Key), kv.Value);
+        foreach (var kv in RenderData.Floats(m)) s.Set(s.Location(kv.Key), kv.Value);
+        foreach (var kv in RenderData.Vectors(m)) if (kv.Key != GameMaterial.MainTexStProperty) s.Set(s.Location(kv.Key), kv.Value);
+        foreach (var kv in RenderData.Matrices(m)) s.SetMatrix(s.Location(kv.Key), kv.Value);
     }
 
     private static void ApplyGlobals(RaylibGpuShader s)
     {
-        foreach (var kv in GameShader.GlobalFloats) s.Set(s.Location(kv.Key), kv.Value);
-        foreach (var kv in GameShader.GlobalVectors) s.Set(s.Location(kv.Key), kv.Value);
-        foreach (var kv in GameShader.GlobalMatrices) s.SetMatrix(s.Location(kv.Key), kv.Value);
+        foreach (var kv in RenderData.GlobalFloats) s.Set(s.Location(kv.Key), kv.Value);
+        foreach (var kv in RenderData.GlobalVectors) s.Set(s.Location(kv.Key), kv.Value);
+        foreach (var kv in RenderData.GlobalMatrices) s.SetMatrix(s.Location(kv.Key), kv.Value);
     }
 }

@@ -12,6 +12,9 @@ namespace Voltaro.Platform.Raylib;
 /// Draws the UI layers and the immediate-mode GUI with Raylib's 2D batch: every quad goes out with
 /// its four projected corners, and text is laid glyph by glyph from the game's font (DejaVu Sans,
 /// regular and bold, each at two atlas sizes), so turned panels show their text in perspective too.
+/// Chinese, Japanese and Korean characters come from Noto Sans CJK, cut down to the game's texts;
+/// its atlases are made the first time such a character is drawn or measured, so a game played in
+/// another language never pays for them.
 /// Create it after the window is open, on the window's thread; the window disposes the one it
 /// installed before it closes (see <see cref="RaylibThread"/>).
 /// </summary>
@@ -20,6 +23,9 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     private const int SmallAtlas = 28;
     private const int LargeAtlas = 64;
     private readonly RaylibUiFont _regularSmall, _regularLarge, _boldSmall, _boldLarge;
+    private RaylibUiFont? _cjkRegularSmall, _cjkRegularLarge, _cjkBoldSmall, _cjkBoldLarge;
+    private int[]? _cjkCodepoints;
+    private HashSet<int>? _cjkSet;
     private readonly Texture2D _white;
     private readonly Rectangle _whiteRec;
     private bool _disposed;
@@ -35,14 +41,6 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         _boldLarge = new RaylibUiFont("Voltaro.Fonts.DejaVuSans-Bold.ttf", LargeAtlas);
         _white = Raylib_cs.Raylib.GetShapesTexture();
         _whiteRec = Raylib_cs.Raylib.GetShapesTextureRectangle();
-    }
-
-    /// <summary>Creates the backend and makes the UI layers and the GUI draw through it. Call once the window is open.</summary>
-    public static RaylibUiBackend Install()
-    {
-        var backend = new RaylibUiBackend();
-        UiSystem.Backend = backend;
-        return backend;
     }
 
     /// <summary>
@@ -81,19 +79,18 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         else if (TextureResolver?.Invoke(texture) is { } resolved) t = resolved;
         else return;
         if (t.Id == 0) return;
+        // Render targets are stored bottom row first.
+        float top = uv.Y, bottom = uv.YMax;
+        if (texture is Rendering.RenderTexture) (top, bottom) = (1f - top, 1f - bottom);
         Quad(t.Id, quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight,
-            new Vector2(uv.X, uv.Y), new Vector2(uv.X, uv.YMax), new Vector2(uv.XMax, uv.YMax), new Vector2(uv.XMax, uv.Y), RaylibColor.ToRl(tint));
+            new Vector2(uv.X, top), new Vector2(uv.X, bottom), new Vector2(uv.XMax, bottom), new Vector2(uv.XMax, top), RaylibColor.ToRl(tint));
     }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, bool bold, UiColor color, in UiProjection projection)
     {
         if (_disposed || fontSize < 1f || color.A <= 0f || text.IsEmpty) return;
         RaylibThread.CheckWindow("RaylibUiBackend.DrawText");
-        var font = Pick(fontSize, bold);
-        float k = fontSize / font.BaseSize;
-        float pad = font.GlyphPadding;
-        var tex = font.Texture;
-        float tw = tex.Width, th = tex.Height;
+        var main = Pick(fontSize, bold);
         var rl = RaylibColor.ToRl(color);
         float penX = 0f;
         int i = 0;
@@ -101,6 +98,13 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         {
             int cp = NextCodepoint(text, ref i);
             if (cp == '\n') continue;
+            var font = FontFor(main, cp, fontSize, bold);
+            float k = Scale(main, font, fontSize);
+            // Another face's letters stand on the game font's baseline.
+            float shift = ReferenceEquals(font, main) ? 0f : main.AscentRatio * fontSize - font.AscentRatio * font.BaseSize * k;
+            float pad = font.GlyphPadding;
+            var tex = font.Texture;
+            float tw = tex.Width, th = tex.Height;
             int gi = font.IndexOf(cp);
             var rec = font.Rec(gi);
             var g = font.Glyph(gi);
@@ -108,7 +112,7 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
             {
                 // Glyph box in line space (y down from the line top), then into the plane (y up).
                 float x0 = penX + (g.OffsetX - pad) * k;
-                float y0 = (g.OffsetY - pad) * k;
+                float y0 = (g.OffsetY - pad) * k + shift;
                 float x1 = x0 + (rec.Width + 2 * pad) * k;
                 float y1 = y0 + (rec.Height + 2 * pad) * k;
                 var tl = projection.Map(new Vector2(topLeft.X + x0, topLeft.Y - y0));
@@ -126,8 +130,7 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         if (_disposed || fontSize <= 0f || text.IsEmpty) return new Vector2(0, MathF.Max(0, fontSize));
-        var font = Pick(fontSize, bold);
-        float k = fontSize / font.BaseSize;
+        var main = Pick(fontSize, bold);
         float width = 0f, line = 0f;
         int lines = 1;
         int i = 0;
@@ -135,7 +138,8 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         {
             int cp = NextCodepoint(text, ref i);
             if (cp == '\n') { width = MathF.Max(width, line); line = 0f; lines++; continue; }
-            line += font.Advance(font.IndexOf(cp)) * k;
+            var font = FontFor(main, cp, fontSize, bold);
+            line += font.Advance(font.IndexOf(cp)) * Scale(main, font, fontSize);
         }
         return new Vector2(MathF.Max(width, line), lines * fontSize);
     }
@@ -147,7 +151,7 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         while (i < text.Length)
         {
             int cp = NextCodepoint(text, ref i);
-            if (cp != '\n' && !_regularSmall.Has(cp)) return false;
+            if (cp != '\n' && !_regularSmall.Has(cp) && !CjkHas(cp)) return false;
         }
         return true;
     }
@@ -157,11 +161,39 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         if (_disposed) return;
         RaylibThread.CheckWindow("Releasing the UI font atlases");
         _disposed = true;
-        if (ReferenceEquals(UiSystem.Backend, this)) UiSystem.Backend = new NullUiBackend();
         _regularSmall.Dispose();
         _regularLarge.Dispose();
         _boldSmall.Dispose();
         _boldLarge.Dispose();
+        _cjkRegularSmall?.Dispose();
+        _cjkRegularLarge?.Dispose();
+        _cjkBoldSmall?.Dispose();
+        _cjkBoldLarge?.Dispose();
+    }
+
+    // Atlas pixels to line pixels; a second face is brought to the game font's em size.
+    private static float Scale(RaylibUiFont main, RaylibUiFont font, float fontSize) =>
+        ReferenceEquals(font, main) ? fontSize / font.BaseSize : fontSize / font.BaseSize * (main.EmRatio / font.EmRatio);
+
+    /// <summary>True once a Chinese, Japanese or Korean character has been drawn or measured and that face's atlases exist.</summary>
+    internal bool CjkLoaded => _cjkRegularSmall != null || _cjkBoldSmall != null || _cjkRegularLarge != null || _cjkBoldLarge != null;
+
+    private bool CjkHas(int cp)
+    {
+        if (cp < 0x1100 || _regularSmall.Has(cp)) return false;
+        _cjkCodepoints ??= RaylibUiFont.CodepointsOf("Voltaro.Fonts.NotoSansCJK-Subset.txt");
+        _cjkSet ??= new HashSet<int>(_cjkCodepoints);
+        return _cjkSet.Contains(cp);
+    }
+
+    // The game's font for everything it has; the CJK face, made on first need, for the characters it lacks.
+    private RaylibUiFont FontFor(RaylibUiFont main, int cp, float fontSize, bool bold)
+    {
+        if (cp < 0x1100 || main.Has(cp) || !CjkHas(cp)) return main;
+        bool small = fontSize <= SmallAtlas * 1.25f;
+        string face = bold ? "Voltaro.Fonts.NotoSansCJK-Bold-Subset.otf" : "Voltaro.Fonts.NotoSansCJK-Regular-Subset.otf";
+        ref RaylibUiFont? slot = ref small ? ref (bold ? ref _cjkBoldSmall : ref _cjkRegularSmall) : ref (bold ? ref _cjkBoldLarge : ref _cjkRegularLarge);
+        return slot ??= new RaylibUiFont(face, small ? SmallAtlas : LargeAtlas, _cjkCodepoints!);
     }
 
     private RaylibUiFont Pick(float fontSize, bool bold) =>

@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Voltaro.Platform.Raylib;
 
 /// <summary>
-/// One face of the game's font rasterised at one size into a mipmapped atlas: Latin, Cyrillic and
-/// a few symbols. Glyphs are found through a table made once, so drawing does no searching.
+/// One face of a font rasterised at one size into a mipmapped atlas: the game's font with Latin,
+/// Cyrillic and a few symbols, or the Chinese, Japanese and Korean face with the characters of the
+/// game's texts. Glyphs are found through a table made once, so drawing does no searching.
 /// </summary>
 internal sealed unsafe class RaylibUiFont : IDisposable
 {
@@ -14,11 +15,13 @@ internal sealed unsafe class RaylibUiFont : IDisposable
     private readonly int _fallback;
     private Font _font;
 
-    public RaylibUiFont(string resourceName, int pixelSize)
+    public RaylibUiFont(string resourceName, int pixelSize) : this(resourceName, pixelSize, Codepoints()) { }
+
+    public RaylibUiFont(string resourceName, int pixelSize, int[] codepoints)
     {
         var data = ReadResource(resourceName);
-        var codepoints = Codepoints();
-        _font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", data, pixelSize, codepoints, codepoints.Length);
+        (EmRatio, AscentRatio) = VerticalMetrics(data);
+        _font = Raylib_cs.Raylib.LoadFontFromMemory(Path.GetExtension(resourceName), data, pixelSize, codepoints, codepoints.Length);
         if (_font.GlyphCount <= 0 || _font.Texture.Id == 0)
             throw new InvalidOperationException($"The font {resourceName} could not be loaded at {pixelSize} px.");
         // Mipmaps with trilinear filtering keep small text legible when a large atlas is scaled down.
@@ -27,6 +30,15 @@ internal sealed unsafe class RaylibUiFont : IDisposable
         for (int i = 0; i < _font.GlyphCount; i++) _indexOf[_font.Glyphs[i].Value] = i;
         _fallback = _indexOf.TryGetValue('?', out int q) ? q : 0;
     }
+
+    /// <summary>
+    /// The em square over the line height (ascent to descent) the atlas was sized by: faces with
+    /// tall lines (the CJK face) draw their letters smaller at the same size, and are scaled to match.
+    /// </summary>
+    public float EmRatio { get; }
+
+    /// <summary>Share of the line height above the baseline, for setting two faces on one baseline.</summary>
+    public float AscentRatio { get; }
 
     /// <summary>Size the atlas was rasterised at, pixels.</summary>
     public int BaseSize => _font.BaseSize;
@@ -59,12 +71,14 @@ internal sealed unsafe class RaylibUiFont : IDisposable
         _font = default;
     }
 
-    /// <summary>Printable ASCII, Latin-1, Cyrillic (no combining marks), and the punctuation and symbols the menus use.</summary>
+    /// <summary>Printable ASCII, Latin-1 and Latin Extended-A, Cyrillic (no combining marks), and the punctuation and symbols the menus use.</summary>
     internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        // Latin Extended-A: the Polish and Turkish letters (ą ę ł ś ż, ğ ı ş İ).
+        for (int c = 0x100; c <= 0x17F; c++) list.Add(c);
         // The Cyrillic block without its combining marks, whose tall glyphs do not fit the atlas cell.
         for (int c = 0x400; c <= 0x4FF; c++)
             if (c is < 0x46E or > 0x46F and < 0x483 or > 0x48A) list.Add(c);
@@ -73,6 +87,36 @@ internal sealed unsafe class RaylibUiFont : IDisposable
             0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2116, 0x20AC, 0x20BD,
             0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x2713, 0x2715, 0x221E,
         });
+        return list.ToArray();
+    }
+
+    // The line height the rasteriser sizes by comes from the horizontal header; the em from the font header.
+    private static (float Em, float Ascent) VerticalMetrics(byte[] font)
+    {
+        static int U16(byte[] b, int at) => (b[at] << 8) | b[at + 1];
+        static int I16(byte[] b, int at) => (short)U16(b, at);
+        int tables = U16(font, 4), head = -1, hhea = -1;
+        for (int t = 0; t < tables; t++)
+        {
+            int rec = 12 + t * 16;
+            string tag = System.Text.Encoding.ASCII.GetString(font, rec, 4);
+            int offset = (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(rec + 8));
+            if (tag == "head") head = offset;
+            else if (tag == "hhea") hhea = offset;
+        }
+        if (head < 0 || hhea < 0) return (1f, 0.8f);
+        float em = U16(font, head + 18), asc = I16(font, hhea + 4), desc = I16(font, hhea + 6);
+        float line = asc - desc;
+        return line > 0 ? (em / line, asc / line) : (1f, 0.8f);
+    }
+
+    /// <summary>The characters listed in a text resource (the CJK face's list, made with its subset).</summary>
+    internal static int[] CodepointsOf(string resourceName)
+    {
+        string text = System.Text.Encoding.UTF8.GetString(ReadResource(resourceName));
+        var list = new List<int>();
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value > ' ') list.Add(rune.Value);
         return list.ToArray();
     }
 

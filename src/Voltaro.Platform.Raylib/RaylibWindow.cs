@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Voltaro.Platform.Backends;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Rendering;
 
@@ -45,6 +46,11 @@ public sealed class RaylibWindow : IWindow
         Msaa = (flags & ConfigFlags.Msaa4xHint) != 0 ? 4 : 0;
     }
 
+    /// <summary>The backends made for this window (<see cref="RaylibPlatform.Open"/>), for the host to install; null for a bare window.</summary>
+    public BackendSet? Backends { get; private set; }
+
+    internal void Attach(BackendSet backends) => Backends = backends;
+
     /// <summary>Samples per pixel the window was made with.</summary>
     public int Msaa { get; }
 
@@ -78,10 +84,15 @@ public sealed class RaylibWindow : IWindow
         if (_disposed) return;
         RaylibThread.CheckWindow("Closing the window");
         _disposed = true;
-        // The sound device and the font atlases go while the context they were made in still exists.
-        RaylibPlatform.Shutdown();
-        if (RenderSystem.Backend is RaylibRenderBackend rb) rb.ReleaseAll();
-        RenderSystem.Backend = new NullRenderBackend();
+        if (Backends is { } backends)
+        {
+            // Nothing draws or plays through them any more; then the sound device, the font atlases
+            // and every GPU object go while the context they were made in still exists.
+            Engine.Uninstall(backends);
+            backends.Audio.Dispose();
+            (backends.Ui as IDisposable)?.Dispose();
+            (backends.Render as RaylibRenderBackend)?.ReleaseAll();
+        }
         Raylib_cs.Raylib.CloseWindow();
         RaylibThread.Window.End();
     }

@@ -1,4 +1,5 @@
-using Voltaro.Content.Scenes;
+using Voltaro.Content.Tools;
+using Voltaro.Game.Tools;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Services;

@@ -1,5 +1,4 @@
 using Voltaro.Content.Scenes;
-using Voltaro.Game.Flow;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
 
@@ -15,7 +14,6 @@ internal static class HeadlessRun
         string scene = options.Scene ?? GameScenes.DefaultRace;
         if (!RunSession.SceneExists(scene)) return 2;
         var host = new HeadlessHost(FrameTime);
-        RunStats.Reset();
         var session = new RunSession(options);
         host.LoadScene(scene);
         session.SceneReady();

@@ -24,8 +24,9 @@ internal static class Program
             if (options.Seed is int seed)
             {
                 // Every clock-seeded generator then starts from the same point, so a run repeats.
+                // The window run also seeds the platform's generator, in the engine its host makes;
+                // a headless run keeps the generator's default seed, as it always has.
                 SystemRandom.FixedClock = seed;
-                Platform.Randomness.Random.InitState(seed);
                 RaceSceneSounds.MakeAllBeforePlay();
             }
             GameScenes.RegisterAll();

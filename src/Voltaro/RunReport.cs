@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Voltaro.Game.Flow;
+using Voltaro.Game.Tools;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Timing;
@@ -16,6 +17,11 @@ internal sealed class RunReport
     private long _steadyBytesStart;
     private int _gen0Start;
     private bool _steady;
+
+    // The clocks and steps when the run began: in a window the scene pictures are flown first.
+    private readonly double _unscaledStart = Time.UnscaledTime;
+    private readonly double _gameStart = Time.time;
+    private readonly long _stepsStart = Engine.PhysicsSteps;
 
     public long Frames { get; private set; }
 
@@ -38,20 +44,21 @@ internal sealed class RunReport
     public JsonObject Build(bool windowed)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _steadyBytesStart;
-        var snap = RunStats.snapshot?.Invoke();
+        var stats = RunStats.Current;
+        var snap = stats.Snapshot?.Invoke();
         var o = new JsonObject
         {
-            ["simulatedSeconds"] = Math.Round(Time.UnscaledTime, 3),
-            ["gameSeconds"] = Math.Round(Time.time, 3),
+            ["simulatedSeconds"] = Math.Round(Time.UnscaledTime - _unscaledStart, 3),
+            ["gameSeconds"] = Math.Round(Time.time - _gameStart, 3),
             ["realSeconds"] = Math.Round(_clock.Elapsed.TotalSeconds, 3),
             ["frames"] = Frames,
-            ["physicsSteps"] = Engine.PhysicsSteps,
+            ["physicsSteps"] = Engine.PhysicsSteps - _stepsStart,
             ["points"] = snap?.Points ?? 0f,
             ["health"] = snap?.Health ?? 0f,
-            ["worldShifts"] = RunStats.worldShifts,
-            ["maxAbsPosition"] = Math.Round(RunStats.maxAbsPosition, 3),
-            ["crashes"] = RunStats.crashes,
-            ["restarts"] = RunStats.restarts,
+            ["worldShifts"] = stats.WorldShifts,
+            ["maxAbsPosition"] = Math.Round(stats.MaxAbsPosition, 3),
+            ["crashes"] = stats.Crashes,
+            ["restarts"] = stats.Restarts,
             ["allocatedBytesPerFrame"] = _steadyFrames > 0 ? Math.Round((double)bytes / _steadyFrames, 2) : 0,
             ["gen0Collections"] = _steady ? GC.CollectionCount(0) - _gen0Start : 0,
             ["activeObjects"] = EngineStats.ActiveObjects,

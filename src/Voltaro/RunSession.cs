@@ -1,4 +1,4 @@
-using Voltaro.Game.Flow;
+using Voltaro.Game.Tools;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Services;
 
@@ -38,11 +38,12 @@ internal sealed class RunSession
     public void FrameDone(float realSeconds)
     {
         Report.FrameDone(realSeconds);
-        var s = RunStats.snapshot?.Invoke();
+        var stats = RunStats.Current;
+        var s = stats.Snapshot?.Invoke();
         if (s is { } c)
         {
             float m = MathF.Max(MathF.Abs(c.Position.X), MathF.Max(MathF.Abs(c.Position.Y), MathF.Abs(c.Position.Z)));
-            if (m > RunStats.maxAbsPosition) RunStats.maxAbsPosition = m;
+            if (m > stats.MaxAbsPosition) stats.MaxAbsPosition = m;
         }
     }
 

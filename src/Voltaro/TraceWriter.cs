@@ -1,5 +1,5 @@
 using System.Globalization;
-using Voltaro.Game.Flow;
+using Voltaro.Game.Tools;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Timing;
 
@@ -31,7 +31,7 @@ internal sealed class TraceWriter : IDisposable
         Number(Time.FixedTime);
         Comma();
         Number(Time.TimeScale);
-        var s = RunStats.snapshot?.Invoke();
+        var s = RunStats.Current.Snapshot?.Invoke();
         if (s is { } c)
         {
             Comma(); Number(c.Position.X); Comma(); Number(c.Position.Y); Comma(); Number(c.Position.Z);

@@ -1,5 +1,5 @@
+using Voltaro.Content.Menus;
 using Voltaro.Content.Scenes;
-using Voltaro.Game.Flow;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Raylib;
@@ -13,13 +13,12 @@ internal static class WindowRun
 {
     public static int Run(CommandLine options)
     {
-        string scene = options.Scene ?? GameScenes.Boot;
-        if (!RunSession.SceneExists(scene)) return 2;
+        if (options.Scene != null && !RunSession.SceneExists(options.Scene)) return 2;
 
         RaylibWindow window;
         try
         {
-            window = RaylibPlatform.Install(options.Width, options.Height);
+            window = RaylibPlatform.Open(options.Width, options.Height);
         }
         catch (WindowUnavailableException e)
         {
@@ -30,12 +29,17 @@ internal static class WindowRun
 
         using (window)
         {
-            RunStats.Reset();
+            // The host's engine works through the window's backends; the scenes are built in it.
+            var host = new GameHost(window, window.Backends!);
+            // The scene and car page shows pictures of the game's own scenes and cars, drawn now;
+            // the seed applies after them, so a seeded run starts where an unseeded one would.
+            SelectionPreviews.Capture();
+            string scene = options.Scene ?? GameScenes.StartScene();
+            if (options.Seed is int seed) Platform.Randomness.Random.InitState(seed);
             var session = new RunSession(options);
             SceneManager.LoadSceneNow(scene);
             session.SceneReady();
 
-            var host = new GameHost(window);
             long frames = options.Frames ?? 0;
             long steadyFrom = frames > 0 ? Math.Min(frames / 4, 120) : 120;
             host.FrameCompleted += dt =>

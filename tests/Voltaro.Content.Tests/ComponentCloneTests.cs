@@ -334,7 +334,7 @@ public sealed class ComponentCloneTests
                 _ when type == typeof(AudioClip) => AudioClip.Create("sample", new float[64], 1, 22050),
                 _ when type == typeof(RenderTexture) => new RenderTexture(8, 8),
                 // An image takes any texture the backend can draw.
-                _ when type == typeof(object) || type == typeof(Texture2D) => new Texture2D(8, 8),
+                _ when type == typeof(object) || type == typeof(Texture2D) || type == typeof(Texture) => new Texture2D(8, 8),
                 _ => Construct(type, salt),
             };
             _made[type] = made;

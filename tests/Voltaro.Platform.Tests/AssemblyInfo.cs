@@ -1,3 +1,4 @@
-// The engine keeps one clock, one scene graph and one physics world per process, as a game
-// does, so tests that drive it must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test makes its own engine (a host, or Engine.Reset), and the current engine follows the
+// test's flow of control, so test classes run side by side. The few tests that change what a
+// process has only once share a collection that runs alone (ProcessWide).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -1,3 +1,3 @@
-// The engine keeps one clock, one scene graph and one physics world per process, as a game
-// does, so tests that drive it must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every in-process run makes its own engine, and the other tests run the game as a process of
+// its own, so test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -48,6 +48,19 @@ public sealed class KeyHint : Behaviour
     /// <summary>Whether the hint shows this frame.</summary>
     public bool IsShowing => Layer != null && Layer.Enabled;
 
+    private Action<string>? _relabel;
+
+    protected override void OnEnable()
+    {
+        _relabel ??= _ => Relabel();
+        Localization.LanguageChanged += _relabel;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_relabel != null) Localization.LanguageChanged -= _relabel;
+    }
+
     protected override void Start()
     {
         _started = true;
@@ -111,15 +124,18 @@ public sealed class KeyHint : Behaviour
     {
         if (Keys == null) return;
         string jump = Localization.Translate(HudTerms.Up) + " / " + Localization.Translate(HudTerms.Down);
+        string drive = "  " + Localization.Translate("Hud/HINT_GAS_BRAKE") + "      ";
+        string steer = "  " + Localization.Translate("Hud/HINT_STEER") + "\n";
+        string menu = "  " + Localization.Translate("Hud/HINT_MENU");
         var sb = new StringBuilder();
-        sb.Append(Key(_bound[0])).Append(" / ").Append(Key(_bound[1])).Append("  GAS · BRAKE      ")
-          .Append(Key(_bound[2])).Append(" / ").Append(Key(_bound[3])).Append("  STEER\n")
-          .Append(Key(_bound[4])).Append("  ").Append(jump).Append("      ").Append(Key("Esc")).Append("  MENU");
+        sb.Append(Key(_bound[0])).Append(" / ").Append(Key(_bound[1])).Append(drive)
+          .Append(Key(_bound[2])).Append(" / ").Append(Key(_bound[3])).Append(steer)
+          .Append(Key(_bound[4])).Append("  ").Append(jump).Append("      ").Append(Key("Esc")).Append(menu);
         if (_controller)
         {
-            sb.Append('\n').Append(Key("RT")).Append(" / ").Append(Key("LT")).Append("  GAS · BRAKE      ")
-              .Append(Key("L-STICK")).Append("  STEER\n")
-              .Append(Key("A")).Append("  ").Append(jump).Append("      ").Append(Key("START")).Append("  MENU");
+            sb.Append('\n').Append(Key("RT")).Append(" / ").Append(Key("LT")).Append(drive)
+              .Append(Key("L-STICK")).Append(steer)
+              .Append(Key("A")).Append("  ").Append(jump).Append("      ").Append(Key("START")).Append(menu);
         }
         Keys.Value = sb.ToString();
         if (Panel != null) Panel.SizeDelta = new System.Numerics.Vector2(Panel.SizeDelta.X, LineHeight * (_controller ? 4 : 2) + 30f);

@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using Voltaro.Content.Texts;
 using Voltaro.Game.Flow;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
@@ -49,12 +50,12 @@ public sealed class RaceHud
         gui.Stretch();
 
         var score = Panel(gui, "ScoreUI", new Vector2(0.015f, 0.975f), new Vector2(0f, 1f), new Vector2(400, 112), panelFill, accent);
-        PanelLabel(score, "Caption", "SCORE", 24, accent, new Vector2(0.06f, 0.62f), new Vector2(0.9f, 0.95f), TextAlignment.MiddleLeft);
+        Term(PanelLabel(score, "Caption", "", 24, accent, new Vector2(0.06f, 0.62f), new Vector2(0.9f, 0.95f), TextAlignment.MiddleLeft), "Hud/SCORE");
         var points = PanelLabel(score, "Points", "0 PTS", 54, Color.White, new Vector2(0.06f, 0.05f), new Vector2(0.98f, 0.7f), TextAlignment.MiddleLeft);
         points.Bold = true;
 
         var message = Panel(gui, "MessageUI", new Vector2(0.985f, 0.975f), new Vector2(1f, 1f), new Vector2(300, 112), panelFill, accent2);
-        PanelLabel(message, "Caption", "BEST", 24, accent2, new Vector2(0.08f, 0.62f), new Vector2(0.94f, 0.95f), TextAlignment.MiddleRight);
+        Term(PanelLabel(message, "Caption", "", 24, accent2, new Vector2(0.08f, 0.62f), new Vector2(0.94f, 0.95f), TextAlignment.MiddleRight), "Hud/BEST");
         var best = PanelLabel(message, "Best", "0", 46, Color.White, new Vector2(0.06f, 0.05f), new Vector2(0.94f, 0.7f), TextAlignment.MiddleRight);
         best.Bold = true;
 
@@ -64,7 +65,7 @@ public sealed class RaceHud
         var speedBar = Bar(speed, "SpeedBar", new Vector2(0.06f, 0.12f), new Vector2(0.94f, 0.32f), accent);
 
         var health = Panel(gui, "HealthUI", new Vector2(0.15f, 0.64f), new Vector2(0.5f, 0.5f), new Vector2(330, 120), panelFill, accent2);
-        PanelLabel(health, "Caption", "HEALTH", 26, accent2, new Vector2(0.06f, 0.5f), new Vector2(0.94f, 0.95f), TextAlignment.MiddleLeft);
+        Term(PanelLabel(health, "Caption", "", 26, accent2, new Vector2(0.06f, 0.5f), new Vector2(0.94f, 0.95f), TextAlignment.MiddleLeft), "Hud/HEALTH");
         var healthBar = Bar(health, "HealthBar", new Vector2(0.06f, 0.14f), new Vector2(0.94f, 0.42f), new Color(0.35f, 1f, 0.55f));
         healthBar.Value = 1f;
 
@@ -88,13 +89,13 @@ public sealed class RaceHud
         gasRect.AnchoredPosition = new Vector2(-36, 36);
         var gasImage = Fill(gasRect.GameObject, new Color(0.2f, 0.9f, 0.5f, 0.55f), 26f);
         gasImage.Glass = true;
-        Label(gasRect, "Label", "GAS", 36, Color.White, Vector2.Zero, Vector2.One, TextAlignment.MiddleCenter).Bold = true;
+        Term(Label(gasRect, "Label", "", 36, Color.White, Vector2.Zero, Vector2.One, TextAlignment.MiddleCenter), "Hud/GAS").Bold = true;
 
         var brakeRect = Rect(joyLayer.GameObject, "Brake", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(140, 140));
         brakeRect.AnchoredPosition = new Vector2(-226, 36);
         var brakeImage = Fill(brakeRect.GameObject, new Color(1f, 0.25f, 0.3f, 0.55f), 22f);
         brakeImage.Glass = true;
-        Label(brakeRect, "Label", "BRAKE", 28, Color.White, Vector2.Zero, Vector2.One, TextAlignment.MiddleCenter).Bold = true;
+        Term(Label(brakeRect, "Label", "", 28, Color.White, Vector2.Zero, Vector2.One, TextAlignment.MiddleCenter), "Hud/BRAKE").Bold = true;
 
         var jumpRect = Rect(joyLayer.GameObject, "Jump", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(170, 150));
         jumpRect.AnchoredPosition = new Vector2(-36, 256);
@@ -246,6 +247,16 @@ public sealed class RaceHud
         img.Color = color;
         img.CornerRadius = radius;
         return img;
+    }
+
+    /// <summary>Shows <paramref name="term"/> on <paramref name="text"/> in the current language, following every change.</summary>
+    private static Text Term(Text text, string term)
+    {
+        // A longer language shrinks the caption rather than spilling out of its panel or button.
+        text.Wrap = false;
+        text.ShrinkToFit = true;
+        LocalizedText.On(text, term);
+        return text;
     }
 
     /// <summary>A tilted panel laid out at <see cref="PanelUnit"/> times its on-screen <paramref name="size"/>, with a glowing edge line.</summary>

@@ -1,25 +1,29 @@
+using Voltaro.Content.Texts;
 using Voltaro.Game.Flow;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Mathematics;
-using Voltaro.Platform.Services;
 using Voltaro.Platform.UI;
 
 namespace Voltaro.Content.Menus;
 
 /// <summary>
 /// The line under the pause menu's title: the game's tagline, or, when ten seconds without control
-/// opened the menu, what happened, in the current language.
+/// opened the menu, what happened. Both follow the current language.
 /// </summary>
 public sealed class IdlePauseNote : Behaviour
 {
+    /// <summary>The tagline's term.</summary>
+    public const string TaglineTerm = "Menu/TAGLINE";
+
+    /// <summary>The term that says the run paused itself.</summary>
+    public const string IdleTerm = "Menu/IDLE_PAUSED";
+
     public Pause? Pause;
     public Text? Target;
-    public string Tagline = "";
     public Color TaglineColor = Color.White;
     public Color IdleColor = Color.White;
 
     private bool _idle;
-    private string? _language;
 
     protected override void OnEnable() => Show(force: true);
 
@@ -29,11 +33,9 @@ public sealed class IdlePauseNote : Behaviour
     {
         if (Pause == null || Target == null) return;
         bool idle = Pause.isDeath && Pause.isPause;
-        var language = Localization.CurrentLanguage;
-        if (!force && idle == _idle && (!idle || ReferenceEquals(language, _language))) return;
+        if (!force && idle == _idle) return;
         _idle = idle;
-        _language = language;
-        Target.Value = idle ? Localization.Translate(MenuTerms.IdlePaused) : Tagline;
+        LocalizedText.On(Target, idle ? IdleTerm : TaglineTerm);
         Target.Color = idle ? IdleColor : TaglineColor;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Voltaro.Content.Scenes;
+using Voltaro.Content.Texts;
 using Voltaro.Game.Ads;
 using Voltaro.Game.Flow;
 using Voltaro.Platform.Audio;
@@ -24,14 +25,17 @@ public static class MenuDressing
     public const int LeaderboardOrder = 115;
     public const int DeathOrder = 120;
 
+    /// <summary>Where the menu's "more games" link leads: the makers' page of games.</summary>
+    public const string MoreGamesUrl = "https://voltaro.example/games";
+
     /// <summary>
     /// The menu's sub-pages, in the order of their buttons on the main page. A page is a name and a
     /// build step; a page with contents keeps its step in a file of its own beside this one.
     /// </summary>
     public static readonly MenuPage[] Pages =
     [
-        new("SCENES", MenuPage.Bare),
-        new("CARS", CarsPage),
+        new("SCENES", SelectionPage.Scenes),
+        new("CARS", SelectionPage.Cars),
         new("SETTINGS", MenuPage.Bare),
         new("KEY BINDINGS", MenuPage.Bare),
     ];
@@ -42,6 +46,8 @@ public static class MenuDressing
     public static void Dress(RaceSceneContext ctx, AudioClip? menuClip)
     {
         ArgumentNullException.ThrowIfNull(ctx);
+        GameTerms.RegisterMissingLanguages();
+        LoadingScreen.Install();
         var pause = ctx.Pause;
         var look = ctx.Look;
         var root = new GameObject("Menus");
@@ -76,26 +82,28 @@ public static class MenuDressing
     /// <summary>The pause menu with the given sub-pages: its main page, the pages, and the leaderboard area beside it.</summary>
     internal static void BuildPauseMenu(Pause pause, RaceLook look, Transform parent, IReadOnlyList<MenuPage> pages)
     {
+        GameTerms.RegisterMissingLanguages();
         var layer = MenuKit.Screen("canvasPause", PauseOrder, parent, PauseLayout.WideSize);
         var accent = look.NeonPrimary;
         var card = MenuKit.Card("Menu", layer.Transform, new Vector2(-250, 0), new Vector2(480, 600), accent);
 
-        var title = MenuKit.Label("textPause", card.Transform, "PAUSED", new Vector2(0, 240), new Vector2(420, 70), 54, accent, bold: true);
-        var tagline = MenuKit.Label("Tagline", title.Transform, "VOLTARO · NIGHT RUN", new Vector2(0, -44), new Vector2(440, 26), 17, MenuKit.Muted);
+        var title = MenuKit.TermLabel("textPause", card.Transform, "Menu/PAUSED", new Vector2(0, 240), new Vector2(420, 70), 54, accent, bold: true);
+        title.Wrap = false;
+        title.ShrinkToFit = true;
+        var tagline = MenuKit.TermLabel("Tagline", title.Transform, IdlePauseNote.TaglineTerm, new Vector2(0, -44), new Vector2(440, 26), 17, MenuKit.Muted);
         var note = tagline.GameObject.AddComponent<IdlePauseNote>();
         note.Pause = pause;
         note.Target = tagline;
-        note.Tagline = tagline.Value ?? "";
         note.TaglineColor = MenuKit.Muted;
         note.IdleColor = look.NeonSecondary;
 
         // The start item is the scene's to show; while it shows, Escape leaves the menu open.
-        var start = MenuKit.Button("startPause", card.Transform, "START", new Vector2(0, 130), new Vector2(380, 64), accent, primary: true);
+        var start = MenuKit.Button("startPause", card.Transform, "Menu/START", new Vector2(0, 130), new Vector2(380, 64), accent, primary: true);
         start.OnClick.AddListener(pause.Continue);
         start.GameObject.SetActive(false);
 
         var main = MenuKit.Rect("MainPage", card.Transform, new Vector2(0, -60), new Vector2(420, 440));
-        var cont = MenuKit.Button("continuePause", main.Transform, "CONTINUE", new Vector2(0, 150), new Vector2(380, 66), accent, primary: true);
+        var cont = MenuKit.Button("continuePause", main.Transform, "Menu/CONTINUE", new Vector2(0, 150), new Vector2(380, 66), accent, primary: true);
         cont.OnClick.AddListener(pause.Continue);
         // The layer's focus: the start item while the scene shows it, otherwise continue; a page's top entry on a page.
         start.FocusFirst = true;
@@ -107,7 +115,7 @@ public static class MenuDressing
         for (int i = 0; i < pages.Count; i++)
         {
             var page = frames[i].Page.GameObject;
-            var b = MenuKit.Button(pages[i].Name, main.Transform, pages[i].Name, new Vector2(0, 64 - i * 64), new Vector2(380, 52), accent);
+            var b = MenuKit.Button(pages[i].Name, main.Transform, MenuPage.TermOf(pages[i].Name), new Vector2(0, 64 - i * 64), new Vector2(380, 52), accent);
             b.OnClick.AddListener(() =>
             {
                 main.GameObject.SetActive(false);
@@ -115,13 +123,13 @@ public static class MenuDressing
             });
             openButtons[i] = b;
         }
-        var exit = MenuKit.Button("Exit", main.Transform, "EXIT GAME", new Vector2(0, -190), new Vector2(380, 52), look.NeonSecondary);
+        var exit = MenuKit.Button("Exit", main.Transform, "Menu/EXIT", new Vector2(0, -190), new Vector2(380, 52), look.NeonSecondary);
         exit.OnClick.AddListener(pause.ExitGame);
 
         // The leaderboard area beside the menu; its panel is filled by the scores page.
         var area = MenuKit.Card("LeaderboardArea", layer.Transform, new Vector2(290, 0), new Vector2(440, 600), look.NeonSecondary);
         // Its texts hang from the card's top, so the card can shrink to the scores in a narrow window.
-        var heading = MenuKit.Label("Heading", area.Transform, "LEADERBOARD", Vector2.Zero, new Vector2(380, 50), 34, look.NeonSecondary, bold: true);
+        var heading = MenuKit.TermLabel("Heading", area.Transform, "Menu/LEADERBOARD", Vector2.Zero, new Vector2(380, 50), 34, look.NeonSecondary, bold: true);
         MenuKit.PinTop(heading.RectTransform, 50);
         var best = MenuKit.Label("Best", area.Transform, "", Vector2.Zero, new Vector2(380, 36), 26, MenuKit.Ink, bold: true);
         MenuKit.PinTop(best.RectTransform, 104);
@@ -129,10 +137,13 @@ public static class MenuDressing
         var thisRun = MenuKit.Label("ThisRun", area.Transform, "", Vector2.Zero, new Vector2(380, 30), 20, MenuKit.Muted);
         MenuKit.PinTop(thisRun.RectTransform, 140);
         Score(pause, thisRun, best: false);
-        var panel = MenuKit.Rect("LeaderboardPanel", area.Transform, Vector2.Zero, new Vector2(380, 400));
-        MenuKit.PinTop(panel, 370);
+        var panel = MenuKit.Rect("LeaderboardPanel", area.Transform, Vector2.Zero, new Vector2(380, 360));
+        MenuKit.PinTop(panel, 350);
+        var more = MenuKit.Button("MoreGames", area.Transform, "Menu/MORE_GAMES", Vector2.Zero, new Vector2(300, 44), look.NeonSecondary);
+        var link = more.GameObject.AddComponent<UrlButton>();
+        more.OnClick.AddListener(() => link.OpenURL(MoreGamesUrl));
         var board = MenuKit.Layer("canvasLeaderboard", LeaderboardOrder, panel.Transform);
-        var rows = MenuKit.Rect("Rows", board.Transform, new Vector2(290, -70), new Vector2(380, 400));
+        var rows = MenuKit.Rect("Rows", board.Transform, new Vector2(290, -50), new Vector2(380, 360));
         rows.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.04f);
         board.Enabled = false;
 
@@ -143,6 +154,7 @@ public static class MenuDressing
         layout.AreaHalo = area.Transform.Parent!.GameObject.GetComponent<RectTransform>();
         layout.Area = area;
         layout.Panel = panel;
+        layout.More = more.GameObject.GetComponent<RectTransform>();
 
         pause.canvasPause = layer;
         pause.textPause = title.GameObject;
@@ -162,8 +174,10 @@ public static class MenuDressing
     private static (RectTransform Page, Button Back) BuildPageFrame(Transform card, string name, Color accent, GameObject main)
     {
         var page = MenuKit.Rect(name + "Page", card, new Vector2(0, -60), new Vector2(420, 440));
-        MenuKit.Label("Heading", page.Transform, name, new Vector2(0, 160), new Vector2(400, 44), 30, MenuKit.Ink, bold: true);
-        var back = MenuKit.Button("Back", page.Transform, "BACK", new Vector2(0, -190), new Vector2(380, 52), accent);
+        var heading = MenuKit.TermLabel("Heading", page.Transform, MenuPage.TermOf(name), new Vector2(0, 160), new Vector2(400, 44), 30, MenuKit.Ink, bold: true);
+        heading.Wrap = false;
+        heading.ShrinkToFit = true;
+        var back = MenuKit.Button("Back", page.Transform, "Menu/BACK", new Vector2(0, -190), new Vector2(380, 52), accent);
         var pageObject = page.GameObject;
         back.OnClick.AddListener(() =>
         {
@@ -174,28 +188,25 @@ public static class MenuDressing
         return (page, back);
     }
 
-    /// <summary>The car page, still without its contents: the controller makes its button unusable outside a race.</summary>
-    private static void CarsPage(MenuPageContext page) => page.Pause.carsButton = page.OpenButton;
-
     private static void BuildDeathScreen(Pause pause, RaceLook look, Transform parent)
     {
         var layer = MenuKit.Screen("canvasDeath", DeathOrder, parent, new Vector2(680, 530));
         var accent = look.NeonSecondary;
         var card = MenuKit.Card("DeathCard", layer.Transform, Vector2.Zero, new Vector2(620, 470), accent);
 
-        MenuKit.Label("Heading", card.Transform, "CRASHED", new Vector2(0, 180), new Vector2(560, 60), 48, accent, bold: true);
+        MenuKit.TermLabel("Heading", card.Transform, "Death/CRASHED", new Vector2(0, 180), new Vector2(560, 60), 48, accent, bold: true);
         var points = MenuKit.Label("points_death_ui", card.Transform, "0 PTS", new Vector2(0, 105), new Vector2(560, 80), 64, MenuKit.Ink, bold: true);
         Score(pause, MenuKit.Label("Best", card.Transform, "", new Vector2(0, 48), new Vector2(560, 30), 22, MenuKit.Muted), best: true);
 
-        var restart = MenuKit.Button("restartButton", card.Transform, "RESTART", new Vector2(0, -95), new Vector2(400, 70), look.NeonPrimary, primary: true);
+        var restart = MenuKit.Button("restartButton", card.Transform, "Death/RESTART", new Vector2(0, -95), new Vector2(400, 70), look.NeonPrimary, primary: true);
         restart.OnClick.AddListener(pause.Restart);
 
         // Offered instead of the plain restart: the continue behind an advert, or a restart without one.
         var reward = MenuKit.Rect("restartRewardButtons", card.Transform, new Vector2(0, -95), new Vector2(560, 200));
-        var cont = MenuKit.Button("ContinueAdvert", reward.Transform, "▶  CONTINUE", new Vector2(0, 38), new Vector2(400, 70), accent, primary: true);
+        var cont = MenuKit.Button("ContinueAdvert", reward.Transform, "Death/CONTINUE", new Vector2(0, 38), new Vector2(400, 70), accent, primary: true);
         cont.OnClick.AddListener(pause.Restart_Reward);
-        MenuKit.Label("Hint", reward.Transform, "Watch a short advert and keep your points", new Vector2(0, -14), new Vector2(540, 28), 19, MenuKit.Muted);
-        var fresh = MenuKit.Button("RestartInstead", reward.Transform, "NO THANKS, RESTART", new Vector2(0, -68), new Vector2(400, 50), look.NeonPrimary);
+        MenuKit.TermLabel("Hint", reward.Transform, "Death/HINT", new Vector2(0, -14), new Vector2(540, 28), 19, MenuKit.Muted);
+        var fresh = MenuKit.Button("RestartInstead", reward.Transform, "Death/NO_THANKS", new Vector2(0, -68), new Vector2(400, 50), look.NeonPrimary);
         fresh.OnClick.AddListener(pause.Restart);
         reward.GameObject.SetActive(false);
 
@@ -216,13 +227,13 @@ public static class MenuDressing
         label.Pause = pause;
         label.Target = text;
         label.ShowBest = best;
-        label.Prefix = best ? "BEST " : "THIS RUN ";
+        label.Term = best ? "Menu/BEST_LINE" : "Menu/RUN_LINE";
     }
 
     private static void BuildMenuButton(RaceSceneContext ctx, Transform parent)
     {
         var layer = ctx.Car.canvas_menu_button ?? MenuKit.Layer("canvas_menu_button", 21, parent);
-        var b = MenuKit.Button("MenuButton", layer.Transform, "II", new Vector2(0, 0), new Vector2(84, 64), ctx.Look.NeonPrimary);
+        var b = MenuKit.Button("MenuButton", layer.Transform, "II", new Vector2(0, 0), new Vector2(84, 64), ctx.Look.NeonPrimary, localized: false);
         var rt = b.GameObject.GetComponent<RectTransform>()!;
         rt.SetAnchors(new Vector2(0.5f, 1f));
         rt.AnchoredPosition = new Vector2(0, -16);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Voltaro.Content.Texts;
+using Voltaro.Game.Flow;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.UI;
@@ -109,11 +111,21 @@ internal static class MenuKit
         return t;
     }
 
+    /// <summary>A label that shows <paramref name="term"/> in the current language, and follows every change of language.</summary>
+    public static Text TermLabel(string name, Transform parent, string term, Vector2 at, Vector2 size, float fontSize, Color color,
+        TextAlignment align = TextAlignment.MiddleCenter, bool bold = false)
+    {
+        var t = Label(name, parent, "", at, size, fontSize, color, align, bold);
+        LocalizedText.On(t, term);
+        return t;
+    }
+
     /// <summary>
     /// A rounded button. A primary one rests in a deep shade of the accent; the others rest in dark glass.
     /// Both light up in the accent under the pointer or the menu keys.
     /// </summary>
-    public static Button Button(string name, Transform parent, string label, Vector2 at, Vector2 size, Color accent, bool primary = false)
+    /// <remarks><paramref name="label"/> is a localization term, unless <paramref name="localized"/> is false (a symbol).</remarks>
+    public static Button Button(string name, Transform parent, string label, Vector2 at, Vector2 size, Color accent, bool primary = false, bool localized = true)
     {
         var rt = Rect(name, parent, at, size);
         var image = rt.GameObject.AddComponent<Image>();
@@ -125,8 +137,18 @@ internal static class MenuKit
         var lit = new Color(accent.R * 0.8f, accent.G * 0.8f, accent.B * 0.8f, 1f);
         var down = new Color(accent.R * 0.55f, accent.G * 0.55f, accent.B * 0.55f, 1f);
         button.Colors = new ColorBlock(rest, lit, down, new Color(0.16f, 0.16f, 0.2f, 0.55f));
-        var text = Label("Label", rt.Transform, label, Vector2.Zero, size, MathF.Min(30f, size.Y * 0.46f), Ink, bold: true);
+        // The caption keeps inside the button's rounded ends.
+        var text = Label("Label", rt.Transform, label, Vector2.Zero, new Vector2(size.X - size.Y * 0.5f, size.Y), MathF.Min(30f, size.Y * 0.46f), Ink, bold: true);
         text.RaycastTarget = false;
+        text.Wrap = false;
+        text.ShrinkToFit = true;
+        if (localized) LocalizedText.On(text, label);
+        // The caption brightens with its button and takes the accent while held.
+        var caption = text.GameObject.AddComponent<TextColorHandler>();
+        caption.colorArray = new[] { Ink, Color.White, new Color(accent.R * 0.35f + 0.65f, accent.G * 0.35f + 0.65f, accent.B * 0.35f + 0.65f) };
+        var states = rt.GameObject.AddComponent<CaptionStates>();
+        states.Button = button;
+        states.Caption = caption;
         return button;
     }
 }

@@ -14,4 +14,7 @@ public sealed record MenuPage(string Name, Action<MenuPageContext> Build)
 {
     /// <summary>The build step of a page whose contents are still to come: it shows its heading and the way back.</summary>
     public static void Bare(MenuPageContext page) => ArgumentNullException.ThrowIfNull(page);
+
+    /// <summary>The localization term of a page's name: "Menu/" and the name.</summary>
+    public static string TermOf(string name) => "Menu/" + name;
 }

@@ -7,7 +7,7 @@ namespace Voltaro.Content.Menus;
 /// <summary>
 /// Arranges the pause menu for the window: the menu card and the leaderboard card side by side in a
 /// wide window, or, where that would shrink them more, the menu on top and a short leaderboard card
-/// with the scores under it. The layer is scaled so the whole arrangement fits.
+/// with the scores and the link under it. The layer is scaled so the whole arrangement fits.
 /// </summary>
 public sealed class PauseLayout : Behaviour
 {
@@ -15,7 +15,7 @@ public sealed class PauseLayout : Behaviour
     public static readonly Vector2 WideSize = new(1100, 660);
 
     /// <summary>Extent of the stacked arrangement, reference pixels.</summary>
-    public static readonly Vector2 StackedSize = new(540, 880);
+    public static readonly Vector2 StackedSize = new(540, 930);
 
     public Canvas? Layer;
     public Canvas? Board;
@@ -23,6 +23,7 @@ public sealed class PauseLayout : Behaviour
     public RectTransform? AreaHalo;
     public RectTransform? Area;
     public RectTransform? Panel;
+    public RectTransform? More;
 
     /// <summary>True while the cards are stacked.</summary>
     public bool Stacked { get; private set; }
@@ -53,10 +54,12 @@ public sealed class PauseLayout : Behaviour
             Board.FitSize = Layer.FitSize;
         }
 
-        if (MenuHalo != null) MenuHalo.AnchoredPosition = Stacked ? new Vector2(0, 114) : new Vector2(-250, 0);
-        if (AreaHalo != null) AreaHalo.AnchoredPosition = Stacked ? new Vector2(0, -319) : new Vector2(290, 0);
-        if (Area != null) MenuKit.ResizeCard(Area, Stacked ? new Vector2(480, 190) : new Vector2(440, 600));
-        // The rows need the tall card; stacked, the card keeps the best score and this run's.
+        // Stacked: the menu card (614 with its halo) on top, a gap of 24, the short card (254) under it.
+        if (MenuHalo != null) MenuHalo.AnchoredPosition = Stacked ? new Vector2(0, 158) : new Vector2(-250, 0);
+        if (AreaHalo != null) AreaHalo.AnchoredPosition = Stacked ? new Vector2(0, -338) : new Vector2(290, 0);
+        if (Area != null) MenuKit.ResizeCard(Area, Stacked ? new Vector2(480, 240) : new Vector2(440, 600));
+        // The rows need the tall card; stacked, the card keeps the best score, this run's and the link.
         Panel?.GameObject.SetActive(!Stacked);
+        if (More != null) MenuKit.PinTop(More, Stacked ? 196 : 558);
     }
 }

@@ -1,24 +1,38 @@
-using System.Globalization;
+using Voltaro.Content.Texts;
 using Voltaro.Game.Flow;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Services;
 using Voltaro.Platform.UI;
 
 namespace Voltaro.Content.Menus;
 
 /// <summary>
 /// Shows the best score, or the points of the run, while its screen is up. The text is rewritten only
-/// when the whole number changes: a menu opens and submits the run's points, which may raise the best.
+/// when the whole number or the language changes: a menu opens and submits the run's points, which
+/// may raise the best.
 /// </summary>
 public sealed class ScoreLabel : Behaviour
 {
     public Pause? Pause;
     public Text? Target;
     public bool ShowBest = true;
-    public string Prefix = "BEST ";
+    /// <summary>The line's localization term, with a place holder for the number.</summary>
+    public string Term = "Menu/BEST_LINE";
 
     private int _shown = int.MinValue;
+    private Action<string>? _relabel;
 
-    protected override void OnEnable() => _shown = int.MinValue;
+    protected override void OnEnable()
+    {
+        _shown = int.MinValue;
+        _relabel ??= _ => _shown = int.MinValue;
+        Localization.LanguageChanged += _relabel;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_relabel != null) Localization.LanguageChanged -= _relabel;
+    }
 
     protected override void LateUpdate()
     {
@@ -26,6 +40,6 @@ public sealed class ScoreLabel : Behaviour
         int value = (int)MathF.Ceiling(ShowBest ? Pause.myRecordPoints : Pause.points);
         if (value == _shown) return;
         _shown = value;
-        Target.Value = Prefix + value.ToString(CultureInfo.InvariantCulture) + " PTS";
+        Target.Value = GameTerms.Format(Term, value);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Voltaro.Content.City;
 using Voltaro.Content.Hud;
 using Voltaro.Content.Menus;
+using Voltaro.Content.Texts;
 using Voltaro.Content.Traffic;
 using Voltaro.Game.Flow;
 using Voltaro.Game.Vehicle;
@@ -44,8 +45,7 @@ public static class RaceScene
 
     public static RaceSceneContext Build(Scene scene, RaceLook look)
     {
-        MenuTerms.RegisterMissingLanguages();
-        HudTerms.RegisterMissingLanguages();
+        GameTerms.RegisterMissingLanguages();
         Atmosphere(look);
 
         var root = new GameObject("Race");

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Voltaro.Content.Audio;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Audio;
@@ -13,21 +14,17 @@ namespace Voltaro.Content.Scenes;
 /// </summary>
 public sealed class RaceSceneSounds : Behaviour
 {
-    private static SoundBank? _bank;
+    // Synthesised sounds are the same for every engine, so the process keeps one bank and one clip
+    // per sound; engines in tests side by side may ask for them at once.
+    private static readonly Lazy<SoundBank> SharedBank = new(static () =>
+    {
+        var bank = new SoundBank();
+        bank.LoadAsync();
+        return bank;
+    });
 
     /// <summary>The process's sound bank, synthesising in the background from the first call.</summary>
-    public static SoundBank Bank
-    {
-        get
-        {
-            if (_bank == null)
-            {
-                _bank = new SoundBank();
-                _bank.LoadAsync();
-            }
-            return _bank;
-        }
-    }
+    public static SoundBank Bank => SharedBank.Value;
 
     /// <summary>
     /// Makes every sound before play starts, so the damage sounds and the music join at the first frame.
@@ -57,15 +54,10 @@ public sealed class RaceSceneSounds : Behaviour
     // Clips are made once per process: every race scene shares them.
     private static AudioClip Clip(SoundData data)
     {
-        if (!SharedClips.TryGetValue(data.Name, out var clip))
-        {
-            clip = SoundClips.ToClip(data);
-            SharedClips[data.Name] = clip;
-        }
-        return clip;
+        return SharedClips.GetOrAdd(data.Name, static (_, d) => SoundClips.ToClip(d), data);
     }
 
-    private static readonly Dictionary<string, AudioClip> SharedClips = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, AudioClip> SharedClips = new(StringComparer.Ordinal);
 
     private void Give(string name, AudioClip clip)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Voltaro.Game.Flow;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Services;
 using Voltaro.Platform.Services.Advertising;
 
@@ -24,7 +25,13 @@ public class AdMobScript : Behaviour
     public InterstitialAd? interstitial;
     public RewardedAd? rewardedAd;
 
-    private static AdMobScript? _instance;
+    private static ref AdMobScript? _instance => ref Engine.Current.Get<Found>().instance;
+
+    /// <summary>The manager an engine has found.</summary>
+    private sealed class Found
+    {
+        public AdMobScript? instance;
+    }
 
     /// <summary>Requests counted towards the next interstitial: 0, 1 or 2.</summary>
     public int countAdShow;

@@ -1,20 +1,36 @@
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Randomness;
 
 namespace Voltaro.Game.City;
 
 /// <summary>
 /// The one random source of the city and the lane traffic. Made on first use with the clock's
-/// millisecond tick count, so every launch builds a different city, and never made again: a
-/// restarted run simply continues the sequence. As a component it does nothing. Main thread only.
+/// millisecond tick count, so every launch builds a different city, and never made again by its
+/// engine: a restarted run simply continues the sequence. As a component it does nothing. Main thread only.
 /// </summary>
 public class RandomScript : Behaviour
 {
     /// <summary>The generator has been made.</summary>
-    public static bool isInit;
+    public static bool isInit
+    {
+        get => Engine.Current.Get<Shared>().isInit;
+        set => Engine.Current.Get<Shared>().isInit = value;
+    }
 
     /// <summary>The shared generator, made on first use.</summary>
-    public static StandardRandom? rndm;
+    public static StandardRandom? rndm
+    {
+        get => Engine.Current.Get<Shared>().rndm;
+        set => Engine.Current.Get<Shared>().rndm = value;
+    }
+
+    /// <summary>The generator of one engine.</summary>
+    private sealed class Shared
+    {
+        public bool isInit;
+        public StandardRandom? rndm;
+    }
 
     /// <summary>A uniform integer in <paramref name="min"/> … <paramref name="max"/> − 1; <paramref name="min"/> when they are equal.</summary>
     public static int Range(int min, int max)
@@ -39,11 +55,12 @@ public class RandomScript : Behaviour
 
     private static StandardRandom Generator()
     {
-        if (!isInit || rndm == null)
+        var shared = Engine.Current.Get<Shared>();
+        if (!shared.isInit || shared.rndm == null)
         {
-            isInit = true;
-            rndm = SystemRandom.FromTickCount();
+            shared.isInit = true;
+            shared.rndm = SystemRandom.FromTickCount();
         }
-        return rndm;
+        return shared.rndm;
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Voltaro.Game.Ads;
+using Voltaro.Game.Tools;
 using Voltaro.Platform.Audio;
 using Voltaro.Platform.Input;
 using Voltaro.Platform.Services;
@@ -24,6 +25,7 @@ public partial class Pause
         if (sceneMusic != null) sceneMusicStartVolume = sceneMusic.Volume;
         if (isRace && car != null && car.audioSourceMusic != null) sceneMusicStartVolume = car.audioSourceMusic.Volume;
         if (menuMusic != null) menuMusicStartVolume = menuMusic.Volume;
+        CheckStoredCar();
         InitSettings();
         Continue();
     }
@@ -143,7 +145,7 @@ public partial class Pause
         Enabled = true;
         if (canvasLeaderboard != null) canvasLeaderboard.Enabled = false;
         car?.Restart();
-        RunStats.restarts++;
+        RunStats.Current.Restarts++;
     }
 
     /// <summary>Asks for the rewarded advert; its reward continues the run through <see cref="Restart_Reward_Ok"/>.</summary>
@@ -172,7 +174,7 @@ public partial class Pause
         Enabled = true;
         if (canvasLeaderboard != null) canvasLeaderboard.Enabled = false;
         car?.Restart_Reward();
-        RunStats.restarts++;
+        RunStats.Current.Restarts++;
     }
 
     /// <summary>Quits the game.</summary>

@@ -97,6 +97,7 @@ public partial class Pause : Behaviour
         lb = new Leaderboards();
         currentScene = Preferences.GetInt("scene", 0);
         currentCar = Preferences.GetInt("car", 0);
+        CheckStoredScene();
         myRecordPoints = Preferences.GetFloat("rp", myRecordPoints);
     }
 
@@ -117,6 +118,12 @@ public partial class Pause : Behaviour
         lb.isInit = false;
         score = (int)MathF.Ceiling(_score);
         ReportScore(score);
+    }
+
+    /// <summary>Hides the in-game leaderboard panel.</summary>
+    public void HideLeaderboard()
+    {
+        if (canvasLeaderboard != null) canvasLeaderboard.Enabled = false;
     }
 
     /// <summary>Prepares a milestone score; nothing is sent.</summary>

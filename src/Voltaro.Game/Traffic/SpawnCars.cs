@@ -2,6 +2,7 @@ using System.Numerics;
 using Voltaro.Game.City;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Physics;
 using Voltaro.Platform.Timing;
 
@@ -54,8 +55,14 @@ public partial class SpawnCars : Behaviour
     private bool isInit;
     private Vector3 vectTemp;
 
-    /// <summary>Inactive cars by template index, shared by every spawner in the process.</summary>
-    private static List<GameObject>[]? carTemplatesPool;
+    /// <summary>Inactive cars by template index, shared by every spawner of the engine.</summary>
+    private static ref List<GameObject>[]? carTemplatesPool => ref Engine.Current.Get<SharedPool>().carTemplatesPool;
+
+    /// <summary>The one pool of an engine.</summary>
+    private sealed class SharedPool
+    {
+        public List<GameObject>[]? carTemplatesPool;
+    }
 
     /// <summary>One car on the road: its placement and its template index, which names its pool.</summary>
     public record struct CarClass(Transform trans, int id);

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Voltaro.Game.Ads;
 using Voltaro.Game.Flow;
+using Voltaro.Game.Tools;
 using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Physics;
+using Voltaro.Platform.Services;
 using Voltaro.Platform.Timing;
 using Random = Voltaro.Platform.Randomness.Random;
 
@@ -54,7 +56,7 @@ public partial class Car
         audioSourceFail?.Play();
         if (canvas_joy != null) canvas_joy.Enabled = false;
         canvas_menu_button?.GameObject.SetActive(false);
-        RunStats.crashes++;
+        RunStats.Current.Crashes++;
     }
 
     /// <summary>Plays a damage sound other than the last one, at volume scale <paramref name="magn"/> / 100.</summary>
@@ -145,7 +147,7 @@ public partial class Car
         // With an advert on screen play stays stopped; the menu's continue resumes it.
         var ads = AdMobScript.instance;
         if (ads == null || !ads.isOpenedAd) Time.TimeScale = 1f;
-        if (jump_ui != null) jump_ui.Value = "UP";
+        if (jump_ui != null) jump_ui.Value = Localization.Translate("Menu/UP", "UP");
         if (canvas_joy != null) canvas_joy.Enabled = true;
         canvas_menu_button?.GameObject.SetActive(true);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Voltaro.Game.Flow;
+using Voltaro.Game.Tools;
 using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Physics;
 using Voltaro.Platform.Services;
@@ -166,7 +167,7 @@ public partial class Car
             }
         }
         position_star -= back;
-        RunStats.worldShifts++;
+        RunStats.Current.WorldShifts++;
     }
 
     private void TiltHud()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Voltaro.Game.City;
 using Voltaro.Game.Flow;
+using Voltaro.Game.Tools;
 using Voltaro.Game.Traffic;
 using Voltaro.Platform.Audio;
 using Voltaro.Platform.Core;
@@ -179,14 +180,14 @@ public partial class Car : Behaviour
         speedV_star = rb.Velocity.X;
         mainRotationQuaternion = Rotations.Euler(mainRotation);
         virtualCameraAim = virtualCamera?.GetComponent<CameraAim>();
-        RunStats.snapshot = Snapshot;
+        RunStats.Current.Snapshot = Snapshot;
     }
 
     protected override void Start() => InitCar();
 
     protected override void OnDestroy()
     {
-        if (RunStats.snapshot == (Func<RunStats.CarSnapshot?>)Snapshot) RunStats.snapshot = null;
+        if (RunStats.Current.Snapshot == (Func<RunStats.CarSnapshot?>)Snapshot) RunStats.Current.Snapshot = null;
     }
 
     /// <summary>Shows the chosen body and hides the others.</summary>

@@ -1,10 +1,21 @@
+using Voltaro.Platform.Hosting;
+
 namespace Voltaro.Platform.Audio;
 
 /// <summary>The ears of the game: global volume and a global pause for every source.</summary>
 public static class AudioListener
 {
-    private static float _volume = 1f;
-    private static bool _pause;
+    /// <summary>One engine's global volume and pause.</summary>
+    internal sealed class State
+    {
+        internal float Volume = 1f;
+        internal bool Pause;
+    }
+
+    private static State S => Engine.Current.ListenerState;
+
+    private static ref float _volume => ref S.Volume;
+    private static ref bool _pause => ref S.Pause;
 
     /// <summary>Global volume 0..1 (clamped), default 1.</summary>
     public static float Volume
@@ -27,11 +38,5 @@ public static class AudioListener
             _pause = value;
             AudioSystem.OnListenerPause(value);
         }
-    }
-
-    internal static void Reset()
-    {
-        _volume = 1f;
-        _pause = false;
     }
 }

@@ -1,3 +1,4 @@
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Services;
 
 namespace Voltaro.Platform.Audio;
@@ -5,12 +6,21 @@ namespace Voltaro.Platform.Audio;
 /// <summary>The sound device in use and the per-frame audio upkeep (source clocks, music streams).</summary>
 public static class AudioSystem
 {
-    private static readonly List<AudioSource> Sources = new(64);
-    private static IAudioBackend _backend = new NullAudioBackend();
+    /// <summary>One engine's sources and the device they play through.</summary>
+    internal sealed class State
+    {
+        internal readonly List<AudioSource> Sources = new(64);
+        internal IAudioBackend Backend = new NullAudioBackend();
+    }
+
+    private static State S => Engine.Current.AudioState;
+
+    private static List<AudioSource> Sources => S.Sources;
+    private static ref IAudioBackend _backend => ref S.Backend;
 
     /// <summary>
-    /// The device every source plays through; a silent <see cref="NullAudioBackend"/> after each engine
-    /// reset. The window host installs the Raylib one after its reset; the installer owns and disposes it.
+    /// The device every source plays through; a silent <see cref="NullAudioBackend"/> in each new
+    /// engine. The window host installs the Raylib one; the installer owns and disposes it.
     /// Sources playing at the switch go on from where they were on the new device.
     /// </summary>
     public static IAudioBackend Backend
@@ -61,13 +71,12 @@ public static class AudioSystem
         }
     }
 
-    internal static void Reset()
+    /// <summary>Stops what a retired engine still plays on the device and lets its sources go.</summary>
+    internal static void ReleaseVoices()
     {
         StopAllVoices();
         foreach (var s in Sources) s.RegistryIndex = -1;
         Sources.Clear();
-        AudioListener.Reset();
-        _backend = new NullAudioBackend();
     }
 
     internal static void Update()
@@ -76,7 +85,8 @@ public static class AudioSystem
         {
             float dt = Timing.Time.UnscaledDeltaTime;
             // Index loop: a source that ends stops itself but stays registered, so the list is stable.
-            for (int i = 0; i < Sources.Count; i++) Sources[i].Advance(dt);
+            var sources = Sources;
+            for (int i = 0; i < sources.Count; i++) sources[i].Advance(dt);
         }
         try
         {
@@ -88,7 +98,7 @@ public static class AudioSystem
         }
     }
 
-    private static void StopAllVoices()
+    internal static void StopAllVoices()
     {
         foreach (var s in Sources)
         {

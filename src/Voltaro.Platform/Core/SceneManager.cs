@@ -1,3 +1,4 @@
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Services;
 
 namespace Voltaro.Platform.Core;
@@ -8,12 +9,40 @@ namespace Voltaro.Platform.Core;
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal);
-    private static readonly List<string> Order = new();
-    private static string? _pendingLoad;
+    /// <summary>One engine's scenes: what is registered, what loads next, who listens.</summary>
+    internal sealed class State
+    {
+        internal readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal);
+        internal readonly List<string> Order = new();
+        internal string? PendingLoad;
+        internal Action<Scene>? SceneLoaded;
+
+        /// <summary>Registration is code run once, so a new engine starts with the scenes of the one it replaces.</summary>
+        internal void CopyRegistrations(State from)
+        {
+            // The process's own engine may be registered into by several tests at once.
+            lock (from.Order)
+            {
+                foreach (var name in from.Order)
+                {
+                    Order.Add(name);
+                    Builders[name] = from.Builders[name];
+                }
+            }
+        }
+    }
+
+    private static State S => Engine.Current.ScenesState;
+    private static Dictionary<string, Action<Scene>> Builders => S.Builders;
+    private static List<string> Order => S.Order;
+    private static ref string? _pendingLoad => ref S.PendingLoad;
 
     /// <summary>Raised after a scene has been built and its objects awoken.</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => S.SceneLoaded += value;
+        remove => S.SceneLoaded -= value;
+    }
 
     /// <summary>The scene new objects go into.</summary>
     public static Scene ActiveScene => World.ActiveScene;
@@ -26,8 +55,12 @@ public static class SceneManager
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
-        if (!Builders.ContainsKey(name)) Order.Add(name);
-        Builders[name] = build;
+        var s = S;
+        lock (s.Order)
+        {
+            if (!s.Builders.ContainsKey(name)) s.Order.Add(name);
+            s.Builders[name] = build;
+        }
     }
 
     public static bool IsRegistered(string name) => Builders.ContainsKey(name);
@@ -63,7 +96,7 @@ public static class SceneManager
         World.UnloadActiveScene();
         var scene = World.BeginScene(name);
         using (AwakeBatch.Begin()) build(scene);
-        SceneLoaded?.Invoke(scene);
+        S.SceneLoaded?.Invoke(scene);
         return scene;
     }
 
@@ -75,16 +108,5 @@ public static class SceneManager
         string name = _pendingLoad;
         _pendingLoad = null;
         LoadSceneNow(name);
-    }
-
-    internal static void Reset(bool forgetScenes)
-    {
-        _pendingLoad = null;
-        SceneLoaded = null;
-        if (forgetScenes)
-        {
-            Builders.Clear();
-            Order.Clear();
-        }
     }
 }

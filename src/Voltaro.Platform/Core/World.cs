@@ -1,55 +1,62 @@
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Services;
 using Voltaro.Platform.Timing;
 
 namespace Voltaro.Platform.Core;
 
 /// <summary>
-/// The process's object registry: every live object, the scenes, the lifecycle bookkeeping and
+/// The engine's object registry: every live object, the scenes, the lifecycle bookkeeping and
 /// the per-phase lists the loop walks. Lists only grow at registration and shrink at destroy, so
 /// a frame walks them without allocating.
 /// </summary>
 internal static class World
 {
-    internal static readonly List<GameObject> AllObjects = new();
-    internal static readonly PhaseList FixedUpdateList = new();
-    internal static readonly PhaseList UpdateList = new();
-    internal static readonly PhaseList LateUpdateList = new();
-    internal static readonly PhaseList GuiList = new();
-
-    private static readonly List<Behaviour> PendingStarts = new();
-    private static readonly List<GameObject> PendingObjectDestroys = new();
-    private static readonly List<Component> PendingComponentDestroys = new();
-    private static readonly List<Component> BatchedWakes = new();
-
-    internal static int BatchDepth;
-
-    internal static Scene ActiveScene { get; private set; } = new("Untitled", false);
-    internal static Scene PersistentScene { get; private set; } = new("DontDestroyOnLoad", true);
-
-    internal static void Reset()
+    /// <summary>One engine's objects and their bookkeeping.</summary>
+    internal sealed class State
     {
-        ActiveScene.IsUnloaded = true;
-        Rendering.RenderSystem.Backend.ReleaseOwnedBy(ActiveScene);
-        // Whatever still points into the old world (a static cache, a test's reference) sees it gone.
-        for (int i = 0; i < AllObjects.Count; i++)
+        internal readonly List<GameObject> AllObjects = new();
+        internal readonly PhaseList FixedUpdateList = new();
+        internal readonly PhaseList UpdateList = new();
+        internal readonly PhaseList LateUpdateList = new();
+        internal readonly PhaseList GuiList = new();
+        internal readonly List<Behaviour> PendingStarts = new();
+        internal readonly List<GameObject> PendingObjectDestroys = new();
+        internal readonly List<Component> PendingComponentDestroys = new();
+        internal readonly List<Component> BatchedWakes = new();
+        internal int BatchDepth;
+        internal Scene ActiveScene = new("Untitled", false);
+        internal Scene PersistentScene = new("DontDestroyOnLoad", true);
+    }
+
+    private static State S => Engine.Current.WorldState;
+
+    internal static List<GameObject> AllObjects => S.AllObjects;
+    internal static PhaseList FixedUpdateList => S.FixedUpdateList;
+    internal static PhaseList UpdateList => S.UpdateList;
+    internal static PhaseList LateUpdateList => S.LateUpdateList;
+    internal static PhaseList GuiList => S.GuiList;
+
+    private static List<Behaviour> PendingStarts => S.PendingStarts;
+    private static List<GameObject> PendingObjectDestroys => S.PendingObjectDestroys;
+    private static List<Component> PendingComponentDestroys => S.PendingComponentDestroys;
+    private static List<Component> BatchedWakes => S.BatchedWakes;
+
+    internal static ref int BatchDepth => ref S.BatchDepth;
+
+    internal static Scene ActiveScene { get => S.ActiveScene; private set => S.ActiveScene = value; }
+    internal static Scene PersistentScene => S.PersistentScene;
+
+    /// <summary>Marks every object and component destroyed, for whatever still points into a retired engine.</summary>
+    internal static void MarkAllDestroyed()
+    {
+        var all = AllObjects;
+        for (int i = 0; i < all.Count; i++)
         {
-            var o = AllObjects[i];
+            var o = all[i];
             var components = o.Components;
             for (int c = 0; c < components.Count; c++) components[c].IsDestroyed = true;
             o.IsDestroyed = true;
         }
-        AllObjects.Clear();
-        FixedUpdateList.Clear();
-        UpdateList.Clear();
-        LateUpdateList.Clear();
-        GuiList.Clear();
-        PendingStarts.Clear();
-        PendingObjectDestroys.Clear();
-        PendingComponentDestroys.Clear();
-        BatchedWakes.Clear();
-        BatchDepth = 0;
-        ActiveScene = new Scene("Untitled", false);
-        PersistentScene = new Scene("DontDestroyOnLoad", true);
     }
 
     // ---- registration and waking ----
@@ -155,15 +162,16 @@ internal static class World
     /// <summary>Calls Start on every behaviour that became enabled since the last pass.</summary>
     internal static void RunPendingStarts()
     {
-        for (int i = 0; i < PendingStarts.Count; i++)
+        var pending = PendingStarts;
+        for (int i = 0; i < pending.Count; i++)
         {
-            var b = PendingStarts[i];
+            var b = pending[i];
             b.StartQueued = false;
             if (b.Started || !b.IsActiveAndEnabled) continue;
             b.Started = true;
             Safe.Call(b, static x => x.CallStart());
         }
-        PendingStarts.Clear();
+        pending.Clear();
     }
 
     // ---- destroying ----
@@ -184,10 +192,13 @@ internal static class World
 
     internal static void ProcessPendingDestroys()
     {
-        for (int i = 0; i < PendingComponentDestroys.Count; i++) DestroyComponentNow(PendingComponentDestroys[i]);
-        PendingComponentDestroys.Clear();
-        for (int i = 0; i < PendingObjectDestroys.Count; i++) DestroyNow(PendingObjectDestroys[i]);
-        PendingObjectDestroys.Clear();
+        var s = S;
+        var components = s.PendingComponentDestroys;
+        for (int i = 0; i < components.Count; i++) DestroyComponentNow(components[i]);
+        components.Clear();
+        var objects = s.PendingObjectDestroys;
+        for (int i = 0; i < objects.Count; i++) DestroyNow(objects[i]);
+        objects.Clear();
     }
 
     private static void DestroyComponentNow(Component c)
@@ -263,8 +274,14 @@ internal static class World
         var roots = ActiveScene.GetRootGameObjects();
         foreach (var r in roots) DestroyNow(r);
         ActiveScene.Objects.Clear();
-        ActiveScene.IsUnloaded = true;
-        Rendering.RenderSystem.Backend.ReleaseOwnedBy(ActiveScene);
+        ReleaseResources(ActiveScene);
+    }
+
+    /// <summary>The scene is gone: the GPU copies of what it made go with it.</summary>
+    internal static void ReleaseResources(Scene scene)
+    {
+        scene.IsUnloaded = true;
+        Rendering.RenderSystem.Backend.ReleaseOwnedBy(scene);
     }
 
     internal static Scene BeginScene(string name)
@@ -277,9 +294,10 @@ internal static class World
 
     internal static GameObject? FindWithTag(string tag)
     {
-        for (int i = 0; i < AllObjects.Count; i++)
+        var all = AllObjects;
+        for (int i = 0; i < all.Count; i++)
         {
-            var o = AllObjects[i];
+            var o = all[i];
             if (o.ActiveInHierarchy && !o.DestroyQueued && o.Tag == tag) return o;
         }
         return null;

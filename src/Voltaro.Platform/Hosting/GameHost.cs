@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Voltaro.Platform.Backends;
 
 namespace Voltaro.Platform.Hosting;
 
@@ -7,11 +8,23 @@ public sealed class GameHost
 {
     private readonly IWindow _window;
 
-    public GameHost(IWindow window)
+    /// <summary>
+    /// A new engine for the game in <paramref name="window"/>, drawing, hearing and reading through
+    /// <paramref name="backends"/> (the window's). Make the host before building the first scene.
+    /// </summary>
+    public GameHost(IWindow window, BackendSet backends)
     {
         ArgumentNullException.ThrowIfNull(window);
+        ArgumentNullException.ThrowIfNull(backends);
         _window = window;
+        Engine = Engine.Replace(forgetScenes: false);
+        Engine.Install(backends);
+        // The stored choice reaches the new renderer.
+        Rendering.QualitySettings.VSyncCount = Rendering.QualitySettings.VSyncCount;
     }
+
+    /// <summary>The engine this host made.</summary>
+    public Engine Engine { get; }
 
     /// <summary>Raised after every frame with the real seconds it took.</summary>
     public event Action<float>? FrameCompleted;

@@ -19,11 +19,24 @@ public static class GameLoop
     private static readonly Action<Behaviour> LateUpdateCall = static b => b.CallLateUpdate();
     private static readonly Action<Behaviour> GuiCall = static b => b.CallOnGui();
 
-    /// <summary>Physics steps taken by the latest frame.</summary>
-    public static int StepsThisFrame { get; private set; }
+    /// <summary>One engine's frame counters and step listeners.</summary>
+    internal sealed class State
+    {
+        internal int StepsThisFrame;
+        internal long PhysicsSteps;
+        internal bool QuitRequested;
+        internal Action? AfterPhysicsStep;
+    }
 
-    /// <summary>Raised after each physics step (tools use it to trace a run).</summary>
-    public static event Action? AfterPhysicsStep;
+    /// <summary>Physics steps taken by the latest frame.</summary>
+    public static int StepsThisFrame => Engine.Current.LoopState.StepsThisFrame;
+
+    /// <summary>Raised after each physics step (tools use it to trace a run); the listeners belong to the current engine.</summary>
+    public static event Action? AfterPhysicsStep
+    {
+        add => Engine.Current.LoopState.AfterPhysicsStep += value;
+        remove => Engine.Current.LoopState.AfterPhysicsStep -= value;
+    }
 
     /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
     public static void RunFrame(float realSeconds, bool render = true)
@@ -32,7 +45,8 @@ public static class GameLoop
         UiSystem.DispatchInput();
         Time.BeginFrame(realSeconds);
 
-        StepsThisFrame = 0;
+        var loop = Engine.Current.LoopState;
+        loop.StepsThisFrame = 0;
         while (Time.TryTakeFixedStep())
         {
             Time.InFixedTimeStep = true;
@@ -47,9 +61,9 @@ public static class GameLoop
             {
                 Time.InFixedTimeStep = false;
             }
-            StepsThisFrame++;
-            Engine.PhysicsSteps++;
-            AfterPhysicsStep?.Invoke();
+            loop.StepsThisFrame++;
+            loop.PhysicsSteps++;
+            loop.AfterPhysicsStep?.Invoke();
         }
 
         World.RunPendingStarts();
@@ -78,6 +92,4 @@ public static class GameLoop
         SceneManager.ProcessPendingLoad();
         Preferences.FlushIfDirty();
     }
-
-    internal static void ResetListeners() => AfterPhysicsStep = null;
 }

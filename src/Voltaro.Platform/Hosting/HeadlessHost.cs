@@ -1,3 +1,4 @@
+using Voltaro.Platform.Backends;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Timing;
 
@@ -5,17 +6,25 @@ namespace Voltaro.Platform.Hosting;
 
 /// <summary>
 /// Runs scenes without a window: the same loop as the window host, stepped by hand with a chosen
-/// frame time. Making a host resets the engine, so each test starts from an empty world.
+/// frame time. Making a host makes a new engine current, so each test starts from an empty world.
 /// </summary>
 public sealed class HeadlessHost
 {
-    /// <summary>A fresh engine; <paramref name="frameTime"/> is the real time each <see cref="Step()"/> advances.</summary>
-    public HeadlessHost(float frameTime = 1f / 60f, bool forgetScenes = false)
+    /// <summary>
+    /// A fresh engine; <paramref name="frameTime"/> is the real time each <see cref="Step()"/> advances.
+    /// It works through <paramref name="backends"/> when given; otherwise it reads scripted input,
+    /// plays no sound, and draws where the engine before it drew (nowhere, or an open window).
+    /// </summary>
+    public HeadlessHost(float frameTime = 1f / 60f, bool forgetScenes = false, BackendSet? backends = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameTime);
-        Engine.Reset(forgetScenes);
+        Engine = Engine.Reset(forgetScenes);
+        if (backends != null) Engine.Install(backends);
         FrameTime = frameTime;
     }
+
+    /// <summary>The engine this host made.</summary>
+    public Engine Engine { get; }
 
     /// <summary>Real seconds per frame.</summary>
     public float FrameTime { get; set; }

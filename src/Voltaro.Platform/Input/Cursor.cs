@@ -1,3 +1,5 @@
+using Voltaro.Platform.Hosting;
+
 namespace Voltaro.Platform.Input;
 
 /// <summary>
@@ -7,7 +9,15 @@ namespace Voltaro.Platform.Input;
 public static class Cursor
 {
     /// <summary>Whether the pointer is drawn over the window. Default true.</summary>
-    public static bool Visible { get; set; } = true;
+    public static bool Visible
+    {
+        get => Engine.Current.CursorState.Visible;
+        set => Engine.Current.CursorState.Visible = value;
+    }
 
-    internal static void Reset() => Visible = true;
+    /// <summary>One engine's pointer.</summary>
+    internal sealed class State
+    {
+        internal bool Visible = true;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Services;
 
 namespace Voltaro.Platform.Input;
@@ -14,20 +15,38 @@ public static partial class Input
     /// <summary>Stick deflection below which the controller counts as centred.</summary>
     public const float StickDeadZone = 0.19f;
 
-    private static InputSnapshot _current = new();
-    private static InputSnapshot _previous = new();
-    private static IInputBackend _backend = new ScriptedInput();
-    private static Vector2 _mouseDelta;
-    private static bool _hasPointer;
-    private static string _inputString = "";
-    private static bool _anyKey;
-    private static bool _anyKeyDown;
-    private static readonly HashSet<string> WarnedAxes = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> WarnedKeys = new(StringComparer.Ordinal);
+    /// <summary>One engine's keys, pointer and the names already warned about.</summary>
+    internal sealed class State
+    {
+        internal InputSnapshot Current = new();
+        internal InputSnapshot Previous = new();
+        internal IInputBackend Backend = new ScriptedInput();
+        internal Vector2 MouseDelta;
+        internal bool HasPointer;
+        internal string InputString = "";
+        internal bool AnyKey;
+        internal bool AnyKeyDown;
+        internal readonly HashSet<string> WarnedAxes = new(StringComparer.Ordinal);
+        internal readonly HashSet<string> WarnedKeys = new(StringComparer.Ordinal);
+        internal float MouseSensitivity = 0.1f;
+    }
+
+    private static State S => Engine.Current.InputState;
+
+    private static ref InputSnapshot _current => ref S.Current;
+    private static ref InputSnapshot _previous => ref S.Previous;
+    private static ref IInputBackend _backend => ref S.Backend;
+    private static ref Vector2 _mouseDelta => ref S.MouseDelta;
+    private static ref bool _hasPointer => ref S.HasPointer;
+    private static ref string _inputString => ref S.InputString;
+    private static ref bool _anyKey => ref S.AnyKey;
+    private static ref bool _anyKeyDown => ref S.AnyKeyDown;
+    private static HashSet<string> WarnedAxes => S.WarnedAxes;
+    private static HashSet<string> WarnedKeys => S.WarnedKeys;
 
     /// <summary>
-    /// The source polled each frame. Defaults to a fresh <see cref="ScriptedInput"/> after every
-    /// engine reset; the window host installs the Raylib backend after its reset.
+    /// The source polled each frame. Defaults to a fresh <see cref="ScriptedInput"/> in every new
+    /// engine; the window host installs the Raylib backend.
     /// </summary>
     public static IInputBackend Backend
     {
@@ -43,7 +62,7 @@ public static partial class Input
     public static ScriptedInput? Scripted => _backend as ScriptedInput;
 
     /// <summary>Scale from pointer pixels to the "Mouse X" / "Mouse Y" axes; default 0.1 per pixel.</summary>
-    public static float MouseSensitivity { get; set; } = 0.1f;
+    public static float MouseSensitivity { get => S.MouseSensitivity; set => S.MouseSensitivity = value; }
 
     // ---- keys ----
 
@@ -182,20 +201,6 @@ public static partial class Input
         if (warned.Add(name)) Log.Warning($"{what} \"{name}\" is unknown; it reads as not pressed.");
     }
 
-    internal static void Reset()
-    {
-        _current = new InputSnapshot();
-        _previous = new InputSnapshot();
-        _backend = new ScriptedInput();
-        _mouseDelta = Vector2.Zero;
-        _hasPointer = false;
-        _inputString = "";
-        _anyKey = false;
-        _anyKeyDown = false;
-        WarnedAxes.Clear();
-        WarnedKeys.Clear();
-    }
-
     /// <summary>Samples the backend; edges seen now belong to this frame.</summary>
     /// <summary>
     /// A menu has used this frame's press of <paramref name="key"/>: for the rest of the frame the
@@ -211,28 +216,31 @@ public static partial class Input
 
     internal static void BeginFrame()
     {
-        (_previous, _current) = (_current, _previous);
-        _current.CopyFrom(_previous);
-        _current.ClearEdges();
-        _current.MouseScrollDelta = Vector2.Zero;
-        _current.Typed.Clear();
+        var s = S;
+        (s.Previous, s.Current) = (s.Current, s.Previous);
+        var current = s.Current;
+        var previous = s.Previous;
+        current.CopyFrom(previous);
+        current.ClearEdges();
+        current.MouseScrollDelta = Vector2.Zero;
+        current.Typed.Clear();
         try
         {
-            _backend.Poll(_current);
+            s.Backend.Poll(current);
         }
         catch (Exception e)
         {
             // A broken device must not stop the game: keep last frame's state.
-            Log.Exception(e, _backend);
+            Log.Exception(e, s.Backend);
         }
 
-        _mouseDelta = _hasPointer ? _current.MousePosition - _previous.MousePosition : Vector2.Zero;
-        _hasPointer = true;
+        s.MouseDelta = s.HasPointer ? current.MousePosition - previous.MousePosition : Vector2.Zero;
+        s.HasPointer = true;
 
         bool any = false, anyDown = false;
-        var now = _current.Held;
-        var before = _previous.Held;
-        var wentDown = _current.WentDown;
+        var now = current.Held;
+        var before = previous.Held;
+        var wentDown = current.WentDown;
         for (int i = 1; i < now.Length; i++)
         {
             if (wentDown[i]) anyDown = true;
@@ -240,9 +248,9 @@ public static partial class Input
             any = true;
             if (!before[i]) anyDown = true;
         }
-        _anyKey = any;
-        _anyKeyDown = anyDown;
+        s.AnyKey = any;
+        s.AnyKeyDown = anyDown;
 
-        _inputString = _current.Typed.Length == 0 ? "" : _current.Typed.ToString();
+        s.InputString = current.Typed.Length == 0 ? "" : current.Typed.ToString();
     }
 }

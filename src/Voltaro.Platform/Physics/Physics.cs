@@ -1,4 +1,5 @@
 using System.Numerics;
+using Voltaro.Platform.Hosting;
 
 namespace Voltaro.Platform.Physics;
 
@@ -6,7 +7,17 @@ namespace Voltaro.Platform.Physics;
 public static class Physics
 {
     /// <summary>Acceleration of bodies that use gravity, units/s²; default (0, -9.81, 0).</summary>
-    public static Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    public static Vector3 Gravity
+    {
+        get => Engine.Current.PhysicsSettings.Gravity;
+        set => Engine.Current.PhysicsSettings.Gravity = value;
+    }
+
+    /// <summary>One engine's simulation settings.</summary>
+    internal sealed class State
+    {
+        internal Vector3 Gravity = new(0f, -9.81f, 0f);
+    }
 
     /// <summary>
     /// The nearest non-trigger collider along a ray from <paramref name="origin"/> in

@@ -5,6 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Services;
 
 namespace Voltaro.Platform.Physics;
@@ -17,29 +18,53 @@ namespace Voltaro.Platform.Physics;
 /// </summary>
 internal static class PhysicsWorld
 {
-    private static JWorldType? _world;
+    /// <summary>
+    /// One engine's simulation. What the simulation calls back (contacts, the trigger filter, the
+    /// query filters) is bound to this state, not looked up, so it holds on any thread.
+    /// </summary>
+    internal sealed class State
+    {
+        internal JWorldType? World;
+        internal readonly List<Rigidbody> Bodies = new();
+        internal readonly List<BoxCollider> Statics = new();
+        internal readonly List<GameObject> Dirty = new();
+        internal readonly HashSet<GameObject> DirtySet = new();
+        internal readonly Dictionary<ulong, BoxCollider> ShapeOwners = new();
+        internal readonly List<PendingContact> Contacts = new();
+        internal readonly List<Behaviour> Receivers = new();
+        internal readonly Collision ReportA = new();
+        internal readonly Collision ReportB = new();
+        internal readonly Action<Arbiter> BeginCollideHandler;
+        internal readonly DynamicTree.RayCastFilterPre RayFilter;
+        internal readonly DynamicTree.SweepCastFilterPre SweepFilter;
+        internal readonly TriggerFilter Triggers;
+        internal Transform? SweepIgnore;
+        internal int BodiesInWorld;
 
-    private static readonly List<Rigidbody> Bodies = new();
-    private static readonly List<BoxCollider> Statics = new();
-    private static readonly List<GameObject> Dirty = new();
-    private static readonly HashSet<GameObject> DirtySet = new();
-    private static readonly Dictionary<ulong, BoxCollider> ShapeOwners = new();
-    private static readonly List<PendingContact> Contacts = new();
-    private static readonly List<Behaviour> Receivers = new();
-    private static readonly Collision ReportA = new();
-    private static readonly Collision ReportB = new();
+        internal State()
+        {
+            BeginCollideHandler = a => OnBeginCollide(Contacts, a);
+            RayFilter = p => p is RigidBodyShape s && ShapeOwners.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger;
+            SweepFilter = p => p is RigidBodyShape s && ShapeOwners.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger && !IsUnder(c.Transform, SweepIgnore);
+            Triggers = new TriggerFilter(ShapeOwners);
+        }
+    }
 
-    private static readonly Action<Arbiter> BeginCollideHandler = OnBeginCollide;
-    private static readonly DynamicTree.RayCastFilterPre RayFilter = static p => p is RigidBodyShape s && ShapeOwners.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger;
-    private static readonly DynamicTree.SweepCastFilterPre SweepFilter = static p => p is RigidBodyShape s && ShapeOwners.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger && !IsUnder(c.Transform, _sweepIgnore);
-    private static Transform? _sweepIgnore;
+    private static State S => Engine.Current.PhysicsState;
+
+    private static ref JWorldType? _world => ref S.World;
+    private static List<Rigidbody> Bodies => S.Bodies;
+    private static List<BoxCollider> Statics => S.Statics;
+    private static List<GameObject> Dirty => S.Dirty;
+    private static HashSet<GameObject> DirtySet => S.DirtySet;
+    private static Dictionary<ulong, BoxCollider> ShapeOwners => S.ShapeOwners;
+    private static List<PendingContact> Contacts => S.Contacts;
+    private static List<Behaviour> Receivers => S.Receivers;
 
     private static bool IsUnder(Transform t, Transform? root) => root != null && t.IsChildOf(root);
 
-    private static readonly TriggerFilter Triggers = new();
-
     /// <summary>Bodies currently taking part in the simulation (dynamic, kinematic and static).</summary>
-    internal static int BodiesInWorld { get; private set; }
+    internal static int BodiesInWorld { get => S.BodiesInWorld; private set => S.BodiesInWorld = value; }
 
     internal static JWorldType JWorld => _world ??= CreateWorld();
 
@@ -49,24 +74,16 @@ internal static class PhysicsWorld
         {
             Gravity = JVector.Zero,
             AllowDeactivation = false,
-            NarrowPhaseFilter = Triggers,
+            NarrowPhaseFilter = S.Triggers,
         };
         return w;
     }
 
-    internal static void Reset()
+    /// <summary>Lets go of the simulation of a retired engine.</summary>
+    internal static void DisposeWorld()
     {
         _world?.Dispose();
         _world = null;
-        Bodies.Clear();
-        Statics.Clear();
-        Dirty.Clear();
-        DirtySet.Clear();
-        ShapeOwners.Clear();
-        Contacts.Clear();
-        Receivers.Clear();
-        BodiesInWorld = 0;
-        Physics.Gravity = new Vector3(0f, -9.81f, 0f);
     }
 
     // ---- membership ----
@@ -178,7 +195,7 @@ internal static class PhysicsWorld
         body.Damping = (0f, 0f);
         body.AffectedByGravity = false;
         body.MotionType = MotionType.Static;
-        body.BeginCollide += BeginCollideHandler;
+        body.BeginCollide += S.BeginCollideHandler;
         rb.JBody = body;
         return body;
     }
@@ -189,7 +206,7 @@ internal static class PhysicsWorld
         var body = JWorld.CreateRigidBody();
         body.Tag = c;
         body.MotionType = MotionType.Static;
-        body.BeginCollide += BeginCollideHandler;
+        body.BeginCollide += S.BeginCollideHandler;
         c.StaticBody = body;
         return body;
     }
@@ -286,9 +303,11 @@ internal static class PhysicsWorld
     internal static void SyncFromTransforms()
     {
         FlushDirty();
-        for (int i = 0; i < Bodies.Count; i++)
+        var state = S;
+        var bodies = state.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var rb = Bodies[i];
+            var rb = bodies[i];
             if (rb.Transform.Version != rb.SyncedVersion) Teleport(rb, rb.JBody!);
             var parts = rb.Parts;
             for (int p = 0; p < parts.Count; p++)
@@ -299,9 +318,10 @@ internal static class PhysicsWorld
                 if (part.ShapeStale(rb.Transform)) MarkDirty(part.GameObject);
             }
         }
-        for (int i = 0; i < Statics.Count; i++)
+        var statics = state.Statics;
+        for (int i = 0; i < statics.Count; i++)
         {
-            var c = Statics[i];
+            var c = statics[i];
             if (c.Transform.Version == c.SyncedVersion) continue;
             if (c.ShapeStale(c.Transform)) MarkDirty(c.GameObject);
             else SyncStaticPose(c, c.StaticBody!);
@@ -331,12 +351,14 @@ internal static class PhysicsWorld
     private static void StepCore(float dt)
     {
         SyncFromTransforms();
-        if (BodiesInWorld == 0) return;
+        var state = S;
+        if (state.BodiesInWorld == 0) return;
 
         var g = Physics.Gravity;
-        for (int i = 0; i < Bodies.Count; i++)
+        var bodies = state.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var rb = Bodies[i];
+            var rb = bodies[i];
             var body = rb.JBody!;
             ApplySettings(rb, body);
             if (rb.HasMoveTarget || rb.HasTurnTarget) ApplyMoveTargets(rb, body, dt);
@@ -364,12 +386,13 @@ internal static class PhysicsWorld
             rb.PreStepAngularVelocity = body.AngularVelocity.ToV();
         }
 
-        Contacts.Clear();
+        state.Contacts.Clear();
+        // One thread: the simulation calls back into the state it was made with, never through a lookup.
         JWorld.Step(dt, false);
 
-        for (int i = 0; i < Bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var rb = Bodies[i];
+            var rb = bodies[i];
             var body = rb.JBody!;
             if (rb.HasMoveTarget || rb.HasTurnTarget) FinishMoveTargets(rb, body);
             else if (!rb.IsKinematic)
@@ -383,7 +406,7 @@ internal static class PhysicsWorld
             for (int p = 0; p < parts.Count; p++) parts[p].SyncedVersion = parts[p].Transform.Version;
         }
 
-        DeliverContacts();
+        DeliverContacts(state);
     }
 
     private static void ApplyMoveTargets(Rigidbody rb, RigidBody body, float dt)
@@ -420,20 +443,20 @@ internal static class PhysicsWorld
 
     // ---- collision reports ----
 
-    private static void OnBeginCollide(Arbiter arbiter)
+    private static void OnBeginCollide(List<PendingContact> contacts, Arbiter arbiter)
     {
         var b1 = arbiter.Body1;
         var b2 = arbiter.Body2;
         // Raised once for each body of the pair, and once per pair of boxes: two objects meet
         // once per step however many of their parts touch.
-        for (int i = 0; i < Contacts.Count; i++)
+        for (int i = 0; i < contacts.Count; i++)
         {
-            var c = Contacts[i];
+            var c = contacts[i];
             if ((c.Body1 == b1 && c.Body2 == b2) || (c.Body1 == b2 && c.Body2 == b1)) return;
         }
         ref var data = ref arbiter.Handle.Data;
         ref var contact = ref data.Contact0;
-        Contacts.Add(new PendingContact
+        contacts.Add(new PendingContact
         {
             Body1 = b1,
             Body2 = b2,
@@ -442,12 +465,15 @@ internal static class PhysicsWorld
         });
     }
 
-    private static void DeliverContacts()
+    private static void DeliverContacts(State state)
     {
-        int count = Contacts.Count;
+        var contacts = state.Contacts;
+        var reportA = state.ReportA;
+        var reportB = state.ReportB;
+        int count = contacts.Count;
         for (int i = 0; i < count; i++)
         {
-            var pc = Contacts[i];
+            var pc = contacts[i];
             if (pc.Body1.Tag is not Component c1 || pc.Body2.Tag is not Component c2) continue;
             if (c1.IsDestroyed || c2.IsDestroyed) continue;
             var rel = PointVelocity(c1, pc.Point) - PointVelocity(c2, pc.Point);
@@ -457,12 +483,12 @@ internal static class PhysicsWorld
             // report points from the other object towards itself.
             var n = -pc.Normal;
 
-            ReportA.GameObject = go2; ReportA.Point = pc.Point; ReportA.Normal = n; ReportA.RelativeVelocity = rel;
-            ReportB.GameObject = go1; ReportB.Point = pc.Point; ReportB.Normal = -n; ReportB.RelativeVelocity = -rel;
-            Report(go1, ReportA);
-            Report(go2, ReportB);
+            reportA.GameObject = go2; reportA.Point = pc.Point; reportA.Normal = n; reportA.RelativeVelocity = rel;
+            reportB.GameObject = go1; reportB.Point = pc.Point; reportB.Normal = -n; reportB.RelativeVelocity = -rel;
+            Report(state.Receivers, go1, reportA);
+            Report(state.Receivers, go2, reportB);
         }
-        Contacts.Clear();
+        contacts.Clear();
     }
 
     /// <summary>Velocity of the body's material at <paramref name="point"/> as it was before the step was solved.</summary>
@@ -472,19 +498,19 @@ internal static class PhysicsWorld
         return rb.PreStepVelocity + Vector3.Cross(rb.PreStepAngularVelocity, point - rb.PreStepPosition);
     }
 
-    private static void Report(GameObject go, Collision collision)
+    private static void Report(List<Behaviour> receivers, GameObject go, Collision collision)
     {
         // Copied first: a receiver may add or remove components.
-        Receivers.Clear();
+        receivers.Clear();
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && b.Phases.Collision && b.IsActiveAndEnabled) Receivers.Add(b);
-        for (int i = 0; i < Receivers.Count; i++)
+            if (comps[i] is Behaviour b && b.Phases.Collision && b.IsActiveAndEnabled) receivers.Add(b);
+        for (int i = 0; i < receivers.Count; i++)
         {
-            try { Receivers[i].CallOnCollisionEnter(collision); }
-            catch (Exception e) { Log.Exception(e, Receivers[i]); }
+            try { receivers[i].CallOnCollisionEnter(collision); }
+            catch (Exception e) { Log.Exception(e, receivers[i]); }
         }
-        Receivers.Clear();
+        receivers.Clear();
     }
 
     // ---- queries ----
@@ -498,7 +524,7 @@ internal static class PhysicsWorld
         if (_world == null) return false;
         var dir = direction / len;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e12f;
-        if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, RayFilter, null, out var proxy, out var normal, out float lambda)) return false;
+        if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, S.RayFilter, null, out var proxy, out var normal, out float lambda)) return false;
         if (proxy is not RigidBodyShape s || !ShapeOwners.TryGetValue(s.ShapeId, out var col)) return false;
         hit.Distance = lambda;
         hit.Point = origin + dir * lambda;
@@ -517,10 +543,11 @@ internal static class PhysicsWorld
         var pos = center.ToJ();
         var dir = motion.ToJ();
         // The walker's own boxes (on it or its children) never block it.
-        _sweepIgnore = ignore;
-        bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, rot, pos, dir, 1f, SweepFilter, null,
+        var state = S;
+        state.SweepIgnore = ignore;
+        bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, rot, pos, dir, 1f, state.SweepFilter, null,
             out _, out _, out var pointB, out var n, out float lambda);
-        _sweepIgnore = null;
+        state.SweepIgnore = null;
         if (!found) return false;
         fraction = lambda;
         normal = n.ToV();
@@ -529,12 +556,12 @@ internal static class PhysicsWorld
     }
 
     /// <summary>Keeps triggers out of every contact.</summary>
-    private sealed class TriggerFilter : INarrowPhaseFilter
+    internal sealed class TriggerFilter(Dictionary<ulong, BoxCollider> shapeOwners) : INarrowPhaseFilter
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            if (ShapeOwners.TryGetValue(shapeA.ShapeId, out var a) && a.IsTrigger) return false;
-            if (ShapeOwners.TryGetValue(shapeB.ShapeId, out var b) && b.IsTrigger) return false;
+            if (shapeOwners.TryGetValue(shapeA.ShapeId, out var a) && a.IsTrigger) return false;
+            if (shapeOwners.TryGetValue(shapeB.ShapeId, out var b) && b.IsTrigger) return false;
             return true;
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Voltaro.Platform.Hosting;
 
 namespace Voltaro.Platform.Randomness;
 
@@ -8,29 +9,34 @@ namespace Voltaro.Platform.Randomness;
 /// </summary>
 /// <remarks>
 /// xoshiro128** seeded through splitmix32, so a seed gives the same sequence on every machine.
-/// <see cref="Hosting.Engine.Reset"/> reseeds it with <see cref="DefaultSeed"/>, which keeps headless
-/// runs repeatable.
+/// Every engine starts it from <see cref="DefaultSeed"/>, which keeps headless runs repeatable.
 /// </remarks>
 public static class Random
 {
-    /// <summary>The seed set by every engine reset.</summary>
+    /// <summary>The seed every new engine starts from.</summary>
     public const int DefaultSeed = 0x5EED_C17;
 
-    private static uint _s0, _s1, _s2, _s3;
+    /// <summary>One engine's generator state.</summary>
+    internal sealed class State
+    {
+        internal uint S0, S1, S2, S3;
 
-    static Random() => InitState(DefaultSeed);
+        internal State() => Seed(DefaultSeed);
+
+        internal void Seed(int seed)
+        {
+            uint x = unchecked((uint)seed);
+            S0 = SplitMix(ref x);
+            S1 = SplitMix(ref x);
+            S2 = SplitMix(ref x);
+            S3 = SplitMix(ref x);
+            // xoshiro must not start from all zeros; splitmix never gives four zeros, but be sure.
+            if ((S0 | S1 | S2 | S3) == 0) S0 = 1;
+        }
+    }
 
     /// <summary>Reseeds the generator; the same seed gives the same sequence of draws.</summary>
-    public static void InitState(int seed)
-    {
-        uint x = unchecked((uint)seed);
-        _s0 = SplitMix(ref x);
-        _s1 = SplitMix(ref x);
-        _s2 = SplitMix(ref x);
-        _s3 = SplitMix(ref x);
-        // xoshiro must not start from all zeros; splitmix never gives four zeros, but be sure.
-        if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
-    }
+    public static void InitState(int seed) => Engine.Current.RandomState.Seed(seed);
 
     /// <summary>A uniform value in 0..1, both ends included (steps of 1/16777215).</summary>
     public static float Value => UnitFromBits(NextUInt());
@@ -93,8 +99,6 @@ public static class Random
         }
     }
 
-    internal static void Reset() => InitState(DefaultSeed);
-
     /// <summary>The top 24 bits of a draw as 0..1, so the largest draw gives exactly 1.</summary>
     internal static float UnitFromBits(uint bits) => (bits >> 8) * (1f / 16777215f);
 
@@ -127,14 +131,15 @@ public static class Random
 
     private static uint NextUInt()
     {
-        uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
-        uint t = _s1 << 9;
-        _s2 ^= _s0;
-        _s3 ^= _s1;
-        _s1 ^= _s2;
-        _s0 ^= _s3;
-        _s2 ^= t;
-        _s3 = BitOperations.RotateLeft(_s3, 11);
+        var s = Engine.Current.RandomState;
+        uint result = BitOperations.RotateLeft(s.S1 * 5, 7) * 9;
+        uint t = s.S1 << 9;
+        s.S2 ^= s.S0;
+        s.S3 ^= s.S1;
+        s.S1 ^= s.S2;
+        s.S0 ^= s.S3;
+        s.S2 ^= t;
+        s.S3 = BitOperations.RotateLeft(s.S3, 11);
         return result;
     }
 

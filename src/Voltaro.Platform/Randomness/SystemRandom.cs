@@ -1,3 +1,4 @@
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Timing;
 
 namespace Voltaro.Platform.Randomness;
@@ -12,8 +13,19 @@ public static class SystemRandom
     /// <summary>
     /// When set, <see cref="TickCount"/> and <see cref="DateTicks"/> return this instead of reading the
     /// clock. Null (the default) reads the clock. Set it before the scene is built; main thread only.
+    /// A new engine keeps the value of the one it replaces: pinning the clock is the run's choice.
     /// </summary>
-    public static long? FixedClock { get; set; }
+    public static long? FixedClock
+    {
+        get => Engine.Current.ClockState.FixedClock;
+        set => Engine.Current.ClockState.FixedClock = value;
+    }
+
+    /// <summary>One engine's pinned clock reading.</summary>
+    internal sealed class State
+    {
+        internal long? FixedClock;
+    }
 
     /// <summary>The millisecond tick count now, as <see cref="Environment.TickCount"/>; or the fixed value.</summary>
     public static int TickCount => FixedClock is long f ? unchecked((int)f) : Environment.TickCount;

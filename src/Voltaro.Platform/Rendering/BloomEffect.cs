@@ -9,9 +9,9 @@ namespace Voltaro.Platform.Rendering;
 /// </summary>
 internal sealed class BloomEffect
 {
-    public const string BrightShader = "Voltaro/BloomBright";
-    public const string BlurShader = "Voltaro/BloomBlur";
-    public const string CompositeShader = "Voltaro/BloomComposite";
+    public const string BrightShader = Backends.BuiltInShaders.BloomBright;
+    public const string BlurShader = Backends.BuiltInShaders.BloomBlur;
+    public const string CompositeShader = Backends.BuiltInShaders.BloomComposite;
 
     private readonly Material _bright = new(BrightShader);
     private readonly Material _blur = new(BlurShader);

@@ -1,3 +1,5 @@
+using Voltaro.Platform.Hosting;
+
 namespace Voltaro.Platform.Rendering;
 
 /// <summary>
@@ -20,8 +22,18 @@ public static class QualitySettings
     /// <summary>The level a fresh start uses.</summary>
     public const int DefaultLevel = 2;
 
-    private static int _level = DefaultLevel;
-    private static int _vSyncCount;
+    /// <summary>One engine's quality choice.</summary>
+    internal sealed class State
+    {
+        internal int Level = DefaultLevel;
+        internal int VSyncCount;
+        internal float ShadowDistance = 150f;
+    }
+
+    private static State S => Engine.Current.QualityState;
+
+    private static ref int _level => ref S.Level;
+    private static ref int _vSyncCount => ref S.VSyncCount;
 
     /// <summary>Names of the levels, index = level.</summary>
     public static IReadOnlyList<string> Names { get; } = [.. Levels.Select(l => l.Name)];
@@ -51,12 +63,5 @@ public static class QualitySettings
     }
 
     /// <summary>Shadow casters farther than this from the camera (world units) cast no shadow. Default 150.</summary>
-    public static float ShadowDistance { get; set; } = 150f;
-
-    internal static void Reset()
-    {
-        _level = DefaultLevel;
-        _vSyncCount = 0;
-        ShadowDistance = 150f;
-    }
+    public static float ShadowDistance { get => S.ShadowDistance; set => S.ShadowDistance = value; }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Services;
 
 namespace Voltaro.Platform.Rendering;
@@ -10,26 +11,50 @@ namespace Voltaro.Platform.Rendering;
 internal static class RenderSystem
 {
     /// <summary>Name under which a camera's depth-and-normals texture is visible to shaders.</summary>
-    internal const string DepthNormalsTextureName = "_CameraDepthNormalsTexture";
-    internal const string DepthNormalsShader = "Voltaro/DepthNormals";
-    internal const string ShadowDepthShader = "Voltaro/ShadowDepth";
-    internal const string ShadowMapName = "_ShadowMap";
-    internal const string WorldToShadowName = "_WorldToShadow";
-    internal const string ShadowParamsName = "_ShadowParams";
+    internal const string DepthNormalsTextureName = Backends.BuiltInShaders.DepthNormalsTexture;
+    internal const string DepthNormalsShader = Backends.BuiltInShaders.DepthNormals;
+    internal const string ShadowDepthShader = Backends.BuiltInShaders.ShadowDepth;
+    internal const string ShadowMapName = Backends.BuiltInShaders.ShadowMap;
+    internal const string WorldToShadowName = Backends.BuiltInShaders.WorldToShadow;
+    internal const string ShadowParamsName = Backends.BuiltInShaders.ShadowParams;
 
-    private static RenderTexture? _shadowMap;
+    /// <summary>One engine's drawing: its renderers, cameras and the buffers a frame sorts in.</summary>
+    internal sealed class State
+    {
+        internal RenderTexture? ShadowMap;
+        internal IRenderBackend Backend = new NullRenderBackend();
+        internal readonly List<MeshRenderer> Renderers = new();
+        internal readonly List<Camera> Cameras = new();
+        internal DrawItem[] Opaque = new DrawItem[256];
+        internal DrawItem[] Transparent = new DrawItem[64];
+        internal int OpaqueCount;
+        internal int TransparentCount;
+        internal readonly Vector4[] Planes = new Vector4[6];
+        internal readonly BloomEffect Bloom = new();
+        internal bool CamerasDirty;
+        internal bool InCamera;
+        internal int LastScreenWidth;
+        internal int LastScreenHeight;
+        internal string? PendingScreenshot;
+        internal int LastVisibleCount;
+        internal int LastCulledCount;
+    }
 
-    private static IRenderBackend _backend = new NullRenderBackend();
-    private static readonly List<MeshRenderer> Renderers = new();
-    internal static readonly List<Camera> Cameras = new();
-    private static DrawItem[] _opaque = new DrawItem[256];
-    private static DrawItem[] _transparent = new DrawItem[64];
-    private static int _opaqueCount;
-    private static int _transparentCount;
-    private static readonly Vector4[] Planes = new Vector4[6];
-    private static readonly BloomEffect Bloom = new();
-    private static bool _camerasDirty;
-    private static bool _inCamera;
+    private static State S => Engine.Current.RenderState;
+
+    private static ref RenderTexture? _shadowMap => ref S.ShadowMap;
+
+    private static ref IRenderBackend _backend => ref S.Backend;
+    private static List<MeshRenderer> Renderers => S.Renderers;
+    internal static List<Camera> Cameras => S.Cameras;
+    private static ref DrawItem[] _opaque => ref S.Opaque;
+    private static ref DrawItem[] _transparent => ref S.Transparent;
+    private static ref int _opaqueCount => ref S.OpaqueCount;
+    private static ref int _transparentCount => ref S.TransparentCount;
+    private static Vector4[] Planes => S.Planes;
+    private static BloomEffect Bloom => S.Bloom;
+    private static ref bool _camerasDirty => ref S.CamerasDirty;
+    private static ref bool _inCamera => ref S.InCamera;
 
     /// <summary>The graphics library in use; the null renderer until a window installs its own. Engine reset keeps it.</summary>
     internal static IRenderBackend Backend
@@ -44,27 +69,19 @@ internal static class RenderSystem
     }
 
     /// <summary>Renderers that passed culling in the latest camera pass.</summary>
-    internal static int LastVisibleCount { get; private set; }
+    internal static int LastVisibleCount { get => S.LastVisibleCount; private set => S.LastVisibleCount = value; }
 
     /// <summary>Renderers dropped by culling in the latest camera pass.</summary>
-    internal static int LastCulledCount { get; private set; }
+    internal static int LastCulledCount { get => S.LastCulledCount; private set => S.LastCulledCount = value; }
 
     internal static int RendererCount => Renderers.Count;
 
-    internal static void Reset()
+    /// <summary>Gives back the GPU targets of a retired engine: its shadow map and pooled targets.</summary>
+    internal static void ReleaseTargets()
     {
-        Renderers.Clear();
-        Cameras.Clear();
         _shadowMap?.Release();
         _shadowMap = null;
         RenderTexture.ClearPool();
-        RenderTexture.Active = null;
-        RenderSettings.Reset();
-        QualitySettings.Reset();
-        Shader.ResetGlobals();
-        LastVisibleCount = LastCulledCount = 0;
-        _inCamera = false;
-        PendingScreenshot = null;
     }
 
     internal static void AddRenderer(MeshRenderer r)
@@ -102,19 +119,22 @@ internal static class RenderSystem
         if (c.RegistryIndex < 0) return;
         Cameras.Remove(c);
         c.RegistryIndex = -1;
-        for (int i = 0; i < Cameras.Count; i++) Cameras[i].RegistryIndex = i;
+        var cameras = Cameras;
+        for (int i = 0; i < cameras.Count; i++) cameras[i].RegistryIndex = i;
     }
 
     internal static Camera? FindMainCamera()
     {
-        for (int i = 0; i < Cameras.Count; i++)
-            if (Cameras[i].IsActiveAndEnabled && Cameras[i].Tag == "MainCamera") return Cameras[i];
-        for (int i = 0; i < Cameras.Count; i++)
-            if (Cameras[i].IsActiveAndEnabled) return Cameras[i];
+        var cameras = Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled && cameras[i].Tag == "MainCamera") return cameras[i];
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled) return cameras[i];
         return null;
     }
 
-    private static int _lastScreenWidth, _lastScreenHeight;
+    private static ref int _lastScreenWidth => ref S.LastScreenWidth;
+    private static ref int _lastScreenHeight => ref S.LastScreenHeight;
 
     internal static void BeginFrame()
     {
@@ -126,7 +146,8 @@ internal static class RenderSystem
             _lastScreenWidth = w;
             _lastScreenHeight = h;
         }
-        for (int i = 0; i < Renderers.Count; i++) Renderers[i].IsVisible = false;
+        var renderers = Renderers;
+        for (int i = 0; i < renderers.Count; i++) renderers[i].IsVisible = false;
         try { _backend.BeginFrame(); }
         catch (Exception e) { Log.Exception(e); }
     }
@@ -134,15 +155,16 @@ internal static class RenderSystem
     internal static void RenderCameras()
     {
         if (_camerasDirty) SortCameras();
-        for (int i = 0; i < Cameras.Count; i++)
+        var cameras = Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
-            var cam = Cameras[i];
+            var cam = cameras[i];
             if (cam.IsActiveAndEnabled) RenderCamera(cam);
         }
     }
 
     /// <summary>Where the screen goes at the end of this frame, if anywhere.</summary>
-    internal static string? PendingScreenshot;
+    internal static ref string? PendingScreenshot => ref S.PendingScreenshot;
 
     internal static void EndFrame()
     {
@@ -160,14 +182,15 @@ internal static class RenderSystem
     private static void SortCameras()
     {
         // Insertion sort: stable, so cameras of equal depth keep the order they were enabled in.
-        for (int i = 1; i < Cameras.Count; i++)
+        var cameras = Cameras;
+        for (int i = 1; i < cameras.Count; i++)
         {
-            var c = Cameras[i];
+            var c = cameras[i];
             int j = i - 1;
-            while (j >= 0 && Cameras[j].Depth > c.Depth) { Cameras[j + 1] = Cameras[j]; j--; }
-            Cameras[j + 1] = c;
+            while (j >= 0 && cameras[j].Depth > c.Depth) { cameras[j + 1] = cameras[j]; j--; }
+            cameras[j + 1] = c;
         }
-        for (int i = 0; i < Cameras.Count; i++) Cameras[i].RegistryIndex = i;
+        for (int i = 0; i < cameras.Count; i++) cameras[i].RegistryIndex = i;
         _camerasDirty = false;
     }
 
@@ -295,9 +318,10 @@ internal static class RenderSystem
 
         _opaqueCount = _transparentCount = 0;
         float reachSq = reach * reach;
-        for (int i = 0; i < Renderers.Count; i++)
+        var renderers = Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            var r = Renderers[i];
+            var r = renderers[i];
             if (r.ShadowCasting == ShadowCastingMode.Off) continue;
             var mesh = r.Filter?.SharedMesh;
             var material = r.SharedMaterial;
@@ -369,9 +393,10 @@ internal static class RenderSystem
         _opaqueCount = _transparentCount = 0;
         int culled = 0;
         int mask = cam.CullingMask;
-        for (int i = 0; i < Renderers.Count; i++)
+        var renderers = Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            var r = Renderers[i];
+            var r = renderers[i];
             var go = r.GameObject;
             if ((mask & (1 << (go.Layer & 31))) == 0) continue;
             var mesh = r.Filter?.SharedMesh;

@@ -1,3 +1,5 @@
+using Voltaro.Platform.Hosting;
+
 namespace Voltaro.Platform.Rendering;
 
 /// <summary>
@@ -6,7 +8,16 @@ namespace Voltaro.Platform.Rendering;
 /// </summary>
 public sealed class RenderTexture : Texture
 {
-    private static readonly List<RenderTexture> TemporaryPool = new();
+    /// <summary>One engine's pooled targets and read source.</summary>
+    internal sealed class State
+    {
+        internal readonly List<RenderTexture> TemporaryPool = new();
+        internal RenderTexture? Active;
+    }
+
+    private static State S => Engine.Current.RenderTextureState;
+
+    private static List<RenderTexture> TemporaryPool => S.TemporaryPool;
     private readonly int _width;
     private readonly int _height;
 
@@ -40,7 +51,7 @@ public sealed class RenderTexture : Texture
     /// The current read source for <see cref="Texture2D.ReadPixels"/> and the target of the GUI pass
     /// when set; null means the screen. Blits set it to their destination.
     /// </summary>
-    public static RenderTexture? Active { get; set; }
+    public static RenderTexture? Active { get => S.Active; set => S.Active = value; }
 
     /// <summary>Makes the GPU target now rather than at first use.</summary>
     public void Create() => RenderSystem.Backend.EnsureRenderTexture(this);
@@ -55,9 +66,10 @@ public sealed class RenderTexture : Texture
     /// <summary>A target of this size from a pool, for passes within one frame; hand it back with <see cref="ReleaseTemporary"/>.</summary>
     public static RenderTexture GetTemporary(int width, int height, int depth = 0)
     {
-        for (int i = 0; i < TemporaryPool.Count; i++)
+        var temporaryPool = TemporaryPool;
+        for (int i = 0; i < temporaryPool.Count; i++)
         {
-            var rt = TemporaryPool[i];
+            var rt = temporaryPool[i];
             if (!rt.InTemporaryUse && rt._width == width && rt._height == height && rt.Depth == depth)
             {
                 rt.InTemporaryUse = true;

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using Voltaro.Platform.Hosting;
 
 namespace Voltaro.Platform.Rendering;
 
@@ -9,12 +11,25 @@ namespace Voltaro.Platform.Rendering;
 /// </summary>
 public static class Shader
 {
-    private static readonly Dictionary<string, ShaderSource> Registered = new(StringComparer.Ordinal);
+    // Shader sources are code registrations, the same for every engine in the process.
+    private static readonly ConcurrentDictionary<string, ShaderSource> Registered = new(StringComparer.Ordinal);
+    private static int _revision;
 
-    internal static readonly Dictionary<string, Texture?> GlobalTextures = new(StringComparer.Ordinal);
-    internal static readonly Dictionary<string, Vector4> GlobalVectors = new(StringComparer.Ordinal);
-    internal static readonly Dictionary<string, float> GlobalFloats = new(StringComparer.Ordinal);
-    internal static readonly Dictionary<string, Matrix4x4> GlobalMatrices = new(StringComparer.Ordinal);
+    /// <summary>One engine's global shader values.</summary>
+    internal sealed class State
+    {
+        internal readonly Dictionary<string, Texture?> GlobalTextures = new(StringComparer.Ordinal);
+        internal readonly Dictionary<string, Vector4> GlobalVectors = new(StringComparer.Ordinal);
+        internal readonly Dictionary<string, float> GlobalFloats = new(StringComparer.Ordinal);
+        internal readonly Dictionary<string, Matrix4x4> GlobalMatrices = new(StringComparer.Ordinal);
+    }
+
+    private static State S => Engine.Current.ShaderState;
+
+    internal static Dictionary<string, Texture?> GlobalTextures => S.GlobalTextures;
+    internal static Dictionary<string, Vector4> GlobalVectors => S.GlobalVectors;
+    internal static Dictionary<string, float> GlobalFloats => S.GlobalFloats;
+    internal static Dictionary<string, Matrix4x4> GlobalMatrices => S.GlobalMatrices;
 
     /// <summary>Adds or replaces a content shader; the backend compiles it at first use and logs compile errors (drawing then falls back to the lit shader).</summary>
     public static void Register(ShaderSource source)
@@ -23,7 +38,7 @@ public static class Shader
         ArgumentException.ThrowIfNullOrWhiteSpace(source.Name);
         ArgumentException.ThrowIfNullOrWhiteSpace(source.FragmentSource);
         Registered[source.Name] = source;
-        Revision++;
+        Interlocked.Increment(ref _revision);
     }
 
     /// <summary>True for the built-in names and every registered one.</summary>
@@ -33,18 +48,10 @@ public static class Shader
     internal static ShaderSource? FindRegistered(string name) => Registered.TryGetValue(name, out var s) ? s : null;
 
     /// <summary>Grows when a registration changes, so backends recompile.</summary>
-    internal static int Revision { get; private set; }
+    internal static int Revision => Volatile.Read(ref _revision);
 
     public static void SetGlobalTexture(string name, Texture? value) => GlobalTextures[name] = value;
     public static void SetGlobalVector(string name, Vector4 value) => GlobalVectors[name] = value;
     public static void SetGlobalFloat(string name, float value) => GlobalFloats[name] = value;
     public static void SetGlobalMatrix(string name, Matrix4x4 value) => GlobalMatrices[name] = value;
-
-    internal static void ResetGlobals()
-    {
-        GlobalTextures.Clear();
-        GlobalVectors.Clear();
-        GlobalFloats.Clear();
-        GlobalMatrices.Clear();
-    }
 }

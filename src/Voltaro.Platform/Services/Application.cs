@@ -44,16 +44,17 @@ public static class Application
     public static void Quit() => Hosting.Engine.Quit();
 
     /// <summary>
-    /// Opens an http, https or mailto address with the system's default handler. The address goes to
-    /// the handler as a single argument, never through a shell. Returns false, with a log line, for
-    /// any other address or when the handler cannot be started.
+    /// Opens an http or https address with the system's default handler (xdg-open on Linux). The
+    /// address goes to the handler as a single argument, never through a shell. Returns false, with
+    /// a log line, for any other address (a file, a script, a mail link, an option for the opener)
+    /// or when the handler cannot be started.
     /// </summary>
     public static bool OpenUrl(string? url)
     {
         if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)
-            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeMailto))
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Log.Warning($"Not opening \"{url}\": only http, https and mailto addresses are opened.");
+            Log.Warning($"Not opening \"{url}\": only http and https addresses are opened.");
             return false;
         }
         ProcessStartInfo start;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net.Http;
+using Voltaro.Platform.Hosting;
 
 namespace Voltaro.Platform.Services;
 
@@ -10,11 +11,20 @@ namespace Voltaro.Platform.Services;
 /// </summary>
 public sealed class HttpRequest : IDisposable
 {
-    private static readonly ConcurrentQueue<HttpRequest> Finished = new();
+    /// <summary>One engine's finished requests waiting for its pump, and its request timeout.</summary>
+    internal sealed class State
+    {
+        internal readonly ConcurrentQueue<HttpRequest> Finished = new();
+        internal TimeSpan Timeout = TimeSpan.FromSeconds(15);
+    }
+
     private static HttpClient? _client;
-    private static TimeSpan _timeout = TimeSpan.FromSeconds(15);
+
+    private static State S => Engine.Current.HttpState;
 
     private readonly CancellationTokenSource _cancel = new();
+    // The engine that asked: its pump publishes the result, whatever thread finishes the request.
+    private readonly ConcurrentQueue<HttpRequest> _finished;
     // Written by the background task, published to the public members by the pump.
     private long _pendingCode;
     private string _pendingText = "";
@@ -24,17 +34,18 @@ public sealed class HttpRequest : IDisposable
     private HttpRequest(string url, Action<HttpRequest>? completed)
     {
         Url = url;
+        _finished = S.Finished;
         if (completed != null) Completed += completed;
     }
 
     /// <summary>Time a request may take before it fails with a network error; 15 s by default. Applies to requests made afterwards.</summary>
     public static TimeSpan Timeout
     {
-        get => _timeout;
+        get => S.Timeout;
         set
         {
             ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(value, TimeSpan.Zero);
-            _timeout = value;
+            S.Timeout = value;
         }
     }
 
@@ -82,7 +93,8 @@ public sealed class HttpRequest : IDisposable
     /// <summary>Publishes finished requests and calls their <see cref="Completed"/> handlers; the loop calls it once a frame.</summary>
     public static void PumpCompleted()
     {
-        while (Finished.TryDequeue(out var r))
+        var finished = S.Finished;
+        while (finished.TryDequeue(out var r))
         {
             r.ResponseCode = r._pendingCode;
             r.Text = r._pendingText;
@@ -109,12 +121,6 @@ public sealed class HttpRequest : IDisposable
     /// <summary>Cancels the request if it is still running; it then completes with a network error.</summary>
     public void Dispose() => _cancel.Cancel();
 
-    /// <summary>Drops every finished request not yet pumped (an engine reset starts a new run).</summary>
-    internal static void Reset()
-    {
-        while (Finished.TryDequeue(out _)) { }
-    }
-
     private static HttpClient Client()
     {
         // One client for the process keeps connections pooled; the timeout is per request.
@@ -123,7 +129,8 @@ public sealed class HttpRequest : IDisposable
 
     private async Task RunAsync(Uri uri)
     {
-        using var timeout = new CancellationTokenSource(_timeout);
+        var limit = Timeout;
+        using var timeout = new CancellationTokenSource(limit);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, _cancel.Token);
         try
         {
@@ -133,11 +140,11 @@ public sealed class HttpRequest : IDisposable
             _pendingText = body;
             if ((int)response.StatusCode >= 400)
                 _pendingError = $"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}";
-            Finished.Enqueue(this);
+            _finished.Enqueue(this);
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested && !_cancel.IsCancellationRequested)
         {
-            FinishWithNetworkError($"Request timed out after {_timeout.TotalSeconds:0.#} s.");
+            FinishWithNetworkError($"Request timed out after {limit.TotalSeconds:0.#} s.");
         }
         catch (OperationCanceledException)
         {
@@ -155,6 +162,6 @@ public sealed class HttpRequest : IDisposable
         _pendingError = error;
         _pendingCode = 0;
         _pendingText = "";
-        Finished.Enqueue(this);
+        _finished.Enqueue(this);
     }
 }

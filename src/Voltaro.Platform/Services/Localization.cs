@@ -1,3 +1,5 @@
+using Voltaro.Platform.Hosting;
+
 namespace Voltaro.Platform.Services;
 
 /// <summary>
@@ -6,12 +8,31 @@ namespace Voltaro.Platform.Services;
 /// </summary>
 public static class Localization
 {
-    private static readonly List<string> Names = new();
-    private static readonly Dictionary<string, IReadOnlyDictionary<string, string>> Tables = new(StringComparer.Ordinal);
-    private static string? _current;
+    /// <summary>One engine's term tables, current language and its listeners.</summary>
+    internal sealed class State
+    {
+        internal readonly List<string> Names = new();
+        internal readonly Dictionary<string, IReadOnlyDictionary<string, string>> Tables = new(StringComparer.Ordinal);
+        internal string? Current;
+        internal Action<string>? LanguageChanged;
+
+        /// <summary>Missing terms already logged, by language, so a label redrawn every frame logs once.</summary>
+        internal readonly HashSet<(string Language, string Term)> MissingLogged = new();
+    }
+
+    private static State S => Engine.Current.LocalizationState;
+
+    private static List<string> Names => S.Names;
+    private static Dictionary<string, IReadOnlyDictionary<string, string>> Tables => S.Tables;
+    private static ref string? _current => ref S.Current;
+    private static HashSet<(string Language, string Term)> MissingLogged => S.MissingLogged;
 
     /// <summary>Raised after the current language has changed, with the new language's name.</summary>
-    public static event Action<string>? LanguageChanged;
+    public static event Action<string>? LanguageChanged
+    {
+        add => S.LanguageChanged += value;
+        remove => S.LanguageChanged -= value;
+    }
 
     /// <summary>Language names in the order they were added.</summary>
     public static IReadOnlyList<string> Languages => Names;
@@ -36,7 +57,7 @@ public static class Localization
         if (_current == null)
         {
             _current = name;
-            LanguageChanged?.Invoke(name);
+            S.LanguageChanged?.Invoke(name);
         }
     }
 
@@ -55,25 +76,35 @@ public static class Localization
         if (found != _current)
         {
             _current = found;
-            LanguageChanged?.Invoke(found);
+            S.LanguageChanged?.Invoke(found);
         }
         return true;
     }
 
-    /// <summary>The current language's text for <paramref name="term"/>; the term itself when it has none.</summary>
+    /// <summary>
+    /// The current language's text for <paramref name="term"/>. A term the current language lacks
+    /// is taken from the first language added (the game's English), and logged once per language
+    /// and term; a term no language has comes back as itself.
+    /// </summary>
     public static string Translate(string term)
     {
-        if (_current != null && term != null && Tables[_current].TryGetValue(term, out var text)) return text;
-        return term ?? "";
+        if (_current == null || term == null) return term ?? "";
+        if (Tables[_current].TryGetValue(term, out var text)) return text;
+        string first = Names[0];
+        bool found = Tables[first].TryGetValue(term, out text);
+        if (first != _current && MissingLogged.Add((_current, term)))
+            Log.Warning($"Localization: \"{term}\" has no {_current} text; {(found ? first : "the term itself")} is shown.");
+        return found ? text! : term;
     }
 
-    /// <summary>Forgets every language (tests and engine resets between runs).</summary>
-    internal static void Reset()
+    /// <summary>
+    /// As <see cref="Translate(string)"/>, with <paramref name="untranslated"/> for a term that no
+    /// language has (the engine's own panels before the game has given it its texts).
+    /// </summary>
+    public static string Translate(string term, string untranslated)
     {
-        Names.Clear();
-        Tables.Clear();
-        _current = null;
-        LanguageChanged = null;
+        string text = Translate(term);
+        return ReferenceEquals(text, term) ? untranslated : text;
     }
 
     private static string? Resolve(string? name, bool allowRegionless)

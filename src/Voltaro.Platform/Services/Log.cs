@@ -1,3 +1,4 @@
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Timing;
 
 namespace Voltaro.Platform.Services;
@@ -11,8 +12,21 @@ public static class Log
     private static readonly object Gate = new();
     private static StreamWriter? _file;
 
-    /// <summary>Raised for every line, on the thread that logged it: (text, stack trace, level).</summary>
-    public static event Action<string, string, LogLevel>? MessageReceived;
+    /// <summary>
+    /// Raised for every line, on the thread that logged it: (text, stack trace, level). Listeners
+    /// belong to the current engine, so a new engine starts without any.
+    /// </summary>
+    public static event Action<string, string, LogLevel>? MessageReceived
+    {
+        add => Engine.Current.LogState.MessageReceived += value;
+        remove => Engine.Current.LogState.MessageReceived -= value;
+    }
+
+    /// <summary>One engine's listeners; the console and the file are the process's.</summary>
+    internal sealed class State
+    {
+        internal Action<string, string, LogLevel>? MessageReceived;
+    }
 
     /// <summary>Whether lines are echoed to the console (standard error); on by default.</summary>
     public static bool EchoToConsole { get; set; } = true;
@@ -107,8 +121,6 @@ public static class Log
                 // A full disk must not take the game down with it.
             }
         }
-        MessageReceived?.Invoke(message, stack, level);
+        Engine.Current.LogState.MessageReceived?.Invoke(message, stack, level);
     }
-
-    internal static void ResetListeners() => MessageReceived = null;
 }

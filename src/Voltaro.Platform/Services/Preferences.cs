@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Voltaro.Platform.Hosting;
 
 namespace Voltaro.Platform.Services;
 
@@ -26,17 +27,40 @@ public static class Preferences
     private const int KeyBytes = 32;
     private const int FormatVersion = 1;
 
-    private enum Kind { Int, Float, String, Bool }
+    internal enum Kind { Int, Float, String, Bool }
 
-    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
+    internal readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
 
-    private static readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
-    private static string? _directoryOverride;
-    private static bool _memoryOnly;
-    private static bool _loaded;
-    private static bool _dirty;
-    private static byte[]? _key;
-    private static bool _saveFailed;
+    /// <summary>One engine's loaded values and where they are kept.</summary>
+    internal sealed class State
+    {
+        internal readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
+        internal string? DirectoryOverride;
+        internal bool MemoryOnly;
+        internal bool Loaded;
+        internal bool Dirty;
+        internal byte[]? Key;
+        internal bool SaveFailed;
+        internal long FailedAt;
+
+        /// <summary>Where the run keeps its preferences is the run's choice, not one engine's: a new engine keeps it, and reads the values afresh (a memory-only store starts empty).</summary>
+        internal void CopyLocation(State from)
+        {
+            DirectoryOverride = from.DirectoryOverride;
+            MemoryOnly = from.MemoryOnly;
+            Loaded = MemoryOnly;
+        }
+    }
+
+    private static State S => Engine.Current.PreferencesState;
+
+    private static Dictionary<string, Entry> Entries => S.Entries;
+    private static ref string? _directoryOverride => ref S.DirectoryOverride;
+    private static ref bool _memoryOnly => ref S.MemoryOnly;
+    private static ref bool _loaded => ref S.Loaded;
+    private static ref bool _dirty => ref S.Dirty;
+    private static ref byte[]? _key => ref S.Key;
+    private static ref bool _saveFailed => ref S.SaveFailed;
 
     /// <summary>The folder the store lives in: the one chosen by <see cref="UseDirectory"/>, else $VOLTARO_CONFIG_DIR, else the user's configuration folder.</summary>
     public static string Directory
@@ -167,15 +191,7 @@ public static class Preferences
         if (_saveFailed) _failedAt = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
-    private static long _failedAt;
-
-    /// <summary>Writes what is pending and forgets the loaded values, so the next use reads the file again; a memory-only store starts empty.</summary>
-    internal static void Reset()
-    {
-        FlushIfDirty();
-        Unload();
-        if (_memoryOnly) _loaded = true;
-    }
+    private static ref long _failedAt => ref S.FailedAt;
 
     /// <summary>The canonical text the signature covers: entries sorted by key, one typed value each.</summary>
     private static byte[] CanonicalPayload(IEnumerable<KeyValuePair<string, Entry>> entries)

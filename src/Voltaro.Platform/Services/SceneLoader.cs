@@ -1,4 +1,5 @@
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
 
 namespace Voltaro.Platform.Services;
 
@@ -10,13 +11,27 @@ namespace Voltaro.Platform.Services;
 /// </summary>
 public static class SceneLoader
 {
-    private enum Stage { Idle, Requested, Shown, Built }
+    internal enum Stage { Idle, Requested, Shown, Built }
 
-    private static Stage _stage;
-    private static string? _target;
+    /// <summary>One engine's scene load in progress and its loading screen.</summary>
+    internal sealed class State
+    {
+        internal Stage Stage;
+        internal string? Target;
+        internal Action<float>? DrawLoadingScreen;
+    }
+
+    private static State S => Engine.Current.LoaderState;
+
+    private static ref Stage _stage => ref S.Stage;
+    private static ref string? _target => ref S.Target;
 
     /// <summary>Raised in the GUI pass of every frame while loading, with the progress (0..1), so the loading screen is drawn above everything.</summary>
-    public static event Action<float>? DrawLoadingScreen;
+    public static event Action<float>? DrawLoadingScreen
+    {
+        add => S.DrawLoadingScreen += value;
+        remove => S.DrawLoadingScreen -= value;
+    }
 
     /// <summary>True from <see cref="Load"/> until the frame after the scene was built.</summary>
     public static bool IsLoading => _stage != Stage.Idle;
@@ -50,7 +65,7 @@ public static class SceneLoader
         if (_stage == Stage.Requested) _stage = Stage.Shown;
         try
         {
-            DrawLoadingScreen?.Invoke(LoadingProgress);
+            S.DrawLoadingScreen?.Invoke(LoadingProgress);
         }
         catch (Exception e)
         {
@@ -81,12 +96,5 @@ public static class SceneLoader
                 _target = null;
                 break;
         }
-    }
-
-    internal static void Reset()
-    {
-        _stage = Stage.Idle;
-        _target = null;
-        DrawLoadingScreen = null;
     }
 }

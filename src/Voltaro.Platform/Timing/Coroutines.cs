@@ -1,5 +1,6 @@
 using System.Collections;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Services;
 
 namespace Voltaro.Platform.Timing;
@@ -7,9 +8,13 @@ namespace Voltaro.Platform.Timing;
 /// <summary>Advances timed sequences: after Update, after the frame is drawn, and after physics steps.</summary>
 internal static class Coroutines
 {
-    private static readonly List<Coroutine> Running = new();
+    /// <summary>One engine's running sequences.</summary>
+    internal sealed class State
+    {
+        internal readonly List<Coroutine> Running = new();
+    }
 
-    internal static void Reset() => Running.Clear();
+    private static List<Coroutine> Running => Engine.Current.CoroutinesState.Running;
 
     internal static int Count => Running.Count;
 
@@ -42,11 +47,12 @@ internal static class Coroutines
     /// <summary>Resumes the sequences whose wait is over; <paramref name="endOfFrame"/> picks the end-of-frame waiters.</summary>
     internal static void Tick(bool endOfFrame, bool afterFixed = false)
     {
-        if (Running.Count == 0) return;
-        int n = Running.Count;
+        var running = Running;
+        if (running.Count == 0) return;
+        int n = running.Count;
         for (int i = 0; i < n; i++)
         {
-            var co = Running[i];
+            var co = running[i];
             if (co.IsDone) continue;
             if (co.WaitFixed != afterFixed) continue;
             if (!afterFixed && co.WaitEndOfFrame != endOfFrame) continue;
@@ -55,7 +61,7 @@ internal static class Coroutines
             if (Time.time < co.WaitUntilGame || Time.UnscaledTime < co.WaitUntilReal) continue;
             Advance(co);
         }
-        Running.RemoveAll(static c => c.IsDone);
+        running.RemoveAll(static c => c.IsDone);
     }
 
     private static void Advance(Coroutine co)

@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Services;
 
 namespace Voltaro.Platform.Timing;
@@ -7,7 +9,7 @@ namespace Voltaro.Platform.Timing;
 /// <summary>Delayed and repeating calls of named operations, measured on the game clock.</summary>
 internal static class Invoker
 {
-    private sealed class Pending
+    internal sealed class Pending
     {
         public Behaviour Target = null!;
         public string Name = "";
@@ -17,11 +19,19 @@ internal static class Invoker
         public bool Cancelled;
     }
 
-    private static readonly List<Pending> Calls = new();
-    private static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
-    private static int _running;
+    /// <summary>One engine's pending calls.</summary>
+    internal sealed class State
+    {
+        internal readonly List<Pending> Calls = new();
+        internal int Running;
+    }
 
-    internal static void Reset() => Calls.Clear();
+    // Which method a name finds on a type is the code's own fact, the same for every engine.
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+
+    private static State S => Engine.Current.InvokerState;
+
+    private static List<Pending> Calls => S.Calls;
 
     internal static int Count => Calls.Count;
 
@@ -67,7 +77,7 @@ internal static class Invoker
             var p = Calls[i];
             if (p.Target == target && (name == null || p.Name == name)) p.Cancelled = true;
         }
-        if (_running == 0) Calls.RemoveAll(static p => p.Cancelled);
+        if (S.Running == 0) Calls.RemoveAll(static p => p.Cancelled);
     }
 
     public static bool IsPending(Behaviour target, string name)
@@ -80,15 +90,17 @@ internal static class Invoker
     /// <summary>Runs every call that is due at the current game time.</summary>
     internal static void RunDue()
     {
-        if (Calls.Count == 0) return;
+        var state = S;
+        var calls = state.Calls;
+        if (calls.Count == 0) return;
         double now = Time.time;
-        _running++;
+        state.Running++;
         try
         {
-            int n = Calls.Count;
+            int n = calls.Count;
             for (int i = 0; i < n; i++)
             {
-                var p = Calls[i];
+                var p = calls[i];
                 if (p.Cancelled || p.Due > now) continue;
                 if (p.Target.IsDestroyed) { p.Cancelled = true; continue; }
                 if (p.Rate > 0f) p.Due += p.Rate;
@@ -99,10 +111,10 @@ internal static class Invoker
         }
         finally
         {
-            _running--;
+            state.Running--;
         }
         bool any = false;
-        for (int i = 0; i < Calls.Count; i++) if (Calls[i].Cancelled) { any = true; break; }
-        if (any) Calls.RemoveAll(static p => p.Cancelled);
+        for (int i = 0; i < calls.Count; i++) if (calls[i].Cancelled) { any = true; break; }
+        if (any) calls.RemoveAll(static p => p.Cancelled);
     }
 }

@@ -1,3 +1,4 @@
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Mathematics;
 using System.Numerics;
 
@@ -12,28 +13,32 @@ namespace Voltaro.Platform.UI;
 public static class Gui
 {
     private const int CacheLimit = 256;
-    private static readonly Dictionary<string, TextLayout> Layouts = new(CacheLimit);
+
+    /// <summary>One engine's GUI look and its cache of laid-out texts.</summary>
+    internal sealed class State
+    {
+        internal readonly Dictionary<string, TextLayout> Layouts = new(CacheLimit);
+        internal readonly Stack<TextLayout> SpareLayouts = new(CacheLimit);
+        internal float FontSize = 14f;
+        internal Color Color = Color.White;
+        internal Color BackgroundColor = new(0.08f, 0.09f, 0.12f, 0.78f);
+    }
+
+    private static State S => Engine.Current.GuiState;
+
+    private static Dictionary<string, TextLayout> Layouts => S.Layouts;
     // Layouts of texts no longer cached, kept for the next new texts: a tool that prints a changing
     // figure every frame would otherwise make a layout per figure.
-    private static readonly Stack<TextLayout> SpareLayouts = new(CacheLimit);
+    private static Stack<TextLayout> SpareLayouts => S.SpareLayouts;
 
     /// <summary>Letter height of labels, boxes and buttons, pixels. Default 14.</summary>
-    public static float FontSize { get; set; } = 14f;
+    public static float FontSize { get => S.FontSize; set => S.FontSize = value; }
 
     /// <summary>Tint of everything drawn, and the text colour outside colour tags. Default white.</summary>
-    public static Color Color { get; set; } = Color.White;
+    public static Color Color { get => S.Color; set => S.Color = value; }
 
     /// <summary>Fill of boxes and buttons. Default dark translucent grey.</summary>
-    public static Color BackgroundColor { get; set; } = new(0.08f, 0.09f, 0.12f, 0.78f);
-
-    internal static void Reset()
-    {
-        FontSize = 14f;
-        Color = Color.White;
-        BackgroundColor = new Color(0.08f, 0.09f, 0.12f, 0.78f);
-        Layouts.Clear();
-        SpareLayouts.Clear();
-    }
+    public static Color BackgroundColor { get => S.BackgroundColor; set => S.BackgroundColor = value; }
 
     /// <summary>Draws <paramref name="text"/> (colour markup allowed) from the rectangle's top-left, wrapped to its width.</summary>
     public static void Label(Rect rect, string? text)

@@ -34,6 +34,13 @@ public abstract class Selectable : Behaviour
     /// <summary>True when the menu keys have focused this widget.</summary>
     public bool IsFocused => ReferenceEquals(UiSystem.Focused, this);
 
+    /// <summary>
+    /// Drawn lit: on a layer that keeps the focus (<see cref="Canvas.AutoFocus"/>) the focused widget
+    /// alone; elsewhere the one under the pointer, or the focused one while the menu keys are in use.
+    /// Never more than one widget of a layer.
+    /// </summary>
+    public bool IsHighlighted => UiSystem.LooksSelected(this);
+
     /// <summary>Interactable, enabled and on an active object.</summary>
     public bool IsUsable => Interactable && IsActiveAndEnabled;
 
@@ -69,7 +76,7 @@ public abstract class Selectable : Behaviour
         var g = Graphic;
         if (g == null) return;
         var c = Colors;
-        g.Tint = !Interactable ? c.Disabled : IsPressed ? c.Pressed : UiSystem.LooksSelected(this) ? c.Highlighted : c.Normal;
+        g.Tint = !Interactable ? c.Disabled : IsPressed ? c.Pressed : IsHighlighted ? c.Highlighted : c.Normal;
     }
 
     internal override void CopyInto(Component clone, CloneMap map)

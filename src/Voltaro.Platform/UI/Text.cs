@@ -62,6 +62,17 @@ public sealed class Text : Graphic
     /// <summary>Read colour tags in <see cref="Value"/>; when false they are shown as written. Default true.</summary>
     public bool RichText { get; set; } = true;
 
+    /// <summary>
+    /// Draws a single line that would be wider than the rectangle at a smaller size, so it fits
+    /// (a caption translated into a longer language keeps inside its button). Default false; needs
+    /// <see cref="Wrap"/> off, and applies to text set through <see cref="Value"/>.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
+    // The size a shrunk line was last fitted for: the value, the size asked and the width it had.
+    private string? _fitValue;
+    private float _fitAsked, _fitWidth, _fitSize;
+
     /// <summary>Does not catch the pointer unless asked, so labels on buttons let clicks reach the button.</summary>
     public Text() => RaycastTarget = false;
 
@@ -73,15 +84,30 @@ public sealed class Text : Graphic
         float size = FontSize * layout.Scale;
         var chars = Chars;
         if (size < 1f || chars.IsEmpty) return;
+        if (ShrinkToFit && !Wrap && !_buffered) size = Fit(backend, size, layout.Size.X);
         var baseColor = Color * Tint;
         _layout.Update(backend, chars, baseColor, size, Bold, Wrap, RichText, layout.Size.X);
         _layout.Draw(backend, projection, layout.Min, layout.Max, Alignment, alpha);
+    }
+
+    private float Fit(IUiBackend backend, float size, float width)
+    {
+        if (!ReferenceEquals(_fitValue, _value) || _fitAsked != size || _fitWidth != width)
+        {
+            _fitValue = _value;
+            _fitAsked = size;
+            _fitWidth = width;
+            float wide = backend.MeasureText(RichText ? TextMarkup.StripTags(_value) : _value, size, Bold).X;
+            _fitSize = wide > width && wide > 0f ? size * width / wide : size;
+        }
+        return _fitSize;
     }
 
     internal override void CopyInto(Component clone, CloneMap map)
     {
         base.CopyInto(clone, map);
         var t = (Text)clone;
+        t.ShrinkToFit = ShrinkToFit;
         if (_buffered) t.SetText(Chars);
         else t.Value = _value;
         t.FontSize = FontSize;

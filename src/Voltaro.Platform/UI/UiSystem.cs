@@ -1,3 +1,4 @@
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Mathematics;
 using System.Numerics;
 using Voltaro.Platform.Core;
@@ -10,7 +11,7 @@ namespace Voltaro.Platform.UI;
 /// </summary>
 internal static class UiSystem
 {
-    private readonly struct Item
+    internal readonly struct Item
     {
         public readonly Graphic Graphic;
         public readonly Canvas Canvas;
@@ -26,24 +27,58 @@ internal static class UiSystem
         }
     }
 
-    private static readonly List<Canvas> Canvases = new();
-    private static readonly List<Selectable> Selectables = new();
-    private static readonly List<Item> Items = new();
-    private static int _registrations;
-    private static bool _wasHeld;
-    private static Selectable? _pressed, _hovered, _focused, _syncedFocus;
-    private static Canvas? _focusLayer;
-    private static float _focusLayerShownAt;
-    private static Vector2 _lastPointer = new(-1, -1);
-    private static Dropdown? _expanded;
-    private static int _listPressItem = -2;
-    private static bool _drawnThisFrame, _inGuiPass;
+    /// <summary>One engine's layers, widgets, pointer and focus.</summary>
+    internal sealed class State
+    {
+        internal readonly List<Canvas> Canvases = new();
+        internal readonly List<Selectable> Selectables = new();
+        internal readonly List<Item> Items = new();
+        internal int Registrations;
+        internal bool WasHeld;
+        internal Selectable? Pressed;
+        internal Selectable? Hovered;
+        internal Selectable? Focused;
+        internal Selectable? SyncedFocus;
+        internal Canvas? FocusLayer;
+        internal float FocusLayerShownAt;
+        internal Vector2 LastPointer = new(-1, -1);
+        internal Dropdown? Expanded;
+        internal int ListPressItem = -2;
+        internal bool DrawnThisFrame;
+        internal bool InGuiPass;
+        internal IUiBackend Backend = new NullUiBackend();
+        internal IUiInputSource InputSource = DefaultInput();
+        internal bool FocusVisible;
+        internal Vector2 PointerPosition = new(-1, -1);
+        internal Vector2 PointerDownPosition = new(-1, -1);
+        internal bool PointerHeld;
+        internal bool PointerReleasedThisFrame;
+    }
 
-    /// <summary>Where drawing goes; kept across resets (it belongs to the window). Headless: a null backend.</summary>
-    internal static IUiBackend Backend { get; set; } = new NullUiBackend();
+    private static State S => Engine.Current.UiState;
+
+    private static List<Canvas> Canvases => S.Canvases;
+    private static List<Selectable> Selectables => S.Selectables;
+    private static List<Item> Items => S.Items;
+    private static ref int _registrations => ref S.Registrations;
+    private static ref bool _wasHeld => ref S.WasHeld;
+    private static ref Selectable? _pressed => ref S.Pressed;
+    private static ref Selectable? _hovered => ref S.Hovered;
+    private static ref Selectable? _focused => ref S.Focused;
+    private static ref Selectable? _syncedFocus => ref S.SyncedFocus;
+    private static ref Canvas? _focusLayer => ref S.FocusLayer;
+    private static ref float _focusLayerShownAt => ref S.FocusLayerShownAt;
+    private static ref Vector2 _lastPointer => ref S.LastPointer;
+    private static ref Dropdown? _expanded => ref S.Expanded;
+    private static ref int _listPressItem => ref S.ListPressItem;
+    private static ref bool _drawnThisFrame => ref S.DrawnThisFrame;
+    private static ref bool _inGuiPass => ref S.InGuiPass;
+
+    /// <summary>Where drawing goes; a new engine keeps its predecessor's (it belongs to the window). Headless: a null backend.</summary>
+    internal static IUiBackend Backend { get => S.Backend; set => S.Backend = value; }
 
     /// <summary>Where the pointer and menu keys are read.</summary>
-    internal static IUiInputSource InputSource { get; set; } = DefaultInput();
+    internal static IUiInputSource InputSource { get => S.InputSource; set => S.InputSource = value; }
 
     /// <summary>Window size, pixels.</summary>
     internal static Vector2 ScreenSize => Backend.ScreenSize;
@@ -55,12 +90,12 @@ internal static class UiSystem
     internal static Selectable? Focused => _focused;
 
     /// <summary>Whether the focus highlight shows (after a menu key, until the pointer is pressed).</summary>
-    internal static bool FocusVisible { get; private set; }
+    internal static bool FocusVisible { get => S.FocusVisible; private set => S.FocusVisible = value; }
 
-    internal static Vector2 PointerPosition { get; private set; } = new(-1, -1);
-    internal static Vector2 PointerDownPosition { get; private set; } = new(-1, -1);
-    internal static bool PointerHeld { get; private set; }
-    internal static bool PointerReleasedThisFrame { get; private set; }
+    internal static Vector2 PointerPosition { get => S.PointerPosition; private set => S.PointerPosition = value; }
+    internal static Vector2 PointerDownPosition { get => S.PointerDownPosition; private set => S.PointerDownPosition = value; }
+    internal static bool PointerHeld { get => S.PointerHeld; private set => S.PointerHeld = value; }
+    internal static bool PointerReleasedThisFrame { get => S.PointerReleasedThisFrame; private set => S.PointerReleasedThisFrame = value; }
 
     /// <summary>True while immediate-mode calls should draw: inside the GUI pass of a drawn frame.</summary>
     internal static bool GuiDraws => _inGuiPass && _drawnThisFrame;
@@ -75,27 +110,6 @@ internal static class UiSystem
     internal static Color FocusColor = new(1f, 0.85f, 0.2f, 1f);
 
     private static IUiInputSource DefaultInput() => NullUiInputSource.Instance;
-
-    internal static void Reset()
-    {
-        Canvases.Clear();
-        Selectables.Clear();
-        Items.Clear();
-        _registrations = 0;
-        _wasHeld = false;
-        _pressed = _hovered = _focused = _syncedFocus = null;
-        _focusLayer = null;
-        _focusLayerShownAt = 0f;
-        _lastPointer = new Vector2(-1, -1);
-        _expanded = null;
-        _listPressItem = -2;
-        _drawnThisFrame = _inGuiPass = false;
-        FocusVisible = false;
-        PointerPosition = PointerDownPosition = new Vector2(-1, -1);
-        PointerHeld = PointerReleasedThisFrame = false;
-        InputSource = DefaultInput();
-        Gui.Reset();
-    }
 
     internal static void Register(Canvas c)
     {
@@ -117,6 +131,7 @@ internal static class UiSystem
         if (ReferenceEquals(_pressed, s)) _pressed = null;
         if (ReferenceEquals(_hovered, s)) _hovered = null;
         if (ReferenceEquals(_focused, s)) _focused = null;
+        if (ReferenceEquals(_syncedFocus, s)) _syncedFocus = null;
     }
 
     internal static void SetFocus(Selectable? s, bool show)
@@ -279,9 +294,10 @@ internal static class UiSystem
 
     private static Selectable? HitSelectable(Vector2 pos)
     {
-        for (int i = Items.Count - 1; i >= 0; i--)
+        var items = Items;
+        for (int i = items.Count - 1; i >= 0; i--)
         {
-            var it = Items[i];
+            var it = items[i];
             if (!it.Graphic.RaycastTarget || !it.Canvas.BlocksPointer) continue;
             if (!it.Projection.MapRect(it.Layout.Min, it.Layout.Max).Contains(pos)) continue;
             var s = it.Graphic.GetComponentInParent<Selectable>();
@@ -305,9 +321,10 @@ internal static class UiSystem
     private static Canvas? TopmostLayerWithSelectables()
     {
         Canvas? best = null;
-        for (int i = 0; i < Selectables.Count; i++)
+        var selectables = Selectables;
+        for (int i = 0; i < selectables.Count; i++)
         {
-            var s = Selectables[i];
+            var s = selectables[i];
             if (!s.IsUsable) continue;
             var c = LayerOf(s);
             if (!LayerShown(c)) continue;
@@ -377,9 +394,10 @@ internal static class UiSystem
     {
         Selectable? best = null;
         Vector2 bestC = default;
-        for (int i = 0; i < Selectables.Count; i++)
+        var selectables = Selectables;
+        for (int i = 0; i < selectables.Count; i++)
         {
-            var s = Selectables[i];
+            var s = selectables[i];
             if (!s.IsUsable || !ReferenceEquals(LayerOf(s), layer)) continue;
             var c = CentreOf(s);
             if (best == null || c.Y < bestC.Y - 0.5f || (MathF.Abs(c.Y - bestC.Y) <= 0.5f && c.X < bestC.X)) { best = s; bestC = c; }
@@ -393,9 +411,10 @@ internal static class UiSystem
         var origin = CentreOf(from);
         Selectable? best = null;
         float bestScore = float.MaxValue;
-        for (int i = 0; i < Selectables.Count; i++)
+        var selectables = Selectables;
+        for (int i = 0; i < selectables.Count; i++)
         {
-            var s = Selectables[i];
+            var s = selectables[i];
             if (ReferenceEquals(s, from) || !s.IsUsable || !ReferenceEquals(LayerOf(s), layer)) continue;
             var d = CentreOf(s) - origin;
             float along = Vector2.Dot(d, dir);
@@ -411,31 +430,35 @@ internal static class UiSystem
 
     private static void SortCanvases()
     {
-        for (int i = 1; i < Canvases.Count; i++)
+        var canvases = Canvases;
+        for (int i = 1; i < canvases.Count; i++)
         {
-            var c = Canvases[i];
+            var c = canvases[i];
             int j = i - 1;
-            while (j >= 0 && Above(Canvases[j], c)) { Canvases[j + 1] = Canvases[j]; j--; }
-            Canvases[j + 1] = c;
+            while (j >= 0 && Above(canvases[j], c)) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
         }
     }
 
     private static void Collect()
     {
-        Items.Clear();
-        for (int i = 0; i < Canvases.Count; i++)
+        var items = Items;
+        var canvases = Canvases;
+        items.Clear();
+        for (int i = 0; i < canvases.Count; i++)
         {
-            var canvas = Canvases[i];
+            var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
             var root = canvas.RootLayout();
             var g = canvas.GameObject.GetComponent<Graphic>();
-            if (g != null && g.IsActiveAndEnabled) Items.Add(new Item(g, canvas, root, RectTransform.ProjectionOf(root)));
+            if (g != null && g.IsActiveAndEnabled) items.Add(new Item(g, canvas, root, RectTransform.ProjectionOf(root)));
             CollectChildren(canvas.Transform, root, canvas);
         }
     }
 
     private static void CollectChildren(Transform parent, in UiLayout parentLayout, Canvas canvas)
     {
+        var items = Items;
         var children = parent.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
@@ -445,7 +468,7 @@ internal static class UiSystem
             var rt = go.GetComponent<RectTransform>();
             var layout = rt != null ? rt.LayoutIn(parentLayout) : parentLayout;
             var g = go.GetComponent<Graphic>();
-            if (g != null && g.IsActiveAndEnabled) Items.Add(new Item(g, canvas, layout, RectTransform.ProjectionOf(layout)));
+            if (g != null && g.IsActiveAndEnabled) items.Add(new Item(g, canvas, layout, RectTransform.ProjectionOf(layout)));
             CollectChildren(children[i], layout, canvas);
         }
     }
@@ -453,9 +476,10 @@ internal static class UiSystem
     private static void SyncAll()
     {
         _syncedFocus = ValidFocus();
-        for (int i = 0; i < Selectables.Count; i++)
+        var selectables = Selectables;
+        for (int i = 0; i < selectables.Count; i++)
         {
-            try { Selectables[i].SyncVisuals(); }
+            try { selectables[i].SyncVisuals(); }
             catch (Exception e) { Services.Log.Exception(e); }
         }
     }
@@ -469,9 +493,10 @@ internal static class UiSystem
         SyncAll();
         SortCanvases();
         Collect();
-        for (int i = 0; i < Items.Count; i++)
+        var items = Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            var it = Items[i];
+            var it = items[i];
             float alpha = Math.Clamp(it.Canvas.Alpha, 0f, 1f);
             if (alpha <= 0f) continue;
             try { it.Graphic.Draw(backend, it.Layout, it.Projection, alpha); }

@@ -89,4 +89,59 @@ public sealed class MenuPagesTests
         Assert.False(given.Page.GameObject.ActiveSelf);
         Assert.True(main.ActiveSelf);
     }
+    [Fact]
+    public void The_scene_and_car_pages_choose_through_their_own_buttons()
+    {
+        Preferences.UseMemoryOnly();
+        var host = new HeadlessHost();
+        AdSettings.LoadDelaySeconds = 0f;
+        GameScenes.RegisterAll();
+        host.LoadScene(RaceLook.Neon.Name);
+        host.StepFrames(3);
+        var pause = GameObject.FindObjectOfType<Pause>()!;
+        var car = GameObject.FindWithTag("Player")!.GetComponent<Voltaro.Game.Vehicle.Car>()!;
+        Assert.Equal(GameScenes.Selectable, pause.scenes);
+        Assert.Equal(RaceSceneCars.Count, pause.carsTextures.Length);
+        pause.OpenMenu();
+        var main = pause.panelsMenuOn[0];
+
+        // The cars: open on the current one, step twice, choose; the menu stays and the third body flies.
+        var cars = pause.panelsMenuOff[1];
+        ButtonOf(main, "CARS").OnClick.Invoke();
+        Assert.True(pause.isSelectScene);
+        Assert.False(ButtonOf(cars, "prevSelectButton").Interactable);
+        ButtonOf(cars, "nextSelectButton").OnClick.Invoke();
+        ButtonOf(cars, "nextSelectButton").OnClick.Invoke();
+        Assert.Equal("RACER", cars.GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "textSelect").Value);
+        ButtonOf(cars, "selSelectButton").OnClick.Invoke();
+        Assert.Equal(2, Preferences.GetInt("car", -1));
+        Assert.Equal(new[] { false, false, true, false, false }, car.cars.Select(b => b.ActiveSelf));
+        Assert.True(pause.isPause);
+        ButtonOf(cars, "Back").OnClick.Invoke();
+        Assert.False(pause.isSelectScene);
+
+        // The scenes: the last one is the amber haze; choosing it resumes play and loads it behind the loading screen.
+        var scenes = pause.panelsMenuOff[0];
+        ButtonOf(main, "SCENES").OnClick.Invoke();
+        Assert.True(ButtonOf(scenes, "selSelectButton").IsFocused);
+        // With the menu keys on the step button, reaching the end hands the focus back to the choose button.
+        ButtonOf(scenes, "nextSelectButton").Select();
+        ButtonOf(scenes, "nextSelectButton").OnClick.Invoke();
+        Assert.False(ButtonOf(scenes, "nextSelectButton").Interactable);
+        Assert.True(ButtonOf(scenes, "selSelectButton").IsFocused);
+        ButtonOf(scenes, "selSelectButton").OnClick.Invoke();
+        Assert.False(pause.isPause);
+        Assert.Equal(1, Preferences.GetInt("scene", -1));
+        Assert.Equal(RaceLook.Amber.Name, SceneLoader.LoadingScene);
+        host.StepFrames(2);
+        Assert.Equal(RaceLook.Amber.Name, SceneManager.ActiveScene.Name);
+
+        // The new scene's controller reads both choices back.
+        var next = GameObject.FindObjectOfType<Pause>()!;
+        Assert.NotSame(pause, next);
+        Assert.Equal(1, next.currentScene);
+        Assert.Equal(2, next.currentCar);
+        Assert.True(GameObject.FindWithTag("Player")!.GetComponent<Voltaro.Game.Vehicle.Car>()!.cars[2].ActiveSelf);
+        Assert.Equal(RaceLook.Amber.Name, GameScenes.StartScene());
+    }
 }

@@ -19,7 +19,6 @@ public sealed class RaceMenusTests
     private static (HeadlessHost Host, Pause Pause, Car Car) Race()
     {
         Preferences.UseMemoryOnly();
-        RunStats.Reset();
         var host = new HeadlessHost();
         AdSettings.LoadDelaySeconds = 0f;
         Pause pause = null!;

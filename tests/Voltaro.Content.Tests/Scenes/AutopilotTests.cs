@@ -1,6 +1,7 @@
 using System.Numerics;
 using Voltaro.Content.Scenes;
 using Voltaro.Game.Flow;
+using Voltaro.Game.Tools;
 using Voltaro.Game.Traffic;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
@@ -19,7 +20,6 @@ public sealed class AutopilotTests
     private static (HeadlessHost Host, Car Car, Autopilot Pilot, SpawnCars Lanes) Fixture(float carZ)
     {
         Preferences.UseMemoryOnly();
-        RunStats.Reset();
         var host = new HeadlessHost();
         Autopilot pilot = null!;
         SpawnCars lanes = null!;
@@ -40,11 +40,11 @@ public sealed class AutopilotTests
             lanes = new GameObject("Lanes").AddComponent<SpawnCars>();
             car.spawnCars.Add(lanes);
             pilot = carObj.AddComponent<Autopilot>();
-            pilot.car = car;
-            pilot.laneCentres = Lanes;
-            pilot.wanderSeconds = 0f;
-            pilot.hopSeconds = 0f;
-            pilot.cruiseSpeed = 500f;
+            pilot.Car = car;
+            pilot.LaneCentres = Lanes;
+            pilot.WanderSeconds = 0f;
+            pilot.HopSeconds = 0f;
+            pilot.CruiseSpeed = 500f;
             var gas = carObj.AddComponent<OnScreenButton>();
             gas.Key.Key = pause.settings_Forward;
             gas.Pressed += car.StartClickGas;

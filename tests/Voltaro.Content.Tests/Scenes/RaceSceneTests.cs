@@ -2,6 +2,7 @@ using System.Numerics;
 using Voltaro.Content.Hud;
 using Voltaro.Content.Scenes;
 using Voltaro.Game.Flow;
+using Voltaro.Game.Tools;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
@@ -17,7 +18,6 @@ public sealed class RaceSceneTests
     private static (HeadlessHost Host, Car Car, RaceHud Hud) Load(string scene = "RaceNeon", bool traffic = false)
     {
         Preferences.UseMemoryOnly();
-        RunStats.Reset();
         var host = new HeadlessHost(1f / 60f);
         GameScenes.RegisterAll();
         RaceSceneContext? ctx = null;
@@ -105,7 +105,7 @@ public sealed class RaceSceneTests
 
         host.StepSeconds(9f);
 
-        Assert.InRange(RunStats.worldShifts, 1, 3);
+        Assert.InRange(RunStats.Current.WorldShifts, 1, 3);
         var carPos = car.Transform.Position;
         Assert.InRange(carPos.X, 0f, 300f);
         Assert.InRange(car.myCamera!.Transform.Position.X - carPos.X, -14f, -4f);
@@ -161,21 +161,6 @@ public sealed class RaceSceneTests
         Assert.Equal("BAS", car.jump_ui.Value);
         Localization.SetLanguage("English");
         Assert.Equal("DOWN", car.jump_ui.Value);
-    }
-
-    [Fact]
-    public void Every_listed_language_labels_the_jump_button()
-    {
-        HudTerms.RegisterMissingLanguages();
-        Assert.Equal(13, HudTerms.Labels.Count);
-        foreach (var (language, up, down) in HudTerms.Labels)
-        {
-            Assert.True(Localization.SetLanguage(language, allowRegionless: false), language);
-            Assert.False(string.IsNullOrWhiteSpace(up) || up == HudTerms.Up, language);
-            Assert.Equal(up, Localization.Translate(HudTerms.Up));
-            Assert.Equal(down, Localization.Translate(HudTerms.Down));
-        }
-        Localization.SetLanguage("English");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Voltaro.Game.City;
+using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Randomness;
 
@@ -6,6 +7,9 @@ namespace Voltaro.Game.Tests.City;
 
 public class RandomScriptTests
 {
+    // The generator is the engine's, so every test draws from its own.
+    private readonly HeadlessHost _host = new();
+
     [Theory]
     [InlineData(0, 5)]
     [InlineData(4, 8)]
@@ -48,22 +52,25 @@ public class RandomScriptTests
     }
 
     [Fact]
-    public void Made_once_from_the_clock_and_never_remade_by_an_engine_reset()
+    public void Made_once_from_the_clock_kept_across_scene_loads_and_made_afresh_by_a_new_engine()
     {
-        try
-        {
-            SystemRandom.FixedClock = 4242;
-            RandomScript.isInit = false;
-            var expected = new StandardRandom(4242);
-            Assert.Equal(expected.Next(0, 1000), RandomScript.Range(0, 1000));
-            Assert.True(RandomScript.isInit);
-            var made = RandomScript.rndm;
+        SystemRandom.FixedClock = 4242;
+        Assert.False(RandomScript.isInit);
+        var expected = new StandardRandom(4242);
+        Assert.Equal(expected.Next(0, 1000), RandomScript.Range(0, 1000));
+        Assert.True(RandomScript.isInit);
+        var made = RandomScript.rndm;
 
-            // A scene reload or a restart goes on with the same sequence.
-            _ = new HeadlessHost();
-            Assert.Equal(expected.Next(0, 101) / 100f, RandomScript.Range01());
-            Assert.Same(made, RandomScript.rndm);
-        }
-        finally { SystemRandom.FixedClock = null; }
+        // A scene reload or a restart goes on with the same sequence.
+        SceneManager.Register("Empty", _ => { });
+        _host.LoadScene("Empty");
+        Assert.Equal(expected.Next(0, 101) / 100f, RandomScript.Range01());
+        Assert.Same(made, RandomScript.rndm);
+
+        // A new engine is a new game: its generator is made again from the (still pinned) clock.
+        _ = new HeadlessHost();
+        Assert.False(RandomScript.isInit);
+        Assert.Equal(new StandardRandom(4242).Next(0, 1000), RandomScript.Range(0, 1000));
+        Assert.NotSame(made, RandomScript.rndm);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Voltaro.Game.Flow;
+using Voltaro.Game.Tools;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Services;
@@ -24,7 +25,7 @@ public sealed class EndOfRunTests
 
         Assert.Equal(after, f.Car.health);
         Assert.Equal(ends, f.Pause.isDeath);
-        Assert.Equal(ends ? 1 : 0, RunStats.crashes);
+        Assert.Equal(ends ? 1 : 0, RunStats.Current.Crashes);
     }
 
     [Fact]
@@ -96,7 +97,7 @@ public sealed class EndOfRunTests
 
         Assert.Equal(0f, f.Car.health);
         Assert.Single(f.Audio.OneShots);
-        Assert.Equal(1, RunStats.crashes);
+        Assert.Equal(1, RunStats.Current.Crashes);
     }
 
     [Fact]
@@ -112,7 +113,7 @@ public sealed class EndOfRunTests
 
         Assert.True(f.Pause.isDeath);
         Assert.Equal(0f, f.Car.health);
-        Assert.Equal(1, RunStats.crashes);
+        Assert.Equal(1, RunStats.Current.Crashes);
         Assert.NotEmpty(f.Audio.OneShots);
     }
 
@@ -216,7 +217,7 @@ public sealed class EndOfRunTests
         Assert.False(f.StartItem.ActiveSelf);
         Assert.False(f.Death.GameObject.ActiveSelf);
         Assert.True(f.Pause.Enabled);
-        Assert.Equal(0, RunStats.crashes);
+        Assert.Equal(0, RunStats.Current.Crashes);
     }
 
     [Theory]

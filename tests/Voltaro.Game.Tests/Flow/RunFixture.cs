@@ -23,7 +23,7 @@ internal sealed class RunFixture : IDisposable
 
     public readonly HeadlessHost Host;
     public readonly RecordingAudio Audio = new();
-    public readonly LogLines Log = new();
+    public readonly LogLines Log;
     public Pause Pause = null!;
     public Car Car = null!;
     public AdMobScript? Ads;
@@ -39,8 +39,9 @@ internal sealed class RunFixture : IDisposable
     public RunFixture(bool ads = true, Action<RunFixture>? extra = null)
     {
         Preferences.UseMemoryOnly();
-        RunStats.Reset();
         Host = new HeadlessHost();
+        // Listeners belong to the engine, so the log is listened to once the host's engine exists.
+        Log = new LogLines();
         AudioSystem.Backend = Audio;
         AdSettings.LoadDelaySeconds = 0f;
         AdvertisingSdk.Initialize(null);

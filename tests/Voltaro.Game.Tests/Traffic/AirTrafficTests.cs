@@ -156,6 +156,8 @@ public sealed class AirTrafficTests
     public void Start_up_reseeds_from_the_date_ticks_times_1000_so_a_pinned_clock_repeats_the_streams()
     {
         const long ticks = 638_712_345_678_901_234L;
+        // Pinned in this test's engine; the hosts made below keep it.
+        _ = new HeadlessHost();
         SystemRandom.FixedClock = ticks;
         try
         {

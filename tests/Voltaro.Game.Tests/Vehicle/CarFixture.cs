@@ -26,7 +26,6 @@ internal sealed class CarFixture
     public CarFixture(float frameTime = 1f / 60f, Action<CarFixture>? extra = null)
     {
         Preferences.UseMemoryOnly();
-        RunStats.Reset();
         Host = new HeadlessHost(frameTime);
         Host.Build(() =>
         {

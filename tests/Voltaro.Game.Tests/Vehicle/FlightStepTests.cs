@@ -1,6 +1,7 @@
 using System.Numerics;
 using Voltaro.Game.City;
 using Voltaro.Game.Flow;
+using Voltaro.Game.Tools;
 using Voltaro.Game.Traffic;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
@@ -145,7 +146,7 @@ public sealed class FlightStepTests
         f.Host.StepPhysics(1);
         float afterShiftStep = f.Car.Transform.Position.X;
         float score1 = f.Pause.points;
-        int shiftsInFirstStep = RunStats.worldShifts;
+        int shiftsInFirstStep = RunStats.Current.WorldShifts;
         var cameraAfter = camera.Transform.Position;
         var trafficAfter = traffic.Position;
         var towerAfter = tower.Transform.Position;

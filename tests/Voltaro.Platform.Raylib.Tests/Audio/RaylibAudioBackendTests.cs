@@ -154,21 +154,4 @@ public class RaylibAudioBackendTests
         host.StepFrames(1);
         Assert.False(source.IsPlaying);
     }
-
-    [RaylibTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Installing_puts_the_raylib_backends_in_place_and_disposing_brings_the_headless_ones_back(bool withDevice)
-    {
-        using var device = withDevice ? AlsaFileDevice.Writing() : AlsaFileDevice.Missing();
-        _ = new HeadlessHost();
-        var installed = RaylibInputAudio.Install();
-        Assert.IsType<RaylibInputBackend>(Voltaro.Platform.Input.Input.Backend);
-        Assert.Equal(withDevice, installed.HasSound);
-        Assert.Equal(withDevice, AudioSystem.Backend is RaylibAudioBackend);
-
-        installed.Dispose();
-        Assert.NotNull(Voltaro.Platform.Input.Input.Scripted);
-        Assert.IsType<NullAudioBackend>(AudioSystem.Backend);
-    }
 }

@@ -26,6 +26,7 @@ public sealed class PlayThroughTests
         var d = new PlayDriver();
         var p = d.Pause;
         d.Keys.ControllerPresent = hands == PlayHands.Controller;
+        d.Sturdy();
         d.Seconds(1f);
         Assert.False(p.isPause || p.isDeath);
         Assert.Equal(1f, Time.TimeScale);
@@ -72,11 +73,12 @@ public sealed class PlayThroughTests
         Assert.Equal(1, p.countReward);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(p.points >= pointsKept && pointsKept > 0f, $"{hands.Name}: {pointsKept} points before the advert, {p.points} after");
+        d.Sturdy();
         d.Seconds(1f);
 
         // Pause: the menu opens on continue.
         d.Tap(hands.Menu);
-        Assert.True(p.isPause && PlayDriver.Shown(p.canvasPause), $"{hands.Name}: the menu key did not open the menu");
+        Assert.True(p.isPause && PlayDriver.Shown(p.canvasPause), $"{hands.Name}: the menu key did not open the menu; dead {p.isDeath}, paused {p.isPause}, controller working {p.Enabled}, advert {AdDisplay.IsShowing}, time scale {Time.TimeScale}");
         d.Look();
         Assert.Equal("continuePause", PlayDriver.Focused);
 
@@ -112,17 +114,14 @@ public sealed class PlayThroughTests
         Assert.False(p.isPause);
         Assert.Equal(1f, Time.TimeScale);
 
-        // Idle: ten seconds without gas pause the run and say so; the back key leaves the pause. The
-        // traffic behind a car standing still would wreck it first, so for once it is made to take that.
-        d.Car.health = 1e6f;
+        // Idle: ten seconds without gas pause the run and say so; the back key leaves the pause.
         hands.Gas(d.Keys, false);
-        Assert.True(d.Until(() => p.IsIdlePaused, Car.IdleTimeout + 8f), $"{hands.Name}: no idle pause");
+        Assert.True(d.Until(() => p.IsIdlePaused, Car.IdleTimeout + 8f), $"{hands.Name}: no idle pause; at {Time.time:F1} s the last control was at {p.lastControlTime:F1} s, thrust {d.Car.verticalInput}, dead {p.isDeath}, paused {p.isPause}, menu {PlayDriver.Shown(p.canvasPause)}, time scale {Time.TimeScale}");
         var tagline = p.textPause!.Transform.Find("Tagline")!.GameObject.GetComponent<Text>()!;
         Assert.Equal("Paused: no input for 10 s", tagline.Value);
         d.Tap(hands.Back);
         Assert.False(p.isDeath || p.isPause, $"{hands.Name}: the back key did not leave the idle pause");
         Assert.Equal(1f, Time.TimeScale);
-        d.Car.health = Car.RestartHealth;
 
         // Crash again and take the plain restart.
         hands.Gas(d.Keys, true);
@@ -145,6 +144,7 @@ public sealed class PlayThroughTests
         Assert.False(p.isDeath, $"{hands.Name}: the restart did not restart");
         Assert.Equal(0, p.countReward);
         Assert.True(p.points < pointsKept);
+        d.Sturdy();
 
         // Quit from the menu's last entry.
         d.Tap(hands.Menu);

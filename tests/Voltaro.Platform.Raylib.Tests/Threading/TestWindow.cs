@@ -1,29 +1,32 @@
-using Voltaro.Platform.Rendering;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Input;
 using RL = Raylib_cs.Raylib;
 
 namespace Voltaro.Platform.Raylib.Tests.Threading;
 
 /// <summary>
-/// The test run's one window: a hidden 640x360 window with the Raylib renderer and UI backend,
-/// opened on the Raylib test thread by the first test that needs it and closed when the test
-/// process exits. GLFW does not survive a second window in one process, so there is no other.
+/// The test run's one window: a hidden 640x360 window with its Raylib backends, opened on the
+/// Raylib test thread by the first test that needs it and closed when the test process exits.
+/// GLFW does not survive a second window in one process, so there is no other.
 /// </summary>
 internal static class TestWindow
 {
     public const int Width = 640, Height = 360;
 
     private static RaylibWindow? _window;
-    private static RaylibUiBackend? _ui;
-    private static RaylibRenderBackend? _renderer;
     private static Exception? _failure;
 
     /// <summary>The window itself.</summary>
     public static RaylibWindow Window => _window ?? throw new InvalidOperationException("The test window is not open.");
 
     /// <summary>The UI backend drawing into the window.</summary>
-    public static RaylibUiBackend Ui => _ui ?? throw new InvalidOperationException("The test window is not open.");
+    public static RaylibUiBackend Ui => (RaylibUiBackend)Window.Backends!.Ui;
 
-    /// <summary>Opens the window the first time; later calls only put its renderer back in place. On the Raylib test thread only.</summary>
+    /// <summary>
+    /// Opens the window the first time, then gives the test an engine drawing into it; the test's
+    /// own hosts keep drawing there. Input stays scripted, so tests press the keys. On the Raylib
+    /// test thread only.
+    /// </summary>
     public static void Open()
     {
         if (_failure != null) throw new InvalidOperationException("The test window could not be opened earlier in this run.", _failure);
@@ -31,11 +34,8 @@ internal static class TestWindow
         {
             try
             {
-                // The window's own bundle would also open the sound device, which the audio tests
-                // open and close themselves with a device of their choosing: window, renderer and UI only.
-                _window = new RaylibWindow(Width, Height, msaa: 0, hidden: true, title: "Voltaro tests");
-                _renderer = new RaylibRenderBackend();
-                _ui = new RaylibUiBackend();
+                // The sound tests open and close the device themselves, each with a device of its own choosing.
+                _window = RaylibPlatform.Open(Width, Height, hidden: true, msaa: 0, sound: false);
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => RaylibTestThread.Invoke(Close, TimeSpan.FromSeconds(5));
             }
             catch (Exception e)
@@ -44,7 +44,7 @@ internal static class TestWindow
                 throw;
             }
         }
-        RenderSystem.Backend = _renderer!;
+        _ = new HeadlessHost(backends: _window.Backends! with { Input = new ScriptedInput(), MenusFollowInput = false });
     }
 
     /// <summary>Clears to <paramref name="background"/>, runs <paramref name="draw"/>, and returns the frame's pixels (RGBA, top row first).</summary>
@@ -70,10 +70,6 @@ internal static class TestWindow
 
     private static void Close()
     {
-        _ui?.Dispose();
-        _ui = null;
-        // The window releases what the renderer still holds as it closes.
-        if (_renderer != null) RenderSystem.Backend = _renderer;
         _window?.Dispose();
         _window = null;
     }

@@ -62,6 +62,63 @@ public class RaylibUiBackendTests
         Assert.True(differ > 300, $"{differ} pixels differ");
     }
 
+    [WindowTheory]
+    [InlineData("已暂停 继续", "设置 排行榜", false)] // simplified Chinese
+    [InlineData("ゲーム終了 スタート", "戻る ランキング", true)] // Japanese: kana and kanji
+    [InlineData("일시 정지 계속", "설정 뒤로", false)] // Korean
+    [InlineData("關閉 繼續", "賽車 場景", true)] // traditional Chinese
+    public void Chinese_japanese_and_korean_text_measures_and_draws_with_real_glyphs(string text, string other, bool bold)
+    {
+        Assert.True(TestWindow.Ui.CanShow(text) && TestWindow.Ui.CanShow(other));
+        const float size = 40f;
+        var top = new Vector2(20, TestWindow.Height - 40f);
+        var px = TestWindow.Frame(Background, () => TestWindow.Ui.DrawText(text, top, size, bold, Color.White, Flat()));
+        var otherPx = TestWindow.Frame(Background, () => TestWindow.Ui.DrawText(other, top, size, bold, Color.White, Flat()));
+        var boxes = TestWindow.Frame(Background, () => TestWindow.Ui.DrawText("□□□□ □□□", top, size, bold, Color.White, Flat()));
+
+        // Full-width glyphs: about one em each, spaces narrower.
+        int glyphs = text.Count(c => c != ' ');
+        float width = TestWindow.Ui.MeasureText(text, size, bold).X;
+        Assert.InRange(width, glyphs * size * 0.8f, text.Length * size * 1.1f);
+        int inside = InkInside(px, new Rect(20, 40, width + 2, size * 1.3f));
+        Assert.True(inside > glyphs * size * 2f, $"only {inside} ink pixels");
+        Assert.Equal(InkInside(px, new Rect(0, 0, TestWindow.Width, TestWindow.Height)), inside);
+
+        // Different words draw different shapes, and neither is a row of stand-in boxes.
+        Assert.True(Differ(px, otherPx) > 800, "two different words drew alike");
+        Assert.True(Differ(px, boxes) > 800, "the characters drew as boxes");
+    }
+
+    [WindowFact]
+    public void Every_text_of_every_language_has_a_glyph_for_each_of_its_characters()
+    {
+        foreach (var language in Content.Texts.GameTerms.Languages)
+        {
+            var table = Content.Texts.GameTerms.TableOf(language)!;
+            foreach (var (term, text) in table)
+                Assert.True(TestWindow.Ui.CanShow(TextMarkup.StripTags(text)), $"{language} {term}: \"{text}\" has a character without a glyph");
+        }
+    }
+
+    [WindowFact]
+    public void The_cjk_atlases_are_made_only_when_such_a_character_is_first_needed()
+    {
+        using var ui = new RaylibUiBackend();
+        ui.MeasureText("Score Привет Ü", 20, false);
+        ui.DrawText("PAUSED", new Vector2(0, 100), 20, true, Color.White, Flat());
+        Assert.False(ui.CjkLoaded);
+        float width = ui.MeasureText("日本語", 20, false).X;
+        Assert.True(ui.CjkLoaded);
+        Assert.InRange(width, 3 * 20 * 0.8f, 3 * 20 * 1.1f);
+    }
+
+    private static int Differ(RlColor[] a, RlColor[] b)
+    {
+        int n = 0;
+        for (int i = 0; i < a.Length; i++) if (Math.Abs(a[i].R - b[i].R) > 40) n++;
+        return n;
+    }
+
     [WindowFact]
     public void A_readout_changing_every_frame_draws_its_new_digits_without_allocating()
     {

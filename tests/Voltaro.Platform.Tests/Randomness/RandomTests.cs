@@ -6,6 +6,9 @@ namespace Voltaro.Platform.Tests.Randomness;
 
 public class RandomTests
 {
+    // The generator is the engine's, so each test draws from its own.
+    public RandomTests() => _ = new HeadlessHost();
+
     private static float[] Draws(int n)
     {
         var r = new float[n];

@@ -105,14 +105,18 @@ public sealed class CameraTests
         var cam = MakeCamera("Cam", Vector3.Zero, Vector3.UnitX);
         _host.Build(() => cam.GameObject.AddComponent<ThrowingPass>());
         var errors = new List<string>();
-        Voltaro.Platform.Services.Log.MessageReceived += (m, _, level) => { if (level >= Voltaro.Platform.Services.LogLevel.Error) errors.Add(m); };
+        void Collect(string m, string _, Voltaro.Platform.Services.LogLevel level)
+        {
+            if (level >= Voltaro.Platform.Services.LogLevel.Error) errors.Add(m);
+        }
+        Voltaro.Platform.Services.Log.MessageReceived += Collect;
         try
         {
             cam.Render();
         }
         finally
         {
-            Voltaro.Platform.Services.Log.ResetListeners();
+            Voltaro.Platform.Services.Log.MessageReceived -= Collect;
         }
         Assert.Contains(errors, m => m.Contains("pass broke"));
         Assert.Equal(2, backend.Blits);

@@ -4,13 +4,19 @@ using Voltaro.Platform.Services;
 
 namespace Voltaro.Platform.Tests.Services;
 
+[Collection(ProcessWide.Name)]
 public sealed class ApplicationTests : IDisposable
 {
     private readonly List<ProcessStartInfo> _started = new();
     private readonly Func<ProcessStartInfo, bool> _oldLauncher = Application.Launcher;
     private readonly string? _oldState = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
 
-    public ApplicationTests() => Application.Launcher = s => { _started.Add(s); return true; };
+    public ApplicationTests()
+    {
+        // Its own engine, so the log lines it collects are its own.
+        _ = new HeadlessHost();
+        Application.Launcher = s => { _started.Add(s); return true; };
+    }
 
     public void Dispose()
     {
@@ -22,7 +28,6 @@ public sealed class ApplicationTests : IDisposable
     [Theory]
     [InlineData("https://example.com/leaderboard?a=1&b=2")]
     [InlineData("http://example.com/x;rm -rf ~")] // one argument to the opener, so the shell never sees it
-    [InlineData("mailto:team@example.com")]
     public void Opens_allowed_addresses_as_a_single_argument(string url)
     {
         Assert.True(Application.OpenUrl(url));
@@ -43,6 +48,7 @@ public sealed class ApplicationTests : IDisposable
 
     [Theory]
     [InlineData("file:///etc/passwd")]
+    [InlineData("mailto:team@example.com")]
     [InlineData("javascript:alert(1)")]
     [InlineData("ftp://example.com")]
     [InlineData("--help")]

@@ -5,6 +5,7 @@ using Voltaro.Platform.Services;
 
 namespace Voltaro.Platform.Tests.Services;
 
+[Collection(ProcessWide.Name)]
 public sealed class PreferencesTests : IDisposable
 {
     private readonly TempFolder _dir = new();

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Timing;
 using Voltaro.Platform.UI;
@@ -16,19 +18,32 @@ internal sealed class AdPresenter : Behaviour
     /// <summary>Above every layer the game makes, so nothing can be pressed through an advert.</summary>
     internal const int SortingOrder = 30000;
 
-    private sealed class PendingLoad
+    internal sealed class PendingLoad
     {
         public Action Complete = null!;
         public double Due;
     }
 
-    private static readonly List<PendingLoad> Pending = new();
-    private static readonly List<PendingLoad> DueNow = new();
-    private static AdPresenter? _instance;
+    /// <summary>One engine's waiting loads and the advert on screen.</summary>
+    internal sealed class State
+    {
+        internal readonly List<PendingLoad> Pending = new();
+        internal readonly List<PendingLoad> DueNow = new();
+        internal AdPresenter? Instance;
+        internal IShownAd? Current;
+        internal bool CurrentRewarded;
+        internal float Shown;
+    }
 
-    internal static IShownAd? Current { get; private set; }
-    internal static bool CurrentRewarded { get; private set; }
-    internal static float Shown { get; private set; }
+    private static State S => Engine.Current.AdPresenterState;
+
+    private static List<PendingLoad> Pending => S.Pending;
+    private static List<PendingLoad> DueNow => S.DueNow;
+    private static ref AdPresenter? _instance => ref S.Instance;
+
+    internal static IShownAd? Current { get => S.Current; private set => S.Current = value; }
+    internal static bool CurrentRewarded { get => S.CurrentRewarded; private set => S.CurrentRewarded = value; }
+    internal static float Shown { get => S.Shown; private set => S.Shown = value; }
     internal static bool Closable => CurrentRewarded || Shown >= AdSettings.InterstitialCloseDelaySeconds;
     internal static bool Watched => Shown >= AdSettings.RewardedDurationSeconds;
 
@@ -40,17 +55,8 @@ internal sealed class AdPresenter : Behaviour
     private Image _progress = null!;
     private Button _close = null!;
     private Text _closeLabel = null!;
+    private Text _visitLabel = null!;
     private GameObject _visit = null!;
-
-    internal static void Reset()
-    {
-        Pending.Clear();
-        DueNow.Clear();
-        _instance = null;
-        Current = null;
-        CurrentRewarded = false;
-        Shown = 0;
-    }
 
     internal static void ScheduleLoad(Action complete)
     {
@@ -105,6 +111,8 @@ internal sealed class AdPresenter : Behaviour
         _instance.Build();
     }
 
+    protected override void OnDestroy() => Localization.LanguageChanged -= OnLanguageChanged;
+
     protected override void Update()
     {
         double now = Time.UnscaledTime;
@@ -131,11 +139,7 @@ internal sealed class AdPresenter : Behaviour
 
     private void Open()
     {
-        _kind.Value = CurrentRewarded ? "REWARDED ADVERT" : "ADVERTISEMENT";
-        _headline.Value = CurrentRewarded ? "CHARGE UP YOUR RUN" : "NIGHT CITY PASS";
-        _body.Value = CurrentRewarded
-            ? "Watch to the end and your run goes on with every point kept."
-            : "All the towers lit, all the lanes open. Fly on tonight.";
+        WriteTexts();
         _visit.SetActive(!CurrentRewarded);
         _panel.SetActive(true);
         _shownLeft = int.MinValue;
@@ -145,6 +149,28 @@ internal sealed class AdPresenter : Behaviour
 
     // Whole seconds left that the texts last showed; the texts change only when it does.
     private int _shownLeft = int.MinValue;
+
+    // The panel's texts in the current language; the game's term sheet has them all, these are the words without it.
+    private void WriteTexts()
+    {
+        _kind.Value = CurrentRewarded ? Localization.Translate("Ads/KIND_REWARDED", "REWARDED ADVERT") : Localization.Translate("Ads/KIND", "ADVERTISEMENT");
+        _headline.Value = CurrentRewarded ? Localization.Translate("Ads/HEADLINE_REWARDED", "CHARGE UP YOUR RUN") : Localization.Translate("Ads/HEADLINE", "NIGHT CITY PASS");
+        _body.Value = CurrentRewarded
+            ? Localization.Translate("Ads/BODY_REWARDED", "Watch to the end and your run goes on with every point kept.")
+            : Localization.Translate("Ads/BODY", "All the towers lit, all the lanes open. Fly on tonight.");
+        _visitLabel.Value = Localization.Translate("Ads/LEARN_MORE", "LEARN MORE");
+    }
+
+    private void OnLanguageChanged(string language)
+    {
+        if (Current == null) return;
+        WriteTexts();
+        _shownLeft = int.MinValue;
+        Refresh();
+    }
+
+    private static string Seconds(string term, string untranslated, int seconds) =>
+        string.Format(CultureInfo.InvariantCulture, Localization.Translate(term, untranslated), seconds);
 
     private void Refresh()
     {
@@ -156,16 +182,17 @@ internal sealed class AdPresenter : Behaviour
         _shownLeft = whole;
         if (CurrentRewarded)
         {
-            _status.Value = whole > 0 ? $"Reward in {whole} s" : "<color=#7CFFB2>Reward earned</color>: close to continue";
-            _closeLabel.Value = whole > 0 ? "SKIP" : "CLOSE";
+            _status.Value = whole > 0 ? Seconds("Ads/REWARD_IN", "Reward in {0} s", whole)
+                : Localization.Translate("Ads/REWARD_EARNED", "<color=#7CFFB2>Reward earned</color>: close to continue");
+            _closeLabel.Value = whole > 0 ? Localization.Translate("Ads/SKIP", "SKIP") : Localization.Translate("Ads/CLOSE", "CLOSE");
             _close.Interactable = true;
             // Skipping costs the reward: only the focused button's press does it, never the back keys.
             _close.IsCancel = whole <= 0;
         }
         else
         {
-            _status.Value = whole > 0 ? $"You can close this advert in {whole} s" : "";
-            _closeLabel.Value = whole > 0 ? $"CLOSE ({whole})" : "CLOSE";
+            _status.Value = whole > 0 ? Seconds("Ads/CLOSE_IN", "You can close this advert in {0} s", whole) : "";
+            _closeLabel.Value = whole > 0 ? Seconds("Ads/CLOSE_COUNT", "CLOSE ({0})", whole) : Localization.Translate("Ads/CLOSE", "CLOSE");
             _close.Interactable = whole <= 0;
             _close.IsCancel = true;
         }
@@ -217,8 +244,8 @@ internal sealed class AdPresenter : Behaviour
         _close = ButtonAt("Close", card.Transform, new Vector2(200, -165), out _closeLabel);
         _close.OnClick.AddListener(CloseCurrent);
         _close.FocusFirst = true;
-        var visit = ButtonAt("LearnMore", card.Transform, new Vector2(-200, -165), out var visitLabel);
-        visitLabel.Value = "LEARN MORE";
+        var visit = ButtonAt("LearnMore", card.Transform, new Vector2(-200, -165), out _visitLabel);
+        Localization.LanguageChanged += OnLanguageChanged;
         visit.OnClick.AddListener(VisitCurrent);
         _visit = visit.GameObject;
 

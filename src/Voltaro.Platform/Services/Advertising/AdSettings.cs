@@ -1,18 +1,20 @@
+using Voltaro.Platform.Hosting;
+
 namespace Voltaro.Platform.Services.Advertising;
 
 /// <summary>
 /// How the local advertising service behaves. Tests use these to make loads or shows fail and to
-/// time loads; a player who wants no adverts sets <see cref="FailLoads"/>. Every engine reset puts
-/// the defaults back. All durations are seconds of real time, since adverts run while the game is
+/// time loads; a player who wants no adverts sets <see cref="FailLoads"/>. Every new engine starts
+/// from the defaults. All durations are seconds of real time, since adverts run while the game is
 /// stopped at a time scale of 0.0001.
 /// </summary>
 public static class AdSettings
 {
     /// <summary>Every load reports a failure instead of an advert. Default false.</summary>
-    public static bool FailLoads { get; set; }
+    public static bool FailLoads { get => S.FailLoads; set => S.FailLoads = value; }
 
     /// <summary>Every show of a loaded advert fails (rewarded adverts report it). Default false.</summary>
-    public static bool FailShows { get; set; }
+    public static bool FailShows { get => S.FailShows; set => S.FailShows = value; }
 
     /// <summary>Real seconds from a load request to its loaded or failed event. Default 1; 0 reports on the next frame.</summary>
     public static float LoadDelaySeconds
@@ -36,23 +38,26 @@ public static class AdSettings
     }
 
     /// <summary>Reward type reported by every rewarded advert. Default "Continue".</summary>
-    public static string RewardType { get; set; } = "Continue";
+    public static string RewardType { get => S.RewardType; set => S.RewardType = value; }
 
     /// <summary>Reward amount reported by every rewarded advert. Default 1.</summary>
-    public static double RewardAmount { get; set; } = 1;
+    public static double RewardAmount { get => S.RewardAmount; set => S.RewardAmount = value; }
 
-    private static float _loadDelay = 1f;
-    private static float _closeDelay = 3f;
-    private static float _rewardedDuration = 5f;
-
-    internal static void Reset()
+    /// <summary>One engine's advert behaviour.</summary>
+    internal sealed class State
     {
-        FailLoads = false;
-        FailShows = false;
-        _loadDelay = 1f;
-        _closeDelay = 3f;
-        _rewardedDuration = 5f;
-        RewardType = "Continue";
-        RewardAmount = 1;
+        internal float LoadDelay = 1f;
+        internal float CloseDelay = 3f;
+        internal float RewardedDuration = 5f;
+        internal bool FailLoads;
+        internal bool FailShows;
+        internal string RewardType = "Continue";
+        internal double RewardAmount = 1;
     }
+
+    private static State S => Engine.Current.AdSettingsState;
+
+    private static ref float _loadDelay => ref S.LoadDelay;
+    private static ref float _closeDelay => ref S.CloseDelay;
+    private static ref float _rewardedDuration => ref S.RewardedDuration;
 }

@@ -1,3 +1,5 @@
+using Voltaro.Platform.Hosting;
+
 namespace Voltaro.Platform.Services.Advertising;
 
 /// <summary>
@@ -7,8 +9,16 @@ namespace Voltaro.Platform.Services.Advertising;
 /// </summary>
 public static class AdvertisingSdk
 {
-    /// <summary>True once <see cref="Initialize"/> has run (until the next engine reset).</summary>
-    public static bool IsInitialized { get; private set; }
+    /// <summary>One engine's advertising service.</summary>
+    internal sealed class State
+    {
+        internal bool IsInitialized;
+    }
+
+    private static State S => Engine.Current.AdvertisingState;
+
+    /// <summary>True once <see cref="Initialize"/> has run (in this engine).</summary>
+    public static bool IsInitialized { get => S.IsInitialized; private set => S.IsInitialized = value; }
 
     /// <summary>
     /// Readies the service and calls <paramref name="onComplete"/> at once with the status. A second
@@ -20,12 +30,5 @@ public static class AdvertisingSdk
         if (onComplete == null) return;
         try { onComplete(new AdInitStatus(true)); }
         catch (Exception e) { Log.Exception(e); }
-    }
-
-    internal static void Reset()
-    {
-        IsInitialized = false;
-        AdSettings.Reset();
-        AdPresenter.Reset();
     }
 }

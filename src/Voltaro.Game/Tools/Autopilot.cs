@@ -1,10 +1,11 @@
 using System.Numerics;
+using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Input;
 using Voltaro.Platform.Physics;
 using Voltaro.Platform.Timing;
 
-namespace Voltaro.Game.Vehicle;
+namespace Voltaro.Game.Tools;
 
 /// <summary>
 /// Flies the car for tool runs the way a player would, through the keys the on-screen controls
@@ -15,40 +16,40 @@ namespace Voltaro.Game.Vehicle;
 public sealed class Autopilot : Behaviour
 {
     /// <summary>The car to fly.</summary>
-    public Car? car;
+    public Car? Car;
 
     /// <summary>Centres of the lanes across the road (z), in increasing order.</summary>
-    public float[] laneCentres = Array.Empty<float>();
+    public float[] LaneCentres = Array.Empty<float>();
 
     /// <summary>Width of one lane; traffic closer than this across the road counts as in the lane.</summary>
-    public float laneWidth = 4f;
+    public float LaneWidth = 4f;
 
     /// <summary>Seconds ahead, at the current speed, within which traffic is watched.</summary>
-    public float lookAheadSeconds = 3f;
+    public float LookAheadSeconds = 3f;
 
     /// <summary>Least distance ahead that is watched, however slow the car.</summary>
-    public float lookAheadMin = 40f;
+    public float LookAheadMin = 40f;
 
     /// <summary>A lane whose traffic is further away than this, in seconds, is kept.</summary>
-    public float safeSeconds = 1.6f;
+    public float SafeSeconds = 1.6f;
 
     /// <summary>Lane changes and jumps made for their own sake need this much clear time.</summary>
-    public float calmSeconds = 3f;
+    public float CalmSeconds = 3f;
 
     /// <summary>With less clear time than this wherever it can go, the autopilot brakes.</summary>
-    public float panicSeconds = 0.45f;
+    public float PanicSeconds = 0.45f;
 
     /// <summary>Game seconds a lane change is held to before the autopilot reconsiders.</summary>
-    public float laneCommitSeconds = 0.7f;
+    public float LaneCommitSeconds = 0.7f;
 
     /// <summary>Forward speed the autopilot holds the gas up to: quick enough to score, slow enough to weave through traffic.</summary>
-    public float cruiseSpeed = 42f;
+    public float CruiseSpeed = 42f;
 
     /// <summary>Game seconds between lane changes made for their own sake; 0 for none.</summary>
-    public float wanderSeconds = 5f;
+    public float WanderSeconds = 5f;
 
     /// <summary>Game seconds between level changes made for their own sake; 0 for none.</summary>
-    public float hopSeconds = 9f;
+    public float HopSeconds = 9f;
 
     private int _lane = -1;
     private float _nextWander, _nextHop, _laneLockUntil;
@@ -60,15 +61,15 @@ public sealed class Autopilot : Behaviour
 
     protected override void Start()
     {
-        _nextWander = Time.time + wanderSeconds;
-        _nextHop = Time.time + hopSeconds;
+        _nextWander = Time.time + WanderSeconds;
+        _nextHop = Time.time + HopSeconds;
     }
 
     protected override void Update()
     {
         var input = Input.Scripted;
-        var c = car;
-        if (input == null || c == null || c.pause == null || laneCentres.Length == 0) return;
+        var c = Car;
+        if (input == null || c == null || c.pause == null || LaneCentres.Length == 0) return;
         var p = c.pause;
 
         if (p.isDeath || p.isPause)
@@ -87,7 +88,7 @@ public sealed class Autopilot : Behaviour
         if (_lane < 0) _lane = NearestLane(pos.Z);
 
         float now = Time.time;
-        float ahead = MathF.Max(lookAheadMin, vel.X * lookAheadSeconds);
+        float ahead = MathF.Max(LookAheadMin, vel.X * LookAheadSeconds);
         float level = c.mainPosY;
         bool canJump = !c.isChangeMainPosY && !_jumpHeld;
         bool jump = false;
@@ -97,17 +98,17 @@ public sealed class Autopilot : Behaviour
         float here = TimeToContact(_lane, pos.X, vel.X, ahead, level);
         // A lane change once begun is seen through unless the new lane turns critical: weaving
         // back and forth leaves the car between two lanes.
-        bool settled = now >= _laneLockUntil || here < panicSeconds;
-        if (here < safeSeconds && settled)
+        bool settled = now >= _laneLockUntil || here < PanicSeconds;
+        if (here < SafeSeconds && settled)
         {
             int bestLane = _lane;
             float best = here;
-            int mid = laneCentres.Length / 2;
+            int mid = LaneCentres.Length / 2;
             int first = _lane < mid ? 1 : -1;
             for (int k = 0; k < 2; k++)
             {
                 int l = _lane + (k == 0 ? first : -first);
-                if (l < 0 || l >= laneCentres.Length) continue;
+                if (l < 0 || l >= LaneCentres.Length) continue;
                 float t = TimeToContact(l, pos.X, vel.X, ahead, level);
                 if (t > best + 0.05f) { best = t; bestLane = l; }
             }
@@ -116,31 +117,31 @@ public sealed class Autopilot : Behaviour
                 float t = TimeToContact(_lane, pos.X, vel.X, ahead, OtherLevel(level));
                 if (t > best + 0.3f) { best = t; bestLane = _lane; jump = true; }
             }
-            if (bestLane != _lane) _laneLockUntil = now + laneCommitSeconds;
+            if (bestLane != _lane) _laneLockUntil = now + LaneCommitSeconds;
             _lane = bestLane;
             here = best;
         }
-        else if (wanderSeconds > 0f && now >= _nextWander)
+        else if (WanderSeconds > 0f && now >= _nextWander)
         {
-            _nextWander = now + wanderSeconds;
+            _nextWander = now + WanderSeconds;
             int step = (_wanderTurn++ & 2) == 0 ? 1 : -1;
-            int next = Math.Clamp(_lane + step, 0, laneCentres.Length - 1);
-            if (next == _lane) next = Math.Clamp(_lane - step, 0, laneCentres.Length - 1);
-            if (TimeToContact(next, pos.X, vel.X, ahead, level) >= calmSeconds)
+            int next = Math.Clamp(_lane + step, 0, LaneCentres.Length - 1);
+            if (next == _lane) next = Math.Clamp(_lane - step, 0, LaneCentres.Length - 1);
+            if (TimeToContact(next, pos.X, vel.X, ahead, level) >= CalmSeconds)
             {
                 _lane = next;
-                _laneLockUntil = now + laneCommitSeconds;
+                _laneLockUntil = now + LaneCommitSeconds;
             }
         }
-        if (hopSeconds > 0f && now >= _nextHop && canJump && !jump)
+        if (HopSeconds > 0f && now >= _nextHop && canJump && !jump)
         {
-            _nextHop = now + hopSeconds;
-            if (TimeToContact(_lane, pos.X, vel.X, ahead, OtherLevel(level)) >= calmSeconds) jump = true;
+            _nextHop = now + HopSeconds;
+            if (TimeToContact(_lane, pos.X, vel.X, ahead, OtherLevel(level)) >= CalmSeconds) jump = true;
         }
 
         // Gas up to the cruising speed; brake when nothing clear is within reach.
-        bool brake = here < panicSeconds && vel.X > 25f;
-        Hold(input, p.settings_Forward, !brake && vel.X < cruiseSpeed);
+        bool brake = here < PanicSeconds && vel.X > 25f;
+        Hold(input, p.settings_Forward, !brake && vel.X < CruiseSpeed);
         Hold(input, p.settings_Back, brake);
 
         // Hold the jump key only until the level change starts, so one press makes one jump.
@@ -157,7 +158,7 @@ public sealed class Autopilot : Behaviour
 
         // Steering: aim for a sideways speed that closes on the lane centre; the stick pushes the
         // car towards -z when held right, so +z is reached by steering left.
-        float error = laneCentres[_lane] - pos.Z;
+        float error = LaneCentres[_lane] - pos.Z;
         float wanted = Math.Clamp(error * 3f, -12f, 12f);
         float diff = wanted - vel.Z;
         bool left = diff > 0.5f, right = diff < -0.5f;
@@ -176,8 +177,8 @@ public sealed class Autopilot : Behaviour
     private int NearestLane(float z)
     {
         int best = 0;
-        for (int i = 1; i < laneCentres.Length; i++)
-            if (MathF.Abs(laneCentres[i] - z) < MathF.Abs(laneCentres[best] - z)) best = i;
+        for (int i = 1; i < LaneCentres.Length; i++)
+            if (MathF.Abs(LaneCentres[i] - z) < MathF.Abs(LaneCentres[best] - z)) best = i;
         return best;
     }
 
@@ -188,8 +189,8 @@ public sealed class Autopilot : Behaviour
     /// </summary>
     private float TimeToContact(int lane, float x, float speed, float ahead, float level)
     {
-        var c = car!;
-        float z = laneCentres[lane];
+        var c = Car!;
+        float z = LaneCentres[lane];
         float best = float.PositiveInfinity;
         var spawners = c.spawnCars;
         for (int s = 0; s < spawners.Count; s++)
@@ -201,7 +202,7 @@ public sealed class Autopilot : Behaviour
                 var t = list[i].trans;
                 if (t == null || !t.GameObject.ActiveInHierarchy) continue;
                 Vector3 o = t.Position;
-                if (MathF.Abs(o.Y - level) > 3f || MathF.Abs(o.Z - z) > laneWidth * 0.6f) continue;
+                if (MathF.Abs(o.Y - level) > 3f || MathF.Abs(o.Z - z) > LaneWidth * 0.6f) continue;
                 float dx = o.X - x;
                 if (dx < -6f || dx > ahead) continue;
                 float gap;

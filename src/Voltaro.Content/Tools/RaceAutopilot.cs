@@ -1,7 +1,9 @@
+using Voltaro.Content.Scenes;
+using Voltaro.Game.Tools;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Input;
 
-namespace Voltaro.Content.Scenes;
+namespace Voltaro.Content.Tools;
 
 /// <summary>Puts the autopilot on a race scene's car, told where the road's lanes are.</summary>
 public static class RaceAutopilot
@@ -15,11 +17,11 @@ public static class RaceAutopilot
         ArgumentNullException.ThrowIfNull(car);
         if (Input.Scripted == null) Input.Backend = new ScriptedInput();
         var pilot = car.GameObject.AddComponent<Autopilot>();
-        pilot.car = car;
-        pilot.laneWidth = RaceSceneRoad.LaneWidth;
+        pilot.Car = car;
+        pilot.LaneWidth = RaceSceneRoad.LaneWidth;
         // It keeps to the right-hand half of the road (-z), where the traffic goes its way.
-        pilot.laneCentres = new float[RaceSceneRoad.LaneCount / 2];
-        for (int i = 0; i < pilot.laneCentres.Length; i++) pilot.laneCentres[i] = RaceSceneRoad.LaneCentre(i);
+        pilot.LaneCentres = new float[RaceSceneRoad.LaneCount / 2];
+        for (int i = 0; i < pilot.LaneCentres.Length; i++) pilot.LaneCentres[i] = RaceSceneRoad.LaneCentre(i);
         return pilot;
     }
 }

@@ -4,7 +4,7 @@ using Voltaro.Platform.Services.Advertising;
 using Voltaro.Platform.Timing;
 using Voltaro.Platform.UI;
 
-namespace Voltaro;
+namespace Voltaro.Game.Tools;
 
 /// <summary>
 /// The autopilot's hands on the screens that end a run: on the death screen it presses the rewarded
@@ -12,7 +12,7 @@ namespace Voltaro;
 /// closes it, closes an interstitial as soon as it lets itself be closed, and presses continue in an
 /// idle pause. It waits a moment of real time before each press, as a player would.
 /// </summary>
-internal sealed class DeathScreenPilot : Behaviour
+public sealed class DeathScreenPilot : Behaviour
 {
     /// <summary>Real seconds a screen is looked at before its button is pressed.</summary>
     public const float ThinkSeconds = 0.6f;

@@ -1,34 +1,31 @@
-namespace Voltaro.Game.Flow;
+using Voltaro.Platform.Hosting;
+
+namespace Voltaro.Game.Tools;
 
 /// <summary>
-/// Counters of the current process's play, read by the command line's report and trace. The game
-/// writes them where the events happen; nothing in the game reads them back.
+/// Counters of one engine's play, read by the command line's report and trace. The game writes them
+/// where the events happen; nothing in the game reads them back. Each engine has its own, so a new
+/// engine (a test's, a new run's) starts from zero.
 /// </summary>
-public static class RunStats
+public sealed class RunStats
 {
+    /// <summary>The counters of the current engine.</summary>
+    public static RunStats Current => Engine.Current.Get<RunStats>();
+
     /// <summary>World shifts performed by the player car.</summary>
-    public static int worldShifts;
+    public int WorldShifts { get; set; }
 
     /// <summary>Runs that ended in a crash.</summary>
-    public static int crashes;
+    public int Crashes { get; set; }
 
     /// <summary>Restarts and continues taken from the death screen.</summary>
-    public static int restarts;
+    public int Restarts { get; set; }
 
     /// <summary>Largest absolute coordinate seen on the player car.</summary>
-    public static float maxAbsPosition;
+    public float MaxAbsPosition { get; set; }
 
     /// <summary>The live car's state for traces and reports; null while the scene has no car.</summary>
-    public static Func<CarSnapshot?>? snapshot;
-
-    public static void Reset()
-    {
-        worldShifts = 0;
-        crashes = 0;
-        restarts = 0;
-        maxAbsPosition = 0;
-        snapshot = null;
-    }
+    public Func<CarSnapshot?>? Snapshot { get; set; }
 
     /// <summary>The car and run state at one moment.</summary>
     public readonly record struct CarSnapshot(

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Voltaro.Content.Scenes;
+using Voltaro.Game.Vehicle;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Rendering;
+using Voltaro.Platform.Services;
+
+namespace Voltaro.Content.Menus;
+
+/// <summary>
+/// The pictures on the scene and car page: each race scene is built once at start-up and flown for
+/// a moment, then its chase camera and a camera beside the car draw it into targets kept for the
+/// whole game. The cars are drawn in every scene, so the page shows them in that scene's colours.
+/// Until <see cref="Capture"/> has run (and always without a window) every picture is missing and
+/// the page shows its plain frame.
+/// </summary>
+public static class SelectionPreviews
+{
+    public const int Width = 384;
+    public const int Height = 216;
+
+    /// <summary>Frames the scene is flown before it is drawn, so the towers stand and the camera has settled behind the car.</summary>
+    public const int SettleFrames = 75;
+
+    /// <summary>Where the car camera stands, from the car: ahead of its nose and out to its left, a little above.</summary>
+    public static readonly Vector3 CarCameraOffset = new(6.2f, 1.5f, 4.4f);
+
+    private static readonly Dictionary<string, RenderTexture> Scenes = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, RenderTexture[]> Cars = new(StringComparer.Ordinal);
+
+    /// <summary>The picture of each selectable scene, in the order of <see cref="GameScenes.Selectable"/>; null where none was drawn.</summary>
+    public static Texture?[] ScenePictures()
+    {
+        var list = GameScenes.Selectable;
+        var pictures = new Texture?[list.Count];
+        for (int i = 0; i < list.Count; i++) pictures[i] = Scenes.GetValueOrDefault(list[i]);
+        return pictures;
+    }
+
+    /// <summary>The picture of each car body as it looks in <paramref name="scene"/>; nulls where none was drawn.</summary>
+    public static Texture?[] CarPictures(string scene)
+    {
+        var pictures = new Texture?[RaceSceneCars.Count];
+        if (Cars.TryGetValue(scene, out var drawn)) Array.Copy(drawn, pictures, Math.Min(drawn.Length, pictures.Length));
+        return pictures;
+    }
+
+    /// <summary>
+    /// Builds every selectable scene in turn, flies it <see cref="SettleFrames"/> frames without
+    /// drawing them, and draws its pictures. Run once a window is open, before the first scene
+    /// of play is loaded: it leaves the last scene it drew loaded.
+    /// </summary>
+    public static void Capture()
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (string name in GameScenes.Selectable)
+        {
+            try
+            {
+                CaptureScene(name);
+            }
+            catch (Exception e)
+            {
+                // A missing picture leaves the page's frame empty; it never stops the game from starting.
+                Log.Exception(e, $"preview of {name}");
+            }
+        }
+        Log.Info($"Scene and car pictures drawn in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms.");
+    }
+
+    /// <summary>Frees every picture (the window is closing, or the tests start again).</summary>
+    public static void Release()
+    {
+        foreach (var t in Scenes.Values) t.Release();
+        foreach (var set in Cars.Values)
+            foreach (var t in set) t.Release();
+        Scenes.Clear();
+        Cars.Clear();
+    }
+
+    private static void CaptureScene(string name)
+    {
+        SceneManager.LoadSceneNow(name);
+        for (int i = 0; i < SettleFrames; i++) GameLoop.RunFrame(1f / 60f, render: false);
+
+        var main = Camera.Main;
+        if (main != null) Scenes[name] = Draw(main, Target(Scenes.GetValueOrDefault(name), name));
+
+        var car = GameObject.FindWithTag("Player")?.GetComponent<Car>();
+        if (car == null || car.cars.Count == 0) return;
+        if (!Cars.TryGetValue(name, out var set))
+        {
+            set = new RenderTexture[car.cars.Count];
+            Cars[name] = set;
+        }
+
+        var eye = new GameObject("PreviewCamera");
+        var cam = eye.AddComponent<Camera>();
+        // Drawn on demand only: a disabled camera takes no part in the frame.
+        cam.Enabled = false;
+        cam.FieldOfView = 38f;
+        cam.NearClipPlane = 0.2f;
+        cam.FarClipPlane = 700f;
+        cam.ClearFlags = main?.ClearFlags ?? CameraClearFlags.Skybox;
+        cam.BackgroundColor = main?.BackgroundColor ?? cam.BackgroundColor;
+        var at = car.Transform.Position;
+        eye.Transform.Position = at + CarCameraOffset;
+        eye.Transform.LookAt(at + new Vector3(-0.3f, 0.25f, 0f));
+
+        for (int i = 0; i < set.Length; i++)
+        {
+            for (int j = 0; j < car.cars.Count; j++) car.cars[j]?.SetActive(i == j);
+            set[i] = Draw(cam, Target(set[i], name + " car " + i));
+        }
+        car.InitCar();
+        GameObject.DestroyImmediate(eye);
+    }
+
+    private static RenderTexture Target(RenderTexture? kept, string name) =>
+        kept ?? new RenderTexture(Width, Height, 24) { Name = "Preview " + name, KeepAcrossLoads = true };
+
+    private static RenderTexture Draw(Camera camera, RenderTexture target)
+    {
+        var previous = camera.TargetTexture;
+        camera.TargetTexture = target;
+        try
+        {
+            camera.Render();
+        }
+        finally
+        {
+            camera.TargetTexture = previous;
+        }
+        return target;
+    }
+}

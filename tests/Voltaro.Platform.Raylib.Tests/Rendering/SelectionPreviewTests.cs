@@ -1,0 +1,74 @@
+using Voltaro.Content.Menus;
+using Voltaro.Content.Scenes;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Rendering;
+using Voltaro.Platform.Services;
+
+namespace Voltaro.Platform.Raylib.Tests.Rendering;
+
+/// <summary>The scene and car page's pictures: drawn from the game's own scenes and cars at start-up.</summary>
+public sealed class SelectionPreviewTests
+{
+    private static (float Mean, float Spread) Brightness(Texture2D image)
+    {
+        var px = image.GetPixels32();
+        double sum = 0, sq = 0;
+        foreach (var c in px)
+        {
+            double v = (c.R + c.G + c.B) / 3.0;
+            sum += v;
+            sq += v * v;
+        }
+        double mean = sum / px.Length;
+        return ((float)mean, (float)Math.Sqrt(sq / px.Length - mean * mean));
+    }
+
+    private static int Differ(Texture2D a, Texture2D b)
+    {
+        var pa = a.GetPixels32();
+        var pb = b.GetPixels32();
+        int n = 0;
+        for (int i = 0; i < pa.Length; i++)
+            if (Math.Abs(pa[i].R - pb[i].R) + Math.Abs(pa[i].G - pb[i].G) + Math.Abs(pa[i].B - pb[i].B) > 60) n++;
+        return n;
+    }
+
+    [WindowFact]
+    public void Every_scene_and_every_car_gets_its_own_picture_that_survives_the_scene_loads()
+    {
+        Preferences.UseMemoryOnly();
+        var host = new HeadlessHost();
+        GameScenes.RegisterAll();
+        SceneManager.Register("Nothing", _ => { });
+        try
+        {
+            SelectionPreviews.Capture();
+            host.LoadScene("Nothing");
+
+            var scenes = SelectionPreviews.ScenePictures();
+            Assert.Equal(GameScenes.Selectable.Count, scenes.Length);
+            var read = scenes.Select(t => SceneKit.Read(Assert.IsType<RenderTexture>(t))).ToArray();
+            foreach (var image in read)
+            {
+                // A lit city at night: dark on the whole, with bright windows and neon against it.
+                var (mean, spread) = Brightness(image);
+                Assert.InRange(mean, 8f, 200f);
+                Assert.True(spread > 12f, $"a flat picture (spread {spread})");
+            }
+            Assert.True(Differ(read[0], read[1]) > read[0].Width * read[0].Height / 10, "the two scenes look alike");
+
+            foreach (var scene in GameScenes.Selectable)
+            {
+                var cars = SelectionPreviews.CarPictures(scene).Select(t => SceneKit.Read(Assert.IsType<RenderTexture>(t))).ToArray();
+                Assert.Equal(RaceSceneCars.Count, cars.Length);
+                for (int i = 1; i < cars.Length; i++)
+                    Assert.True(Differ(cars[0], cars[i]) > 1500, $"{scene}: car {i} looks like car 0");
+            }
+        }
+        finally
+        {
+            SelectionPreviews.Release();
+        }
+    }
+}
