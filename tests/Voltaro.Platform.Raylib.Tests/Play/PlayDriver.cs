@@ -32,6 +32,9 @@ internal sealed class PlayDriver
     {
         Preferences.UseMemoryOnly();
         _ = new HeadlessHost(FrameTime);
+        // Which song and damage sound plays is drawn from the generator the traffic draws from: with
+        // every sound made before play, the draws fall on the same frames in every run.
+        RaceSceneSounds.MakeAllBeforePlay();
         Randomness.Random.InitState(seed);
         GameScenes.RegisterAll();
         UiSystem.Backend = TestWindow.Ui;
@@ -81,13 +84,6 @@ internal sealed class PlayDriver
     public static string? Focused => UiSystem.Focused?.Name;
 
     public static bool Shown(Canvas? layer) => layer != null && layer.GameObject.ActiveInHierarchy;
-
-    /// <summary>
-    /// Lets the car take any knock from the traffic, so it crashes only where the test puts a wall.
-    /// The seed does not fix the traffic: the music arrives from its synthesiser at no fixed frame,
-    /// and choosing a song draws on the random stream the traffic draws on too.
-    /// </summary>
-    public void Sturdy() => Car.health = 1e6f;
 
     /// <summary>
     /// Puts a wall across the lane a little ahead of the car, for a car already worn down by earlier

@@ -26,7 +26,6 @@ public sealed class PlayThroughTests
         var d = new PlayDriver();
         var p = d.Pause;
         d.Keys.ControllerPresent = hands == PlayHands.Controller;
-        d.Sturdy();
         d.Seconds(1f);
         Assert.False(p.isPause || p.isDeath);
         Assert.Equal(1f, Time.TimeScale);
@@ -73,7 +72,6 @@ public sealed class PlayThroughTests
         Assert.Equal(1, p.countReward);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(p.points >= pointsKept && pointsKept > 0f, $"{hands.Name}: {pointsKept} points before the advert, {p.points} after");
-        d.Sturdy();
         d.Seconds(1f);
 
         // Pause: the menu opens on continue.
@@ -144,7 +142,6 @@ public sealed class PlayThroughTests
         Assert.False(p.isDeath, $"{hands.Name}: the restart did not restart");
         Assert.Equal(0, p.countReward);
         Assert.True(p.points < pointsKept);
-        d.Sturdy();
 
         // Quit from the menu's last entry.
         d.Tap(hands.Menu);
