@@ -70,17 +70,23 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         }
     }
 
+    /// <summary>
+    /// Full screen on the desktop is a borderless window over the whole monitor at the monitor's own
+    /// resolution: switching is quick, the desktop keeps its video mode, and leaving it gives back
+    /// the window's earlier size and place.
+    /// </summary>
     public bool FullScreen
     {
         get
         {
             RaylibThread.CheckWindow("RaylibRenderBackend.FullScreen");
-            return RL.IsWindowFullscreen();
+            return RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
         }
         set
         {
             RaylibThread.CheckWindow("RaylibRenderBackend.FullScreen");
-            if (value != RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+            if (RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+            if (value != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
         }
     }
 
@@ -290,7 +296,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         s.Set(s.Location("_AmbientLight"), new Vector3(amb.R, amb.G, amb.B));
         var fog = RenderSettings.FogColor;
         s.Set(s.Location("_FogColor"), new Vector3(fog.R, fog.G, fog.B));
-        s.Set(s.Location("_FogDensity"), RenderSettings.FogEnabled ? RenderSettings.FogDensity : 0f);
+        s.Set(s.Location("_FogDensity"), RenderSettings.FogEnabled ? QualitySettings.FogDensityFor(RenderSettings.FogDensity) : 0f);
         s.Set(s.Location("_WorldSpaceCameraPos"), _pass.CameraPosition);
         s.SetMatrix(s.Location("_WorldToCamera"), _pass.View);
         s.Set(s.Location("_ProjectionParams"), new Vector4(1f, _pass.NearClip, _pass.FarClip, 1f / _pass.FarClip));

@@ -18,6 +18,10 @@ internal sealed record CommandLine
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public int? Seed { get; init; }
+    public int? Quality { get; init; }
+
+    /// <summary>True when --size was given; otherwise the window takes the size it had when the game last closed.</summary>
+    public bool SizeGiven { get; init; }
 
     public const string Usage = """
         Usage: voltaro [options]
@@ -34,6 +38,8 @@ internal sealed record CommandLine
                                        positions at every physics step (compare seeded runs)
           --size WxH                   window size (default 1280x720)
           --seed N                     fix the random seeds (for repeatable runs)
+          --quality N                  one run at quality level N, 0 (fastest) to 4 (richest),
+                                       whatever the settings hold
           --help                       show this text
         """;
 
@@ -83,6 +89,11 @@ internal sealed record CommandLine
                         return (null, "--seed needs a whole number.");
                     c = c with { Seed = seed };
                     break;
+                case "--quality":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int q) || q < 0 || q > 4)
+                        return (null, "--quality needs a level from 0 (fastest) to 4 (richest).");
+                    c = c with { Quality = q };
+                    break;
                 case "--screenshot":
                     var shot = Next();
                     if (string.IsNullOrWhiteSpace(shot)) return (null, "--screenshot needs a file name.");
@@ -105,7 +116,7 @@ internal sealed record CommandLine
                         !int.TryParse(size[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) ||
                         w < 160 || h < 120 || w > 16384 || h > 16384)
                         return (null, "--size needs WIDTHxHEIGHT, for example 1280x720.");
-                    c = c with { Width = w, Height = h };
+                    c = c with { Width = w, Height = h, SizeGiven = true };
                     break;
                 default:
                     return (null, $"Unknown option \"{a}\". Try --help.");

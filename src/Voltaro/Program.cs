@@ -1,5 +1,6 @@
 using Voltaro.Content.Scenes;
 using Voltaro.Platform.Randomness;
+using Voltaro.Platform.Rendering;
 using Voltaro.Platform.Services;
 
 namespace Voltaro;
@@ -29,6 +30,8 @@ internal static class Program
                 SystemRandom.FixedClock = seed;
                 RaceSceneSounds.MakeAllBeforePlay();
             }
+            // Before the window opens: the level decides its multisampling.
+            if (options.Quality is int quality) QualitySettings.LevelOverride = quality;
             GameScenes.RegisterAll();
             return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
         }

@@ -15,10 +15,16 @@ internal static class WindowRun
     {
         if (options.Scene != null && !RunSession.SceneExists(options.Scene)) return 2;
 
+        // A run of counted frames captures or measures: it keeps the size it asked for.
+        bool toolRun = options.Frames != null;
+        Screen.KeepWindowed = toolRun;
+        var (width, height) = options.SizeGiven || toolRun ? (options.Width, options.Height) : WindowPlacement.Stored(options.Width, options.Height);
+        var placement = new WindowPlacement();
+
         RaylibWindow window;
         try
         {
-            window = RaylibPlatform.Open(options.Width, options.Height);
+            window = RaylibPlatform.Open(width, height);
         }
         catch (WindowUnavailableException e)
         {
@@ -45,11 +51,13 @@ internal static class WindowRun
             host.FrameCompleted += dt =>
             {
                 session.FrameDone(dt);
+                placement.Track();
                 if (host.Frames == steadyFrom) session.Report.BeginSteady();
                 if (options.Screenshot != null && frames > 0 && host.Frames == frames - 1)
                     ScreenCapture.CaptureScreenshot(options.Screenshot);
             };
             host.Run(frames);
+            if (!toolRun) placement.Store();
             if (options.Frames != null || options.Report != null) session.Finish(windowed: true);
             if (options.Screenshot != null && !File.Exists(options.Screenshot))
             {

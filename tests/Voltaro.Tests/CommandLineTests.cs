@@ -14,6 +14,9 @@ public class CommandLineTests
     [InlineData("--scene", "--scene needs a scene name.")]
     [InlineData("--size 10x10", "--size needs WIDTHxHEIGHT, for example 1280x720.")]
     [InlineData("--fly", "Unknown option \"--fly\". Try --help.")]
+    [InlineData("--quality 5", "--quality needs a level from 0 (fastest) to 4 (richest).")]
+    [InlineData("--quality -1", "--quality needs a level from 0 (fastest) to 4 (richest).")]
+    [InlineData("--quality", "--quality needs a level from 0 (fastest) to 4 (richest).")]
     public void Wrong_arguments_get_a_clear_error(string args, string error)
     {
         var (result, message) = CommandLine.Parse(args.Split(' '));
@@ -45,6 +48,17 @@ public class CommandLineTests
         Assert.Equal(120, c!.Frames);
         Assert.Equal("s.png", c.Screenshot);
         Assert.Equal((1920, 1080), (c.Width, c.Height));
+        Assert.True(c.SizeGiven);
         Assert.False(c.Headless);
+    }
+
+    [Fact]
+    public void A_run_at_a_chosen_quality_level_keeps_the_remembered_window_size_unless_one_is_given()
+    {
+        var (c, error) = CommandLine.Parse("--frames 600 --quality 0 --autopilot".Split(' '));
+        Assert.Null(error);
+        Assert.Equal(0, c!.Quality);
+        Assert.False(c.SizeGiven);
+        Assert.Null(CommandLine.Parse(["--autopilot"]).Result!.Quality);
     }
 }

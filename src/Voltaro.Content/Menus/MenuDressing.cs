@@ -36,8 +36,8 @@ public static class MenuDressing
     [
         new("SCENES", SelectionPage.Scenes),
         new("CARS", SelectionPage.Cars),
-        new("SETTINGS", MenuPage.Bare),
-        new("KEY BINDINGS", MenuPage.Bare),
+        new("SETTINGS", SettingsPage.Build),
+        new("KEY BINDINGS", KeyBindingsPage.Build),
     ];
 
     public static void Dress(RaceSceneContext ctx) => Dress(ctx, null);

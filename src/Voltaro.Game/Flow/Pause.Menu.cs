@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Voltaro.Game.Ads;
 using Voltaro.Game.Tools;
 using Voltaro.Platform.Audio;
@@ -34,7 +35,8 @@ public partial class Pause
     {
         LanguageKeys();
         if (Input.GetKeyDown(KeyCode.Escape)) OpenMenu();
-        if (isDeath || isPause) Cursor.Visible = true;
+        // In play the pointer hides, but a desktop player reaching for the on-screen controls gets it back.
+        if (isDeath || isPause || Input.MousePositionDelta != Vector2.Zero) Cursor.Visible = true;
         KeyCaptureStep();
     }
 

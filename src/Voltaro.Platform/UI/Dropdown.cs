@@ -7,7 +7,7 @@ namespace Voltaro.Platform.UI;
 /// <summary>
 /// A choice among <see cref="Options"/>. Clicking (or submitting) the closed box opens a list below
 /// it, drawn over every layer; clicking an entry (or Up/Down then submit) picks it and closes the
-/// list; clicking elsewhere closes it unchanged. <see cref="CaptionText"/> shows the current option.
+/// list; clicking elsewhere closes it unchanged. Closed and focused, Left and Right step the choice. <see cref="CaptionText"/> shows the current option.
 /// </summary>
 public sealed class Dropdown : Selectable
 {
@@ -37,6 +37,9 @@ public sealed class Dropdown : Selectable
 
     /// <summary>Letter height of the list entries, reference pixels. Default 22.</summary>
     public float ItemFontSize { get; set; } = 22f;
+
+    /// <summary>Height of one entry of the open list, reference pixels; 0 (default) gives the box's own height. A long list fits the window with lower entries.</summary>
+    public float ItemHeight { get; set; }
 
     /// <summary>Background of the open list. Default dark blue-grey.</summary>
     public Color ListColor { get; set; } = new(0.12f, 0.14f, 0.2f, 0.96f);
@@ -95,17 +98,24 @@ public sealed class Dropdown : Selectable
 
     internal override bool Navigate(int x, int y)
     {
-        if (!IsExpanded || y == 0) return IsExpanded;
+        // Closed, Left and Right step through the choices, as on a slider; Up and Down move on.
+        if (!IsExpanded)
+        {
+            if (x == 0 || Options.Count == 0) return false;
+            Value += x;
+            return true;
+        }
+        if (y == 0) return true;
         HighlightedItem = Math.Clamp((HighlightedItem < 0 ? Value : HighlightedItem) + y, 0, Options.Count - 1);
         return true;
     }
 
-    /// <summary>The quad of entry <paramref name="index"/> of the open list: one box height each, below the box.</summary>
+    /// <summary>The quad of entry <paramref name="index"/> of the open list: one <see cref="ItemHeight"/> each, below the box.</summary>
     internal UiQuad ItemQuad(int index, out UiProjection projection, out UiLayout layout)
     {
         layout = Rect?.ComputeLayout() ?? UiLayout.Screen(UiSystem.ScreenSize, 1f);
         projection = RectTransform.ProjectionOf(layout);
-        float h = layout.Size.Y;
+        float h = EntryHeight(layout);
         var min = new Vector2(layout.Min.X, layout.Min.Y - (index + 1) * h);
         var max = new Vector2(layout.Max.X, layout.Min.Y - index * h);
         return projection.MapRect(min, max);
@@ -127,12 +137,14 @@ public sealed class Dropdown : Selectable
             var bg = i == HighlightedItem ? ItemHighlightColor : ListColor;
             backend.FillQuad(quad, bg with { A = bg.A * alpha });
             float size = ItemFontSize * layout.Scale;
-            float h = layout.Size.Y;
+            float h = EntryHeight(layout);
             var topLeft = new Vector2(layout.Min.X + size * 0.5f, layout.Min.Y - i * h - (h - size) * 0.5f);
             var text = Options[i] ?? string.Empty;
             backend.DrawText(text, topLeft, size, false, ItemTextColor with { A = ItemTextColor.A * alpha }, projection);
         }
     }
+
+    private float EntryHeight(in UiLayout layout) => ItemHeight > 0f ? ItemHeight * layout.Scale : layout.Size.Y;
 
     internal override void SyncVisuals()
     {
@@ -152,6 +164,7 @@ public sealed class Dropdown : Selectable
         d._value = _value;
         d.CaptionText = CaptionText == null ? null : map.Remap(CaptionText);
         d.ItemFontSize = ItemFontSize;
+        d.ItemHeight = ItemHeight;
         d.ListColor = ListColor;
         d.ItemHighlightColor = ItemHighlightColor;
         d.ItemTextColor = ItemTextColor;

@@ -21,6 +21,20 @@ public sealed class PlayThroughTests
     [WindowFact]
     public void A_controller_alone_plays_through_every_screen() => PlayThrough(PlayHands.Controller);
 
+    /// <summary>Moves the focus down the page to its last row, then left along it, to the page's back button.</summary>
+    private static void ReachBack(PlayDriver d, PlayHands hands)
+    {
+        foreach (var key in new[] { hands.Down, hands.Left })
+        {
+            for (int k = 0; k < 20 && PlayDriver.Focused != "Back"; k++)
+            {
+                var before = UiSystem.Focused;
+                d.Tap(key);
+                if (ReferenceEquals(before, UiSystem.Focused)) break;
+            }
+        }
+    }
+
     private static void PlayThrough(PlayHands hands)
     {
         var d = new PlayDriver();
@@ -97,7 +111,8 @@ public sealed class PlayThroughTests
             }
             else
             {
-                for (int k = 0; k < 20 && PlayDriver.Focused != "Back"; k++) d.Tap(hands.Down);
+                ReachBack(d, hands);
+                Assert.Equal("Back", PlayDriver.Focused);
                 d.Tap(hands.Press);
             }
             Assert.False(page.ActiveSelf, $"{hands.Name}: {name} did not close");

@@ -10,7 +10,7 @@ public sealed class ShadowTests
 {
     [WindowTheory]
     [InlineData(2, false)] // the default level has no shadow map
-    [InlineData(3, true)]
+    [InlineData(4, true)]
     public void BoxUnderSlantedMoonlight_DarkensTheGroundWhereItsShadowFalls(int level, bool shadowed)
     {
         var host = new HeadlessHost();

@@ -1,5 +1,6 @@
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Input;
+using Voltaro.Platform.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace Voltaro.Platform.Raylib.Tests.Threading;
@@ -36,6 +37,8 @@ internal static class TestWindow
             {
                 // The sound tests open and close the device themselves, each with a device of its own choosing.
                 _window = RaylibPlatform.Open(Width, Height, hidden: true, msaa: 0, sound: false);
+                // Race scenes apply the player's full-screen choice; the tests read this window at its own size.
+                Screen.KeepWindowed = true;
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => RaylibTestThread.Invoke(Close, TimeSpan.FromSeconds(5));
             }
             catch (Exception e)

@@ -112,6 +112,63 @@ public class WidgetTests
         Assert.Equal(1, d.Value);
     }
 
+    private static Dropdown FocusedDropdown(UiFixture f, float itemHeight = 0f)
+    {
+        Dropdown d = null!;
+        f.Host.Build(() =>
+        {
+            var layer = UiFixture.Layer("settings");
+            var go = new GameObject("language");
+            go.Transform.SetParent(layer.Transform, false);
+            go.AddComponent<RectTransform>().SizeDelta = new Vector2(300, 40); // y 340..380
+            go.AddComponent<Image>();
+            d = go.AddComponent<Dropdown>();
+            d.ItemHeight = itemHeight;
+            d.Options.AddRange(new[] { "A", "B", "C", "D" });
+        });
+        f.Host.Step();
+        d.Select();
+        return d;
+    }
+
+    [Fact]
+    public void A_closed_focused_dropdown_steps_its_choice_with_left_and_right_and_stops_at_the_ends()
+    {
+        var f = new UiFixture();
+        var d = FocusedDropdown(f);
+        var seen = new List<int>();
+        d.OnValueChanged.AddListener(seen.Add);
+
+        f.Key(x: 1);
+        f.Key(x: 1);
+        f.Key(x: -1);
+        f.Key(x: -1);
+        f.Key(x: -1);
+
+        Assert.Equal(new[] { 1, 2, 1, 0 }, seen);
+        Assert.False(d.IsExpanded);
+        Assert.True(d.IsFocused);
+
+        // Opened with submit, Up and Down move through the list and submit picks.
+        f.Key(submit: true);
+        f.Key(y: 1);
+        f.Key(y: 1);
+        f.Key(submit: true);
+        Assert.Equal(2, d.Value);
+    }
+
+    [Fact]
+    public void A_dropdown_with_a_lower_entry_height_lays_its_list_out_in_that_height()
+    {
+        var f = new UiFixture();
+        var d = FocusedDropdown(f, itemHeight: 25f);
+
+        f.Click(new Vector2(640, 360));
+        f.Click(new Vector2(640, 380 + 2 * 25 + 12)); // the third entry, 25 high each
+
+        Assert.Equal(2, d.Value);
+    }
+
     [Fact]
     public void Toggle_flips_on_click_and_shows_its_checkmark()
     {

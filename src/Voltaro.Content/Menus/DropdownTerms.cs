@@ -1,0 +1,43 @@
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Services;
+using Voltaro.Platform.UI;
+
+namespace Voltaro.Content.Menus;
+
+/// <summary>
+/// Keeps a drop-down's entries in the current language, as a label's text is kept: written when it
+/// shows and whenever the language changes while it does. The choice itself is untouched.
+/// </summary>
+public sealed class DropdownTerms : Behaviour
+{
+    public Dropdown? Target;
+
+    /// <summary>The entries' terms, top to bottom.</summary>
+    public string[] Terms = Array.Empty<string>();
+
+    private Action<string>? _relabel;
+
+    protected override void OnEnable()
+    {
+        _relabel ??= _ => Apply();
+        Localization.LanguageChanged += _relabel;
+        Apply();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_relabel != null) Localization.LanguageChanged -= _relabel;
+    }
+
+    private void Apply()
+    {
+        if (Target == null) return;
+        var options = Target.Options;
+        for (int i = 0; i < Terms.Length; i++)
+        {
+            string text = Localization.Translate(Terms[i]);
+            if (i < options.Count) options[i] = text;
+            else options.Add(text);
+        }
+    }
+}
