@@ -37,9 +37,6 @@ public static class AudioSystem
         }
     }
 
-    /// <summary>Number of enabled sources on active objects.</summary>
-    public static int ActiveSources => Sources.Count;
-
     internal static void Register(AudioSource s)
     {
         if (s.RegistryIndex >= 0) return;

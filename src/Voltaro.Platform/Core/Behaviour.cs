@@ -99,8 +99,4 @@ public abstract class Behaviour : Component
 
     /// <summary>Starts a timed sequence; it advances after Update each frame, also while this behaviour is disabled, and stops when the object is deactivated.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Coroutines.Start(this, routine);
-
-    public void StopCoroutine(Coroutine? routine) { if (routine != null) Coroutines.Stop(routine); }
-
-    public void StopAllCoroutines() => Coroutines.StopAll(this);
 }

@@ -188,9 +188,6 @@ public sealed class GameObject
     /// <summary>The first active object with this tag, or null.</summary>
     public static GameObject? FindWithTag(string tag) => World.FindWithTag(tag);
 
-    /// <summary>Every active object with this tag.</summary>
-    public static GameObject[] FindGameObjectsWithTag(string tag) => World.FindAllWithTag(tag);
-
     /// <summary>The first active object with this name, or null.</summary>
     public static GameObject? Find(string name) => World.FindByName(name);
 

@@ -303,14 +303,6 @@ internal static class World
         return null;
     }
 
-    internal static GameObject[] FindAllWithTag(string tag)
-    {
-        var list = new List<GameObject>();
-        foreach (var o in AllObjects)
-            if (o.ActiveInHierarchy && !o.DestroyQueued && o.Tag == tag) list.Add(o);
-        return list.ToArray();
-    }
-
     internal static GameObject? FindByName(string name)
     {
         foreach (var o in AllObjects)

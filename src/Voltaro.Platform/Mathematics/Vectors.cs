@@ -17,8 +17,4 @@ public static class Vectors
 
     /// <summary>Whether no component is NaN or infinite.</summary>
     internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    public static Vector3 WithX(this Vector3 v, float x) => new(x, v.Y, v.Z);
-    public static Vector3 WithY(this Vector3 v, float y) => new(v.X, y, v.Z);
-    public static Vector3 WithZ(this Vector3 v, float z) => new(v.X, v.Y, z);
 }

@@ -45,9 +45,6 @@ public sealed class BoxCollider : Behaviour
     /// <summary>The rigid body this box is part of (on this object or the nearest above it), or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => AttachedTo as Rigidbody ?? (IsAttached ? GameObject.GetComponentInParent<Rigidbody>() : null);
 
-    /// <summary>The box's world-space centre.</summary>
-    public Vector3 WorldCenter => Transform.TransformPoint(_center);
-
     private void Changed()
     {
         if (Live) PhysicsWorld.MarkDirty(GameObject);

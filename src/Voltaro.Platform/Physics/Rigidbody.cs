@@ -97,9 +97,6 @@ public sealed class Rigidbody : Behaviour
         PendingDv += Change(force, mode, _mass);
     }
 
-    /// <summary>Adds a force along the body's own axes, applied by the next simulation step.</summary>
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, Rotation), mode);
-
     /// <summary>
     /// Adds a torque about world axes (N·m for <see cref="ForceMode.Force"/>), applied by the next
     /// step. The body's resistance to turning is taken as its mass, the same about every axis.

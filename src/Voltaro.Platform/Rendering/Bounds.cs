@@ -44,9 +44,6 @@ public struct Bounds : IEquatable<Bounds>
     /// <summary>Grows the box so it holds all of <paramref name="other"/>.</summary>
     public void Encapsulate(Bounds other) => SetMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
-    /// <summary>Grows the box by <paramref name="amount"/> in total on each axis.</summary>
-    public void Expand(float amount) => Extents += new Vector3(amount * 0.5f);
-
     /// <summary>True when the two boxes overlap or touch.</summary>
     public readonly bool Intersects(Bounds other)
     {

@@ -121,15 +121,6 @@ public sealed class Camera : Behaviour
         return new Vector3((clip.X / w * 0.5f + 0.5f) * PixelWidth, (clip.Y / w * 0.5f + 0.5f) * PixelHeight, v.Z);
     }
 
-    /// <summary>The world point at pixel (x, y) from the bottom-left and Z world units in front of the camera.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen)
-    {
-        Vector3 dir = ViewDirection(screen.X, screen.Y, out Vector3 origin);
-        // origin and dir are in camera space; scale so the point lies at depth Z.
-        Vector3 local = Orthographic ? origin + new Vector3(0, 0, screen.Z) : dir / dir.Z * screen.Z;
-        return Vector3.Transform(local, CameraToWorldMatrix);
-    }
-
     /// <summary>The ray from the camera through pixel (x, y) from the bottom-left (Z ignored), starting at the near plane.</summary>
     public Ray ScreenPointToRay(Vector3 screen)
     {
@@ -157,9 +148,6 @@ public sealed class Camera : Behaviour
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
     public static Camera? Main => RenderSystem.FindMainCamera();
-
-    /// <summary>Enabled cameras in draw order.</summary>
-    public static IReadOnlyList<Camera> AllCameras => RenderSystem.Cameras;
 
     protected override void OnEnable() => RenderSystem.AddCamera(this);
 

@@ -41,9 +41,6 @@ public sealed class RenderTexture : Texture
     /// <summary>Bits of the depth buffer; 0 = none.</summary>
     public int Depth { get; }
 
-    /// <summary>True once the backend made its GPU target (the first draw or <see cref="Create"/> does it).</summary>
-    public bool IsCreated => IsOnGpu;
-
     /// <summary>True when it came from <see cref="GetTemporary"/> and has not been handed back.</summary>
     internal bool InTemporaryUse;
 

@@ -59,16 +59,6 @@ public sealed class Texture2D : Texture
     /// <summary>Sends the texels changed since the last call to the GPU.</summary>
     public void Apply() => Revision++;
 
-    /// <summary>Changes the size; the content is cleared.</summary>
-    public void Reinitialize(int width, int height)
-    {
-        CheckSize(width, height);
-        _width = width;
-        _height = height;
-        _pixels = new Color32[width * height];
-        Revision++;
-    }
-
     /// <summary>
     /// Copies the rectangle (<paramref name="x"/>, <paramref name="y"/>, <paramref name="width"/>,
     /// <paramref name="height"/>) of the current read source (<see cref="RenderTexture.Active"/>, or

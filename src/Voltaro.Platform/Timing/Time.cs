@@ -38,9 +38,6 @@ public static class Time
         }
     }
 
-    /// <summary>Same as <see cref="time"/>, in ordinary .NET naming.</summary>
-    public static float TimeSinceStart => time;
-
     /// <summary>Game seconds this frame took, or the fixed step length inside a physics step.</summary>
     public static float DeltaTime
     {

@@ -73,13 +73,6 @@ public static class Gui
         return clicked;
     }
 
-    /// <summary>Draws <paramref name="texture"/> (a texture handle the backend understands) stretched over the rectangle.</summary>
-    public static void DrawTexture(Rect rect, object? texture)
-    {
-        if (!UiSystem.GuiDraws || texture == null) return;
-        UiSystem.Backend.DrawTexturedQuad(texture, UiQuad.FromRect(rect), new Rect(0, 0, 1, 1), Color);
-    }
-
     private static void DrawText(Rect rect, string text, TextAlignment alignment)
     {
         var backend = UiSystem.Backend;

@@ -12,9 +12,6 @@ public static class AdDisplay
     /// <summary>True while the advert on screen is a rewarded one.</summary>
     public static bool IsRewarded => AdPresenter.Current != null && AdPresenter.CurrentRewarded;
 
-    /// <summary>Real seconds the advert on screen has been shown; 0 when none is.</summary>
-    public static float SecondsShown => AdPresenter.Current != null ? AdPresenter.Shown : 0f;
-
     /// <summary>True when the close button of the advert on screen works.</summary>
     public static bool CanClose => AdPresenter.Current != null && AdPresenter.Closable;
 
