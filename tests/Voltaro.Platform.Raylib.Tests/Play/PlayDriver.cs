@@ -35,6 +35,9 @@ internal sealed class PlayDriver
         // Which song and damage sound plays is drawn from the generator the traffic draws from: with
         // every sound made before play, the draws fall on the same frames in every run.
         RaceSceneSounds.MakeAllBeforePlay();
+        // The city's and the traffic's own generators seed from the clock: pinned, every run meets
+        // the same traffic (otherwise a car that happens to come along can end the idle wait).
+        Randomness.SystemRandom.FixedClock = seed;
         Randomness.Random.InitState(seed);
         GameScenes.RegisterAll();
         UiSystem.Backend = TestWindow.Ui;
