@@ -93,7 +93,9 @@ public static class FlipBooks
                     float cx = w * 0.3f, head = (h - 2 * ticker) * 0.18f;
                     float dx = x - cx, dy = y - (ticker + head * 1.6f);
                     bool presenter = dx * dx + dy * dy < head * head || (y > ticker + head * 2.6f && MathF.Abs(dx) < head * 1.8f);
-                    bool tower = (x / 5 % 3 != 0) && y > h - ticker - ((x * 37 % 11) + 4) && x > w / 2;
+                    // Behind the presenter the skyline drifts past once per loop.
+                    int sx = (x + (int)(phase * w)) % w;
+                    bool tower = (sx / 5 % 3 != 0) && y > h - ticker - ((sx / 5 * 37 % 11) + 6) && x > w / 2;
                     c = presenter ? new Color(0.65f, 0.55f, 0.5f) : tower ? look.NeonPrimary * 0.35f : look.NeonSecondary * 0.15f + new Color(0.05f, 0.05f, 0.1f);
                 }
                 px[(h - 1 - y) * w + x] = c with { A = 1f };

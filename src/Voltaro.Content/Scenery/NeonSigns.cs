@@ -84,7 +84,8 @@ public static class NeonSigns
             {
                 bool lit = symbol != null ? symbol[y * 5 + x] == '#' : PixelFont.LitInLine(word!, x, y);
                 if (!lit) continue;
-                var centre = new Vector3((x - (cols - 1) * 0.5f) * block, ((rows - 1) * 0.5f - y) * block, 0f);
+                // Read from the sign's front (its -z side), the first letter stands at +x.
+                var centre = new Vector3(((cols - 1) * 0.5f - x) * block, ((rows - 1) * 0.5f - y) * block, 0f);
                 blocks.Box(centre, new Vector3(block * 0.82f, block * 0.82f, block * 0.5f), Color.White);
             }
         var sign = new GameObject("Sign_" + (word ?? "Symbol"));
