@@ -76,9 +76,11 @@ public sealed class HttpRequest : IDisposable
     /// <summary>
     /// Starts a GET of <paramref name="url"/> at once. Only absolute http and https addresses are
     /// fetched; anything else completes with a network error at the next pump instead of throwing.
+    /// <paramref name="timeout"/> replaces <see cref="Timeout"/> for this request alone.
     /// </summary>
-    public static HttpRequest Get(string? url, Action<HttpRequest>? completed = null)
+    public static HttpRequest Get(string? url, Action<HttpRequest>? completed = null, TimeSpan? timeout = null)
     {
+        if (timeout is { } t) ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(t, TimeSpan.Zero, nameof(timeout));
         var request = new HttpRequest(url ?? "", completed);
         if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -86,7 +88,7 @@ public sealed class HttpRequest : IDisposable
             request.FinishWithNetworkError($"Only absolute http and https addresses can be fetched, not \"{url}\".");
             return request;
         }
-        _ = request.RunAsync(uri);
+        _ = request.RunAsync(uri, timeout ?? Timeout);
         return request;
     }
 
@@ -127,9 +129,8 @@ public sealed class HttpRequest : IDisposable
         return _client ??= new HttpClient { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
-    private async Task RunAsync(Uri uri)
+    private async Task RunAsync(Uri uri, TimeSpan limit)
     {
-        var limit = Timeout;
         using var timeout = new CancellationTokenSource(limit);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, _cancel.Token);
         try
