@@ -15,6 +15,7 @@ internal static class HeadlessRun
         if (!RunSession.SceneExists(scene)) return 2;
         var host = new HeadlessHost(FrameTime);
         var session = new RunSession(options);
+        Game.Flow.Init.StartServices();
         host.LoadScene(scene);
         session.SceneReady();
 

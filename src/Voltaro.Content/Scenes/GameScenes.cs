@@ -21,6 +21,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register("Demo", DemoScene.Build);
+        BootScene.Register();
         RaceScene.Register();
     }
 
