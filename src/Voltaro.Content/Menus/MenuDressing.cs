@@ -124,7 +124,10 @@ public static class MenuDressing
         Score(pause, MenuKit.Label("Best", area.Transform, "", new Vector2(0, 196), new Vector2(380, 36), 26, MenuKit.Ink, bold: true), best: true);
         Score(pause, MenuKit.Label("ThisRun", area.Transform, "", new Vector2(0, 160), new Vector2(380, 30), 20, MenuKit.Muted), best: false);
         var panel = MenuKit.Rect("LeaderboardPanel", area.Transform, new Vector2(0, -50), new Vector2(380, 360));
-        var more = MenuKit.Button("MoreGames", area.Transform, "Menu/MORE_GAMES", new Vector2(0, -258), new Vector2(300, 44), look.NeonSecondary);
+        var more = MenuKit.Button("MoreGames", area.Transform, "Menu/MORE_GAMES", new Vector2(-100, -258), new Vector2(190, 44), look.NeonSecondary);
+        // The game services' own screen: the whole board, with dates.
+        var full = MenuKit.Button("ShowLeaderboard", area.Transform, "Menu/LEADERBOARD", new Vector2(100, -258), new Vector2(190, 44), look.NeonSecondary);
+        full.OnClick.AddListener(pause.ShowLeaderboardUI);
         var link = more.GameObject.AddComponent<UrlButton>();
         more.OnClick.AddListener(() => link.OpenURL(MoreGamesUrl));
         var board = MenuKit.Layer("canvasLeaderboard", LeaderboardOrder, panel.Transform);

@@ -5,6 +5,7 @@ using Voltaro.Game.Tools;
 using Voltaro.Platform.Audio;
 using Voltaro.Platform.Input;
 using Voltaro.Platform.Services;
+using Voltaro.Platform.Services.GameServices;
 using Voltaro.Platform.Timing;
 
 namespace Voltaro.Game.Flow;
@@ -34,7 +35,8 @@ public partial class Pause
     protected override void Update()
     {
         LanguageKeys();
-        if (Input.GetKeyDown(KeyCode.Escape)) OpenMenu();
+        // Escape on the game services' screen closes that screen only.
+        if (Input.GetKeyDown(KeyCode.Escape) && !GameServices.ScreenHoldsInput) OpenMenu();
         // In play the pointer hides, but a desktop player reaching for the on-screen controls gets it back.
         if (isDeath || isPause || Input.MousePositionDelta != Vector2.Zero) Cursor.Visible = true;
         KeyCaptureStep();

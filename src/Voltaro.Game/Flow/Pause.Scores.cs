@@ -109,6 +109,9 @@ public partial class Pause
     /// <summary>The same for a milestone's score; the game sends no milestones, so only a caller of its own uses it.</summary>
     public void SendPointsAchivResponse(string? text) => ScoreResponse(text, "Error. SendPointsAchivResponse: ");
 
+    /// <summary>Asks the game-services client to show its own leaderboard screen.</summary>
+    public void ShowLeaderboardUI() => GameServices.ShowLeaderboardUI(leaderboardId);
+
     private void ScoreResponse(string? text, string prefix)
     {
         if (text == null) return;
@@ -266,17 +269,8 @@ public partial class Pause
         texts[i].Color = ink;
     }
 
-    /// <summary>A player's avatar colour: <see cref="colorAvatar"/> lifted by a hue drawn from the player's id, the same on every machine.</summary>
-    internal Color AvatarColor(string who)
-    {
-        uint h = 2166136261;
-        foreach (char ch in who) h = (h ^ ch) * 16777619;
-        float hue = (h % 360) / 60f;
-        float x = 1f - MathF.Abs(hue % 2f - 1f);
-        (float r, float g, float b) = (int)hue switch { 0 => (1f, x, 0f), 1 => (x, 1f, 0f), 2 => (0f, 1f, x), 3 => (0f, x, 1f), 4 => (x, 0f, 1f), _ => (1f, 0f, x) };
-        Color baseColor = colorAvatar;
-        return new Color(baseColor.R + (1f - baseColor.R) * r * 0.7f, baseColor.G + (1f - baseColor.G) * g * 0.7f, baseColor.B + (1f - baseColor.B) * b * 0.7f, 1f);
-    }
+    /// <summary>A player's avatar colour: <see cref="colorAvatar"/> lifted by a hue drawn from the player's id.</summary>
+    internal Color AvatarColor(string who) => GameServices.AvatarColor(who, colorAvatar);
 
     private static void LogRequestError(string url, string error)
     {

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Mathematics;
 
 namespace Voltaro.Platform.Services.GameServices;
 
@@ -29,6 +31,7 @@ public static class GameServices
         internal ScoreStore? Store;
         internal bool? FailSignIn;
         internal bool? FailReports;
+        internal GameServicesScreen? Screen;
     }
 
     private static State S => Engine.Current.GameServicesState;
@@ -122,6 +125,58 @@ public static class GameServices
 
     /// <summary>The leaderboards that hold scores.</summary>
     public static IReadOnlyList<string> Leaderboards() => Store().Leaderboards();
+
+    /// <summary>True while the client's own screen covers the game, and in the frame it closed, so the key that closed it does nothing else.</summary>
+    public static bool ScreenHoldsInput =>
+        Component.IsAlive(S.Screen) && (S.Screen!.IsShowing || S.Screen.ClosedFrame == Timing.Time.FrameCount);
+
+    /// <summary>Shows the client's screen of one leaderboard; nothing but a log line while the client is not active.</summary>
+    public static void ShowLeaderboardUI(string leaderboardId)
+    {
+        if (!S.Active)
+        {
+            Log.Info("Game services: the leaderboard cannot be shown, the client is not active.");
+            return;
+        }
+        Screen().ShowBoard(leaderboardId, Localization.Translate("Menu/LEADERBOARD", "LEADERBOARD"));
+    }
+
+    /// <summary>Shows the client's screen of all leaderboards.</summary>
+    public static void ShowAllLeaderboardsUI()
+    {
+        if (!S.Active)
+        {
+            Log.Info("Game services: the leaderboards cannot be shown, the client is not active.");
+            return;
+        }
+        Screen().ShowAll();
+    }
+
+    /// <summary>Closes the client's screen if it shows.</summary>
+    public static void HideScreen()
+    {
+        if (Component.IsAlive(S.Screen)) S.Screen!.Close();
+    }
+
+    /// <summary>
+    /// A player's avatar colour: <paramref name="baseColor"/> lifted towards a hue drawn from the
+    /// player's id, the same on every machine and in every launch.
+    /// </summary>
+    public static Color AvatarColor(string playerId, Color baseColor)
+    {
+        uint h = 2166136261;
+        foreach (char ch in playerId ?? "") h = (h ^ ch) * 16777619;
+        float hue = (h % 360) / 60f;
+        float x = 1f - MathF.Abs(hue % 2f - 1f);
+        (float r, float g, float b) = (int)hue switch { 0 => (1f, x, 0f), 1 => (x, 1f, 0f), 2 => (0f, 1f, x), 3 => (0f, x, 1f), 4 => (x, 0f, 1f), _ => (1f, 0f, x) };
+        return new Color(baseColor.R + (1f - baseColor.R) * r * 0.7f, baseColor.G + (1f - baseColor.G) * g * 0.7f, baseColor.B + (1f - baseColor.B) * b * 0.7f, 1f);
+    }
+
+    internal static GameServicesScreen Screen()
+    {
+        if (!Component.IsAlive(S.Screen) || S.Screen!.GameObject.IsDestroyed) S.Screen = GameServicesScreen.Make();
+        return S.Screen;
+    }
 
     /// <summary>Keeps the scores in <paramref name="path"/> from now on (null: beside the preferences, or in memory while they are).</summary>
     public static void UseDatabase(string? path) => S.Store = path == null ? null : new ScoreStore(path);
