@@ -11,6 +11,9 @@ internal sealed record CommandLine
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Autopilot { get; init; }
+
+    /// <summary>With <see cref="Autopilot"/>: the pilot never dodges, so runs end in crashes (for tests of what a run's end does).</summary>
+    public bool Reckless { get; init; }
     public string? Report { get; init; }
     public string? Trace { get; init; }
     public bool FlightHash { get; init; }
@@ -33,7 +36,8 @@ internal sealed record CommandLine
           --headless --seconds N       run N seconds of game frames without a window
           --frames N                   draw N frames in the window, then quit
           --screenshot FILE.png        with --frames: save the last frame as a PNG
-          --autopilot                  let the autopilot fly the car with the on-screen controls
+          --autopilot [reckless]       let the autopilot fly the car with the on-screen controls;
+                                       a reckless one never dodges, so its runs end in crashes
           --report FILE                write a JSON report of the run
           --trace FILE.csv             write one row per physics step
           --flight-hash                with --headless: print a hash of the car's and the traffic's
@@ -71,6 +75,11 @@ internal sealed record CommandLine
                     break;
                 case "--autopilot":
                     c = c with { Autopilot = true };
+                    if (i + 1 < args.Count && args[i + 1] == "reckless")
+                    {
+                        i++;
+                        c = c with { Reckless = true };
+                    }
                     break;
                 case "--flight-hash":
                     c = c with { FlightHash = true };

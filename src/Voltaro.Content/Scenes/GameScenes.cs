@@ -22,6 +22,7 @@ public static class GameScenes
     {
         SceneManager.Register("Demo", DemoScene.Build);
         BootScene.Register();
+        LeaderboardCheckScene.Register();
         RaceScene.Register();
     }
 

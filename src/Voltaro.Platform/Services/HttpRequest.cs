@@ -15,6 +15,7 @@ public sealed class HttpRequest : IDisposable
     internal sealed class State
     {
         internal readonly ConcurrentQueue<HttpRequest> Finished = new();
+        internal int Pending;
         internal TimeSpan Timeout = TimeSpan.FromSeconds(15);
     }
 
@@ -49,6 +50,9 @@ public sealed class HttpRequest : IDisposable
         }
     }
 
+    /// <summary>Requests of the current engine whose results the pump has not published yet.</summary>
+    public static int Pending => Volatile.Read(ref S.Pending);
+
     /// <summary>Raised once, on the main thread, when the request has finished (successfully or not).</summary>
     public event Action<HttpRequest>? Completed;
 
@@ -82,6 +86,7 @@ public sealed class HttpRequest : IDisposable
     {
         if (timeout is { } t) ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(t, TimeSpan.Zero, nameof(timeout));
         var request = new HttpRequest(url ?? "", completed);
+        Interlocked.Increment(ref S.Pending);
         if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -98,6 +103,7 @@ public sealed class HttpRequest : IDisposable
         var finished = S.Finished;
         while (finished.TryDequeue(out var r))
         {
+            Interlocked.Decrement(ref S.Pending);
             r.ResponseCode = r._pendingCode;
             r.Text = r._pendingText;
             r.Error = r._pendingError;

@@ -32,6 +32,7 @@ public static class GameServices
         internal bool? FailSignIn;
         internal bool? FailReports;
         internal GameServicesScreen? Screen;
+        internal GameServicesConfiguration Configuration = GameServicesConfiguration.Default;
     }
 
     private static State S => Engine.Current.GameServicesState;
@@ -81,6 +82,17 @@ public static class GameServices
         Preferences.SetString(PlayerNameKey, clean);
         Preferences.Save();
         return true;
+    }
+
+    /// <summary>The configuration applied last; the default until <see cref="Configure"/>.</summary>
+    public static GameServicesConfiguration Configuration => S.Configuration;
+
+    /// <summary>Applies a client configuration for the sign-ins that follow.</summary>
+    public static void Configure(GameServicesConfiguration configuration)
+    {
+        ArgumentNullException.ThrowIfNull(configuration);
+        S.Configuration = configuration;
+        Debug($"configured: {configuration}");
     }
 
     /// <summary>Makes this client the platform's social service.</summary>
