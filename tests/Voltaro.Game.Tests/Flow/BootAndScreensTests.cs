@@ -72,6 +72,8 @@ public sealed class BootAndScreensTests
     public void The_menu_s_leaderboard_button_shows_the_client_s_screen_and_escape_closes_only_that()
     {
         using var f = new RunFixture();
+        // The menus read the keys as in the window, so Escape reaches the screen's BACK.
+        Platform.UI.UiSystem.InputSource = new Platform.UI.InputUiSource();
         GameServices.Activate();
         GameServices.SignIn(null);
         f.Pause.SendPoints(321f);
@@ -81,7 +83,7 @@ public sealed class BootAndScreensTests
         f.Pause.ShowLeaderboardUI();
         f.Host.Step();
 
-        Assert.True(GameServices.ScreenHoldsInput);
+        Assert.True(GameServices.IsScreenShown);
         var row = Assert.Single(GameServices.Screen().ShownRows());
         Assert.Equal(("321", true), (row.Score, row.Own));
 
@@ -101,7 +103,7 @@ public sealed class BootAndScreensTests
         using var f = new RunFixture();
         f.Pause.ShowLeaderboardUI();
         f.Host.Step();
-        Assert.False(GameServices.ScreenHoldsInput);
+        Assert.False(GameServices.IsScreenShown);
         Assert.Contains("Game services: the leaderboard cannot be shown, the client is not active.", f.Log.Texts);
     }
 }

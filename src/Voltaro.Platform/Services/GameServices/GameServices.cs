@@ -138,9 +138,8 @@ public static class GameServices
     /// <summary>The leaderboards that hold scores.</summary>
     public static IReadOnlyList<string> Leaderboards() => Store().Leaderboards();
 
-    /// <summary>True while the client's own screen covers the game, and in the frame it closed, so the key that closed it does nothing else.</summary>
-    public static bool ScreenHoldsInput =>
-        Component.IsAlive(S.Screen) && (S.Screen!.IsShowing || S.Screen.ClosedFrame == Timing.Time.FrameCount);
+    /// <summary>True while the client's own screen covers the game.</summary>
+    internal static bool IsScreenShown => Component.IsAlive(S.Screen) && S.Screen!.IsShowing;
 
     /// <summary>Shows the client's screen of one leaderboard; nothing but a log line while the client is not active.</summary>
     public static void ShowLeaderboardUI(string leaderboardId)
@@ -162,12 +161,6 @@ public static class GameServices
             return;
         }
         Screen().ShowAll();
-    }
-
-    /// <summary>Closes the client's screen if it shows.</summary>
-    public static void HideScreen()
-    {
-        if (Component.IsAlive(S.Screen)) S.Screen!.Close();
     }
 
     /// <summary>

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Voltaro.Platform.Core;
-using Voltaro.Platform.Input;
 using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Timing;
 using Voltaro.Platform.UI;
@@ -42,9 +41,6 @@ internal sealed class GameServicesScreen : Behaviour
 
     /// <summary>True while a screen covers the game.</summary>
     internal bool IsShowing => Component.IsAlive(this) && _panel.ActiveSelf;
-
-    /// <summary>The frame the screen last closed in, so the key that closed it does nothing else.</summary>
-    internal int ClosedFrame { get; private set; } = -1;
 
     /// <summary>What the rows show now, for tests: name and score text of each shown row.</summary>
     internal IEnumerable<(string Name, string Score, bool Own)> ShownRows()
@@ -107,14 +103,6 @@ internal sealed class GameServicesScreen : Behaviour
     {
         if (!_panel.ActiveSelf) return;
         _panel.SetActive(false);
-        ClosedFrame = Time.FrameCount;
-    }
-
-    protected override void Update()
-    {
-        if (!_panel.ActiveSelf) return;
-        // The controller's B, like Escape, goes back.
-        if (Input.Input.GetKeyDown(KeyCode.Escape) || Input.Input.GetKeyDown(KeyCodes.ControllerButton(1))) Close();
     }
 
     private void Open()
@@ -203,6 +191,8 @@ internal sealed class GameServicesScreen : Behaviour
         _close.Colors = new ColorBlock(
             new Color(0.16f, 0.18f, 0.3f), new Color(0.2f, 0.55f, 0.75f), new Color(0.1f, 0.35f, 0.5f), new Color(0.12f, 0.12f, 0.16f, 0.8f));
         _close.OnClick.AddListener(Close);
+        // Escape and the controller's B press it, and the key goes no further: the menu under it stays open.
+        _close.IsCancel = true;
         var closeLabel = Label("Label", closeRect.Transform, Vector2.Zero, new Vector2(240, 50), 22, Color.White, TextAlignment.MiddleCenter);
         closeLabel.Bold = true;
         closeLabel.Value = Localization.Translate("Menu/BACK", "BACK");
