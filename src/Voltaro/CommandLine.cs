@@ -24,6 +24,8 @@ internal sealed record CommandLine
     public int? Quality { get; init; }
     public string? ScoreServer { get; init; }
     public int? Fps { get; init; }
+    public bool FailSignIn { get; init; }
+    public bool FailScores { get; init; }
 
     /// <summary>True when --size was given; otherwise the window takes the size it had when the game last closed.</summary>
     public bool SizeGiven { get; init; }
@@ -50,6 +52,8 @@ internal sealed record CommandLine
                                        http to this machine); default: $VOLTARO_SCORE_SERVER, else none
           --fps N                      cap the window's frame rate at N (0: uncapped); play is capped
                                        at 60, --frames runs are uncapped
+          --fail-sign-in               the game services refuse the sign-in (to try the failure path)
+          --fail-scores                the game services refuse every score report
           --help                       show this text
         """;
 
@@ -113,6 +117,12 @@ internal sealed record CommandLine
                     var server = Next();
                     if (string.IsNullOrWhiteSpace(server)) return (null, "--score-server needs an address, for example https://scores.example.org.");
                     c = c with { ScoreServer = server };
+                    break;
+                case "--fail-sign-in":
+                    c = c with { FailSignIn = true };
+                    break;
+                case "--fail-scores":
+                    c = c with { FailScores = true };
                     break;
                 case "--fps":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int fps) || fps < 0 || fps > 1000)

@@ -27,6 +27,9 @@ internal static class Program
             StandardStreams.Error.WriteLine("voltaro: " + serverError);
             return 2;
         }
+        // The game services read their failure switches from the environment, in every engine the run makes.
+        if (options.FailSignIn) Environment.SetEnvironmentVariable(Platform.Services.GameServices.GameServices.FailSignInVariable, "1");
+        if (options.FailScores) Environment.SetEnvironmentVariable(Platform.Services.GameServices.GameServices.FailReportsVariable, "1");
         try
         {
             if (options.Seed is int seed)

@@ -75,10 +75,11 @@ public class CommandLineTests
         Assert.True(c.Reckless);
         Assert.Equal("https://scores.example.org", c.ScoreServer);
 
-        (c, error) = CommandLine.Parse("--frames 10 --fps 0 --autopilot".Split(' '));
+        (c, error) = CommandLine.Parse("--frames 10 --fps 0 --autopilot --fail-sign-in --fail-scores".Split(' '));
         Assert.Null(error);
         Assert.Equal(0, c!.Fps);
         Assert.False(c.Reckless);
+        Assert.True(c.FailSignIn && c.FailScores);
     }
 
     [Theory]
