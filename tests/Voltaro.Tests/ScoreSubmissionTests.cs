@@ -50,6 +50,44 @@ public class ScoreSubmissionTests
         }
     }
 
+    [Fact]
+    public async Task Four_games_ending_runs_at_once_share_the_local_scores_database_without_harm()
+    {
+        var dir = Directory.CreateTempSubdirectory("voltaro-scores-");
+        try
+        {
+            // A first start makes the player's profile; then four games play on it at the same time.
+            Assert.Equal(0, RunGame("--headless --seconds 1", dir.FullName).Code);
+            var games = Enumerable.Range(1, 4)
+                .Select(i => Task.Run(() => RunGame($"--headless --seconds 300 --autopilot reckless --seed {i}", dir.FullName)))
+                .ToArray();
+            foreach (var (code, output, err) in await Task.WhenAll(games))
+            {
+                Assert.True(code == 0, err);
+                using var json = JsonDocument.Parse(output);
+                Assert.True(json.RootElement.GetProperty("crashes").GetInt64() >= 2, output);
+                Assert.DoesNotContain("scores.db", err);
+            }
+            Assert.Empty(Directory.GetFiles(dir.FullName, "scores.db.broken*"));
+            using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dir.FullName, "scores.db")}");
+            db.Open();
+            using var check = db.CreateCommand();
+            check.CommandText = "PRAGMA integrity_check";
+            Assert.Equal("ok", check.ExecuteScalar());
+            check.CommandText = "SELECT COUNT(*), MAX(score) FROM scores";
+            using var rows = check.ExecuteReader();
+            Assert.True(rows.Read());
+            // One player on one leaderboard: one row, holding a best from the runs just flown.
+            Assert.Equal(1L, rows.GetInt64(0));
+            Assert.True(rows.GetInt64(1) > 0);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("http://scores.example.org")]
     [InlineData("ftp://127.0.0.1")]
