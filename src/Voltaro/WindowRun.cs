@@ -37,12 +37,12 @@ internal static class WindowRun
         {
             // The host's engine works through the window's backends; the scenes are built in it.
             var host = new GameHost(window, window.Backends!);
+            var session = new RunSession(options);
             // The scene and car page shows pictures of the game's own scenes and cars, drawn now;
             // the seed applies after them, so a seeded run starts where an unseeded one would.
             SelectionPreviews.Capture();
             string scene = options.Scene ?? GameScenes.StartScene();
             if (options.Seed is int seed) Platform.Randomness.Random.InitState(seed);
-            var session = new RunSession(options);
             SceneManager.LoadSceneNow(scene);
             session.SceneReady();
 
