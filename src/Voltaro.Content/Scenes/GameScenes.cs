@@ -22,6 +22,7 @@ public static class GameScenes
     {
         SceneManager.Register("Demo", DemoScene.Build);
         RaceScene.Register();
+        SceneManager.Register(WalkScene.Name, WalkScene.Build);
     }
 
     /// <summary>

@@ -28,6 +28,9 @@ public sealed class FPMouseLook : Behaviour
     public Pause? pause;
 
     private float _rotationX;
+    // Until the pointer has moved once, the window may report it at its corner and then jump to where
+    // it really is; that first movement is not the player's, so it turns nothing.
+    private bool _pointerSeen;
 
     /// <summary>The current pitch, degrees.</summary>
     public float Pitch => _rotationX;
@@ -42,6 +45,11 @@ public sealed class FPMouseLook : Behaviour
     {
         float dt = Time.DeltaTime;
         float mx = Input.GetAxis("Mouse X"), my = Input.GetAxis("Mouse Y");
+        if (!_pointerSeen)
+        {
+            _pointerSeen = mx != 0f || my != 0f;
+            mx = my = 0f;
+        }
         switch (axes)
         {
             case RotationAxes.MouseY:

@@ -150,6 +150,10 @@ public sealed class WalkerTests
             look.pause = _pause;
         });
         _host.Step();
+        // The pointer's first report only places it.
+        Keys.MovePointer(new Vector2(300, 200));
+        _host.Step();
+        Assert.Equal(Vector3.UnitZ, look.Transform.Forward);
         return look;
     }
 
