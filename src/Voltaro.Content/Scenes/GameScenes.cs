@@ -23,6 +23,7 @@ public static class GameScenes
         SceneManager.Register("Demo", DemoScene.Build);
         RaceScene.Register();
         SceneManager.Register(WalkScene.Name, WalkScene.Build);
+        SceneManager.Register(CaptureScene.Name, CaptureScene.Build);
     }
 
     /// <summary>
