@@ -9,7 +9,8 @@ namespace Voltaro.Content.Tools;
 
 /// <summary>
 /// The log overlay every run carries: it collects from the start, hidden, and F1 shows it over any
-/// scene. It lives across scene loads, so it shows everything since the game began.
+/// scene. It lives across scene loads, so it shows everything since the game began. Photo mode
+/// (F12) rides on the same object.
 /// </summary>
 public static class LogOverlay
 {
@@ -48,6 +49,8 @@ public static class LogOverlay
         var toggle = go.AddComponent<ShowOnKey>();
         toggle.key = KeyCode.F1;
         toggle.target = layer;
+        // Photo mode lives here too, so F12 takes pictures in every scene of the run.
+        go.AddComponent<PhotoMode>();
         return overlay;
     }
 }

@@ -31,7 +31,9 @@ public sealed class HiResScreenShots : Behaviour
     public CoreBillboards? coreBillboards;
 
     /// <summary>The files written so far, in order.</summary>
-    public List<string> Written { get; } = new();
+    public IReadOnlyList<string> Written => written;
+
+    private readonly List<string> written = new();
 
     protected override void Start() => Invoke(nameof(StartCapture), 0.1f);
 
@@ -119,7 +121,7 @@ public sealed class HiResScreenShots : Behaviour
             string path = Path.GetFullPath(fileName);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, image.EncodeToPng());
-            Written.Add(path);
+            written.Add(path);
             Log.Info($"Took screenshot to: {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
