@@ -29,13 +29,16 @@ public sealed class CaptureSceneTests
             Assert.True(p.ExitCode == 0, err.Result);
 
             string shots = Path.Combine(root, "voltaro", "Screenshots");
-            var files = Directory.GetFiles(shots).Select(Path.GetFileName).Order().ToArray();
-            Assert.Equal(5, files.Length);
-            Assert.Matches(@"^Car _\d\d-\d\d-\d\d\.png$", files[0]);
-            Assert.Matches(@"^Car _\d\d-\d\d-\d\d_depth\.png$", files[1]);
-            Assert.Matches(@"^Tower _\d\d-\d\d-\d\d\.png$", files[2]);
-            Assert.Matches(@"^Tower _\d\d-\d\d-\d\d_depth\.png$", files[3]);
-            Assert.Matches(@"^Traffic _\d\d-\d\d-\d\d_normal\.png$", files[4]);
+            var names = Directory.GetFiles(shots).Select(f => Path.GetFileName(f)!).ToArray();
+            Assert.Equal(5, names.Length);
+            // Each picture carries the time its own name was made, so the stamps may differ by a second.
+            string[] patterns =
+            [
+                @"^Car _\d\d-\d\d-\d\d_depth\.png$", @"^Car _\d\d-\d\d-\d\d\.png$",
+                @"^Tower _\d\d-\d\d-\d\d_depth\.png$", @"^Tower _\d\d-\d\d-\d\d\.png$",
+                @"^Traffic _\d\d-\d\d-\d\d_normal\.png$",
+            ];
+            var files = patterns.Select(p => Assert.Single(names, n => System.Text.RegularExpressions.Regex.IsMatch(n, p))).ToArray();
 
             _ = new HeadlessHost();
             var images = files.Select(f => Load(Path.Combine(shots, f!))).ToArray();
@@ -46,7 +49,7 @@ public sealed class CaptureSceneTests
 
             // Upright: seen from above, the tower's upper part is nearer the camera, so lighter in the
             // depth picture; rows count from the bottom.
-            var depth = images[3];
+            var depth = images[2];
             float upper = ColumnBrightness(depth, 0.55f, 0.9f), lower = ColumnBrightness(depth, 0.1f, 0.45f);
             Assert.True(upper > lower + 0.02f, $"upper {upper}, lower {lower}");
         }
