@@ -17,7 +17,7 @@ public sealed class MainGui : Behaviour
     /// <summary>Where the log is shown; set in the scene.</summary>
     public Text? testLog;
 
-    /// <summary>The client signed in with; set in the scene.</summary>
+    /// <summary>The client signed in with; the platform's own game services unless the scene sets another.</summary>
     public IGameServicesClient? client;
 
     private bool mWaitingForAuth;
@@ -48,7 +48,7 @@ public sealed class MainGui : Behaviour
 
     protected override void Start()
     {
-        if (client == null) return;
+        client ??= new LocalGameServicesClient();
         client.DebugLogEnabled = true;
         client.Activate();
     }

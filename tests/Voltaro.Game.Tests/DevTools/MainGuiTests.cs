@@ -5,6 +5,7 @@ using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Rendering;
 using Voltaro.Platform.Services;
+using Voltaro.Platform.Services.GameServices;
 using Voltaro.Platform.UI;
 
 namespace Voltaro.Game.Tests.DevTools;
@@ -111,5 +112,30 @@ public sealed class MainGuiTests
         Assert.Equal("Authentication failed.", _gui.StatusText);
         Click();
         Assert.Equal(2, _client.SignIns.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_the_platform_s_own_game_services_a_sign_in_welcomes_the_local_player_or_fails(bool refuse)
+    {
+        Preferences.UseMemoryOnly();
+        var host = new HeadlessHost();
+        UiSystem.InputSource = _pointer;
+        GameServices.FailSignIn = refuse;
+        MainGui gui = null!;
+        host.Build(() => gui = new GameObject("MainGui").AddComponent<MainGui>());
+        host.Step();
+        Assert.True(GameServices.IsActive);
+
+        _pointer.PointerPosition = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.2f);
+        _pointer.PointerHeld = true;
+        host.Step();
+        _pointer.PointerHeld = false;
+        host.Step();
+
+        Assert.Equal(refuse ? "Authentication failed." : "Welcome " + GameServices.UserName, gui.StatusText);
+        Assert.Equal(!refuse, GameServices.IsSignedIn);
+        Assert.False(gui.WaitingForAuth);
     }
 }
