@@ -38,6 +38,7 @@ internal static class WindowRun
         {
             // The host's engine works through the window's backends; the scenes are built in it.
             var host = new GameHost(window, window.Backends!);
+            var session = new RunSession(options);
             // Play keeps to the game's frame rate; counted frames measure, so they run flat out.
             host.FrameRateCap = options.Fps ?? (toolRun ? 0 : null);
             // The scene and car page shows pictures of the game's own scenes and cars, drawn now;
@@ -47,7 +48,6 @@ internal static class WindowRun
             string scene = options.Scene ?? BootScene.Name;
             if (options.Scene != null) Game.Flow.Init.StartServices();
             if (options.Seed is int seed) Platform.Randomness.Random.InitState(seed);
-            var session = new RunSession(options);
             SceneManager.LoadSceneNow(scene);
             session.SceneReady();
 

@@ -24,6 +24,8 @@ public static class GameScenes
         BootScene.Register();
         LeaderboardCheckScene.Register();
         RaceScene.Register();
+        SceneManager.Register(WalkScene.Name, WalkScene.Build);
+        SceneManager.Register(CaptureScene.Name, CaptureScene.Build);
     }
 
     /// <summary>
