@@ -82,8 +82,9 @@ public static class ScoreServerApp
     {
         var options = http.RequestServices.GetRequiredService<IOptions<ScoreServerOptions>>().Value;
         if (options.RequestsPerWindow <= 0 || http.Request.Path.StartsWithSegments("/health"))
-            return RateLimitPartition.GetNoLimiter("");
-        string client = http.Connection.RemoteIpAddress?.ToString() ?? "";
+            return RateLimitPartition.GetNoLimiter("unlimited");
+        // The keys of the two kinds of partition must differ: the limiter keeps one partition per key.
+        string client = "client " + http.Connection.RemoteIpAddress;
         return RateLimitPartition.GetFixedWindowLimiter(client, _ => new FixedWindowRateLimiterOptions
         {
             PermitLimit = options.RequestsPerWindow,
