@@ -67,7 +67,9 @@ public static class ScoreEndpoints
         {
             ticket = QueryValues.Single(query, "ticket", out error);
             if (ticket == null) return Refuse(400, error!);
-            if (!QueryValues.IsTicket(ticket)) return Refuse(400, "ticket must be 1-64 visible ASCII characters");
+            // A player not signed in asks with an empty ticket: the list alone, no place of their own.
+            if (ticket.Length == 0) ticket = null;
+            else if (!QueryValues.IsTicket(ticket)) return Refuse(400, "ticket must be 1-64 visible ASCII characters");
         }
 
         var top = await store.TopAsync(map, count, cancel);

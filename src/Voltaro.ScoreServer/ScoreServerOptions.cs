@@ -10,7 +10,7 @@ public sealed class ScoreServerOptions
     /// The game's own signing text, used when none is configured. Good for a server on this machine only:
     /// anyone with the game has it, so a public server must be given its own.
     /// </summary>
-    public const string DevelopmentSecret = "voltaro-dev-key";
+    public const string DevelopmentSecret = "nightcity-volt1";
 
     /// <summary>Where the scores are kept when no --db is given: an SQLite file beside the server.</summary>
     public const string DefaultDatabase = "scores.db";

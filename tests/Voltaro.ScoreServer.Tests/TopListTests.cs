@@ -47,10 +47,11 @@ public sealed class TopListTests : IDisposable
     }
 
     [Fact]
-    public async Task Me_is_null_without_a_ticket_or_for_a_player_with_no_score()
+    public async Task Me_is_null_without_a_ticket_an_empty_one_or_for_a_player_with_no_score()
     {
         await SubmitAsync("someone", 10);
         Assert.Equal(JsonValueKind.Null, (await ServerAnswers.TopAsync(client)).GetProperty("me").ValueKind);
+        Assert.Equal(JsonValueKind.Null, (await ServerAnswers.TopAsync(client, "map=BestScore&ticket=")).GetProperty("me").ValueKind);
         Assert.Equal(JsonValueKind.Null, (await ServerAnswers.TopAsync(client, "map=BestScore&ticket=nobody")).GetProperty("me").ValueKind);
     }
 
@@ -73,7 +74,7 @@ public sealed class TopListTests : IDisposable
     [InlineData("map=BestScore&count=-5")]
     [InlineData("map=BestScore&count=ten")]
     [InlineData("map=BestScore&count=5&count=6")]
-    [InlineData("map=BestScore&ticket=")]
+    [InlineData("map=BestScore&ticket=a&ticket=b")]
     [InlineData("map=BestScore&ticket=a%00b")]
     public async Task A_bad_question_is_answered_error(string query)
     {
