@@ -13,7 +13,9 @@ public static class ScoreServerApp
     /// <summary>Where the server listens when no --urls is given: this machine only.</summary>
     public const string DefaultUrl = "http://127.0.0.1:5080";
 
-    public static WebApplication Build(string[] args)
+    /// <param name="args">The command line.</param>
+    /// <param name="adjust">Changes made after the server's own set-up and before it is built (a test's stand-ins).</param>
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? adjust = null)
     {
         var builder = WebApplication.CreateBuilder(args);
         if (string.IsNullOrEmpty(builder.Configuration["urls"])) builder.WebHost.UseUrls(DefaultUrl);
@@ -63,6 +65,7 @@ public static class ScoreServerApp
             limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(PartitionFor);
         });
 
+        adjust?.Invoke(builder);
         var app = builder.Build();
         app.UseExceptionHandler(failed => failed.Run(async context =>
         {
