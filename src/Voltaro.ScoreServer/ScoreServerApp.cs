@@ -2,6 +2,7 @@ using System.Net;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Options;
 using Voltaro.ScoreServer.Storage;
 
@@ -74,7 +75,7 @@ public static class ScoreServerApp
             await context.Response.WriteAsync("error: the server failed");
         }));
         app.UseRateLimiter();
-        app.MapHealthChecks("/health");
+        app.MapHealthChecks("/health").WithMetadata(new HttpMethodMetadata(["GET", "HEAD"]));
         ScoreEndpoints.Map(app);
         app.Lifetime.ApplicationStarted.Register(() => WarnOfDevelopmentSecret(app));
         return app;
