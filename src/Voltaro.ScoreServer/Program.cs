@@ -1,3 +1,5 @@
+using Voltaro.ScoreServer.Storage;
+
 namespace Voltaro.ScoreServer;
 
 /// <summary>
@@ -5,5 +7,18 @@ namespace Voltaro.ScoreServer;
 /// </summary>
 public sealed class Program
 {
-    public static void Main(string[] args) => ScoreServerApp.Build(args).Run();
+    public static int Main(string[] args)
+    {
+        var app = ScoreServerApp.Build(args);
+        try
+        {
+            app.Run();
+            return 0;
+        }
+        catch (ScoreDatabaseException e)
+        {
+            app.Logger.LogCritical("{Reason}", e.Message);
+            return 1;
+        }
+    }
 }

@@ -8,8 +8,15 @@ public sealed class StoreStartup(IScoreStore store, IOptions<ScoreServerOptions>
 {
     public async Task StartingAsync(CancellationToken cancellationToken)
     {
-        await store.PrepareAsync(cancellationToken);
         string database = options.Value.Database;
+        try
+        {
+            await store.PrepareAsync(cancellationToken);
+        }
+        catch (Exception e) when (e is not OperationCanceledException and not ScoreDatabaseException)
+        {
+            throw new ScoreDatabaseException($"The score database ({ScoreStores.Describe(database)}) could not be opened: {e.Message}", e);
+        }
         // A connection string may hold a password: only the kind of database is logged.
         if (ScoreStores.IsPostgres(database)) log.LogInformation("Scores kept in PostgreSQL");
         else log.LogInformation("Scores kept in {File}", database);

@@ -72,4 +72,17 @@ public sealed class RealServerTests
             await app.DisposeAsync();
         }
     }
+
+    [Theory]
+    [InlineData("/nonexistent-folder/scores.db", "could not be opened")]
+    [InlineData("Host=127.0.0.1;Port=1;Username=x;Password=hunter2;Timeout=2", "could not be opened")]
+    [InlineData("Host=127.0.0.1;Username=x;Password=hunter2;Bogus=1", "not a valid PostgreSQL connection string")]
+    public async Task A_database_that_cannot_be_used_stops_the_start_with_one_clear_reason_and_no_password(string db, string reason)
+    {
+        var app = ScoreServerApp.Build(["--urls", "http://127.0.0.1:0", "--db", db, "--Logging:LogLevel:Default", "None"]);
+        var refusal = await Assert.ThrowsAsync<Voltaro.ScoreServer.Storage.ScoreDatabaseException>(() => app.StartAsync());
+        Assert.Contains(reason, refusal.Message);
+        Assert.DoesNotContain("hunter2", refusal.Message);
+        await app.DisposeAsync();
+    }
 }

@@ -10,8 +10,20 @@ public static class ScoreStores
         database.Contains("Host=", StringComparison.OrdinalIgnoreCase)
         || database.Contains("Server=", StringComparison.OrdinalIgnoreCase);
 
-    public static IScoreStore Open(string database) =>
-        IsPostgres(database) ? new PostgresScoreStore(database) : new SqliteScoreStore(database);
+    public static IScoreStore Open(string database)
+    {
+        try
+        {
+            return IsPostgres(database) ? new PostgresScoreStore(database) : new SqliteScoreStore(database);
+        }
+        catch (ArgumentException e)
+        {
+            throw new ScoreDatabaseException($"The --db setting is not a valid {Describe(database)}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>The database in words for the log: an SQLite file by its path, PostgreSQL without its connection string.</summary>
+    public static string Describe(string database) => IsPostgres(database) ? "PostgreSQL connection string" : $"SQLite file {database}";
 
     /// <summary>Times are kept as Unix milliseconds in both databases, so they sort and compare the same.</summary>
     internal static long ToStored(DateTimeOffset at) => at.ToUnixTimeMilliseconds();
