@@ -31,7 +31,7 @@ internal sealed class RunSession
     /// <summary>Called once the first scene is built.</summary>
     public void SceneReady()
     {
-        if (_options.Autopilot) Autopilots.Attach();
+        if (_options.Autopilot) Autopilots.Attach(_options.Reckless);
         _hash?.SceneReady();
     }
 

@@ -21,6 +21,8 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register("Demo", DemoScene.Build);
+        BootScene.Register();
+        LeaderboardCheckScene.Register();
         RaceScene.Register();
     }
 
