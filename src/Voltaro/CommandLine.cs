@@ -11,6 +11,9 @@ internal sealed record CommandLine
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Autopilot { get; init; }
+
+    /// <summary>With <see cref="Autopilot"/>: the pilot never dodges, so runs end in crashes (for tests of what a run's end does).</summary>
+    public bool Reckless { get; init; }
     public string? Report { get; init; }
     public string? Trace { get; init; }
     public bool FlightHash { get; init; }
@@ -19,6 +22,10 @@ internal sealed record CommandLine
     public int Height { get; init; } = 720;
     public int? Seed { get; init; }
     public int? Quality { get; init; }
+    public string? ScoreServer { get; init; }
+    public int? Fps { get; init; }
+    public bool FailSignIn { get; init; }
+    public bool FailScores { get; init; }
 
     /// <summary>True when --size was given; otherwise the window takes the size it had when the game last closed.</summary>
     public bool SizeGiven { get; init; }
@@ -31,7 +38,8 @@ internal sealed record CommandLine
           --headless --seconds N       run N seconds of game frames without a window
           --frames N                   draw N frames in the window, then quit
           --screenshot FILE.png        with --frames: save the last frame as a PNG
-          --autopilot                  let the autopilot fly the car with the on-screen controls
+          --autopilot [reckless]       let the autopilot fly the car with the on-screen controls;
+                                       a reckless one never dodges, so its runs end in crashes
           --report FILE                write a JSON report of the run
           --trace FILE.csv             write one row per physics step
           --flight-hash                with --headless: print a hash of the car's and the traffic's
@@ -40,6 +48,12 @@ internal sealed record CommandLine
           --seed N                     fix the random seeds (for repeatable runs)
           --quality N                  one run at quality level N, 0 (fastest) to 4 (richest),
                                        whatever the settings hold
+          --score-server URL           send every ended run's score to this score server (https, or
+                                       http to this machine); default: $VOLTARO_SCORE_SERVER, else none
+          --fps N                      cap the window's frame rate at N (0: uncapped); play is capped
+                                       at 60, --frames runs are uncapped
+          --fail-sign-in               the game services refuse the sign-in (to try the failure path)
+          --fail-scores                the game services refuse every score report
           --help                       show this text
         """;
 
@@ -65,6 +79,11 @@ internal sealed record CommandLine
                     break;
                 case "--autopilot":
                     c = c with { Autopilot = true };
+                    if (i + 1 < args.Count && args[i + 1] == "reckless")
+                    {
+                        i++;
+                        c = c with { Reckless = true };
+                    }
                     break;
                 case "--flight-hash":
                     c = c with { FlightHash = true };
@@ -93,6 +112,22 @@ internal sealed record CommandLine
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int q) || q < 0 || q > 4)
                         return (null, "--quality needs a level from 0 (fastest) to 4 (richest).");
                     c = c with { Quality = q };
+                    break;
+                case "--score-server":
+                    var server = Next();
+                    if (string.IsNullOrWhiteSpace(server)) return (null, "--score-server needs an address, for example https://scores.example.org.");
+                    c = c with { ScoreServer = server };
+                    break;
+                case "--fail-sign-in":
+                    c = c with { FailSignIn = true };
+                    break;
+                case "--fail-scores":
+                    c = c with { FailScores = true };
+                    break;
+                case "--fps":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int fps) || fps < 0 || fps > 1000)
+                        return (null, "--fps needs a whole number from 0 (uncapped) to 1000.");
+                    c = c with { Fps = fps };
                     break;
                 case "--screenshot":
                     var shot = Next();
@@ -128,6 +163,7 @@ internal sealed record CommandLine
         if (!c.Headless && c.Seconds != null) return (null, "--seconds goes with --headless.");
         // A window's frames take what the machine gives them, so only a headless flight repeats.
         if (!c.Headless && c.FlightHash) return (null, "--flight-hash goes with --headless.");
+        if (c.Headless && c.Fps != null) return (null, "--fps caps the window; a headless run has none.");
         return (c, null);
     }
 }

@@ -1,3 +1,4 @@
+using Voltaro.Content.Tools;
 using Voltaro.Game.Tools;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Services;
@@ -14,6 +15,8 @@ internal sealed class RunSession
     public RunSession(CommandLine options)
     {
         _options = options;
+        // Made before the first scene, so F1 shows its loading lines as well.
+        LogOverlay.Create();
         if (options.Trace != null) _trace = new TraceWriter(options.Trace);
         if (options.FlightHash) _hash = new FlightHash();
     }
@@ -31,7 +34,7 @@ internal sealed class RunSession
     /// <summary>Called once the first scene is built.</summary>
     public void SceneReady()
     {
-        if (_options.Autopilot) Autopilots.Attach();
+        if (_options.Autopilot) Autopilots.Attach(_options.Reckless);
         _hash?.SceneReady();
     }
 

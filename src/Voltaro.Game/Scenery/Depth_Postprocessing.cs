@@ -8,9 +8,9 @@ namespace Voltaro.Game.Scenery;
 /// A full-screen effect on a camera that reads the camera's depth and normals: after every image
 /// the picture goes through <see cref="PostprocessMaterial"/>, which learns a distance and where
 /// the camera stands in the world. Switching the component off stops the pass; the depth-and-normals
-/// texture stays asked for.
+/// texture stays asked for. The capture rig takes its depth picture with it.
 /// </summary>
-public class Depth_Postprocessing : ImagePass
+public sealed class Depth_Postprocessing : ImagePass
 {
     /// <summary>The parameter the distance reaches the shader as.</summary>
     public const string WaveDistanceProperty = "_WaveDistance";
@@ -38,6 +38,8 @@ public class Depth_Postprocessing : ImagePass
     public override void OnRenderImage(RenderTexture source, RenderTexture destination)
     {
         var material = PostprocessMaterial;
+        // A capture can render the camera before the component has started.
+        cam ??= GetComponent<Camera>();
         if (cam == null || material == null)
         {
             Graphics.Blit(source, destination);
