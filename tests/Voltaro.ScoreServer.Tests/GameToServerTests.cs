@@ -15,6 +15,7 @@ public sealed class GameToServerTests
     sealed class RecordingStore(IScoreStore inner) : IScoreStore
     {
         public readonly ConcurrentQueue<(string Ticket, long Score)> Submitted = new();
+        public readonly ConcurrentQueue<(string Ticket, string Name)> Named = new();
         public int TopReads;
 
         public Task PrepareAsync(CancellationToken cancel = default) => inner.PrepareAsync(cancel);
@@ -31,7 +32,11 @@ public sealed class GameToServerTests
             return inner.TopAsync(map, count, cancel);
         }
 
-        public Task SetNameAsync(string ticket, string name, CancellationToken cancel = default) => inner.SetNameAsync(ticket, name, cancel);
+        public Task SetNameAsync(string ticket, string name, CancellationToken cancel = default)
+        {
+            Named.Enqueue((ticket, name));
+            return inner.SetNameAsync(ticket, name, cancel);
+        }
         public Task<PlayerStanding?> StandingAsync(string ticket, string map, CancellationToken cancel = default) => inner.StandingAsync(ticket, map, cancel);
         public Task PingAsync(CancellationToken cancel = default) => inner.PingAsync(cancel);
         public ValueTask DisposeAsync() => inner.DisposeAsync();
@@ -70,6 +75,11 @@ public sealed class GameToServerTests
             Assert.Equal(new PlayerStanding(1, best), await recorded.StandingAsync(ticket, Leaderboards.BestScore));
             var top = await recorded.TopAsync(Leaderboards.BestScore, 10);
             Assert.Equal(best, Assert.Single(top).Score);
+            // The game named its player once, signed, and the table shows that name.
+            var (namedTicket, name) = Assert.Single(recorded.Named);
+            Assert.Equal(ticket, namedTicket);
+            Assert.False(string.IsNullOrWhiteSpace(name));
+            Assert.Equal(name, Assert.Single(top).Name);
         }
         finally
         {

@@ -41,7 +41,9 @@ public class ScoreSubmissionTests
             Assert.Equal(crashes, server.Count("leaderboards.php"));
             // Every accepted submission reloads the panel's list once.
             Assert.Equal(crashes, server.Count("top.php"));
-            Assert.All(server.Requests, r => Assert.Matches("^/Voltaro/(leaderboards|top)\\.php\\?", r));
+            // The first ended run also names the player, once.
+            Assert.Equal(1, server.Count("name.php"));
+            Assert.All(server.Requests, r => Assert.Matches("^/Voltaro/(leaderboards|top|name)\\.php\\?", r));
         }
         finally
         {

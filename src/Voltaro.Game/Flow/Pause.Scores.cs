@@ -54,6 +54,7 @@ public partial class Pause
 
     private int _scoreRequestsInFlight;
     private bool _localEntriesDue;
+    private bool _displayNameSent;
 
     private static readonly Regex TicketValue = new(@"(?<=[?&]ticket=)[^&#]*", RegexOptions.CultureInvariant);
 
@@ -72,6 +73,27 @@ public partial class Pause
         string url = scoreServer + "/Voltaro/leaderboards.php?ticket=" + Uri.EscapeDataString(ticket)
             + "&score=" + scoreText + "&map=" + Uri.EscapeDataString(map) + "&hash=" + hash;
         LoadTextFromServer(url, SendPointsResponse);
+    }
+
+    /// <summary>Longest display name the score server keeps.</summary>
+    public const int MaxDisplayName = 32;
+
+    /// <summary>
+    /// Tells the score server the signed-in player's display name, signed like a score (MD5 of ticket
+    /// + name + signing text), so its tables show a name rather than "Player". A refusal is logged.
+    /// </summary>
+    public void SendDisplayName(string ticket, string name)
+    {
+        name = name.Trim();
+        if (name.Length > MaxDisplayName) name = name[..MaxDisplayName].TrimEnd();
+        if (ticket.Length == 0 || name.Length == 0) return;
+        string hash = GetMd5Hash(ticket + name + scoreSigningText);
+        string url = scoreServer + "/Voltaro/name.php?ticket=" + Uri.EscapeDataString(ticket)
+            + "&name=" + Uri.EscapeDataString(name) + "&hash=" + hash;
+        LoadTextFromServer(url, static text =>
+        {
+            if (text != null && text.Contains("error", StringComparison.Ordinal)) Log.Info("Error. The score server did not take the player's name: " + text);
+        });
     }
 
     /// <summary>MD5 of <paramref name="str"/> as 7-bit ASCII ("?" for every other character), 32 lower-case hex digits.</summary>
@@ -135,6 +157,12 @@ public partial class Pause
         {
             Log.Info("The score is not sent to the score server: nobody is signed in.");
             return;
+        }
+        // The first run this controller sends also names the player, so the table shows who it was.
+        if (!_displayNameSent)
+        {
+            _displayNameSent = true;
+            SendDisplayName(ticket, GameServices.UserName);
         }
         SendPoints2(ticket);
     }
