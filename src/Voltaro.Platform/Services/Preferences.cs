@@ -337,6 +337,11 @@ public static class Preferences
     {
         problem = null;
         dropped = 0;
+        if (System.IO.Directory.Exists(path))
+        {
+            problem = "it is a folder";
+            return ReadOutcome.Corrupt;
+        }
         if (!File.Exists(path) && !IsLink(path)) return ReadOutcome.Missing;
         byte[]? bytes;
         try
@@ -468,7 +473,8 @@ public static class Preferences
         string aside = AsideName(path, "bad");
         try
         {
-            File.Move(path, aside);
+            if (System.IO.Directory.Exists(path)) System.IO.Directory.Move(path, aside);
+            else File.Move(path, aside);
             Log.Warning($"Preferences file {path} was not used because {reason}; it was moved to {aside} and the defaults apply.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

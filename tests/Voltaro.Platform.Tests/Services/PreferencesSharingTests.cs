@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Services;
+
+namespace Voltaro.Platform.Tests.Services;
+
+/// <summary>Games sharing one preference folder, as real processes: started together, saving together, killed while saving.</summary>
+public sealed class PreferencesSharingTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private static Process StartChild(string dir, string go, params string[] command)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in (string[])["exec", typeof(PreferencesChild).Assembly.Location, "child", dir, go, .. command])
+            start.ArgumentList.Add(a);
+        return Process.Start(start)!;
+    }
+
+    /// <summary>Reads the folder as a fresh game would; the log lines that reading gave.</summary>
+    private List<(string Text, LogLevel Level)> ReadAsNewGame(out Func<string, int> getInt, out float best)
+    {
+        _ = new HeadlessHost();
+        using var log = new LogCapture();
+        Preferences.UseDirectory(_dir.Path);
+        best = Preferences.GetFloat("rp", -1f);
+        getInt = key => Preferences.GetInt(key, -1);
+        return log.Lines;
+    }
+
+    [Fact]
+    public void Games_starting_together_on_an_empty_folder_keep_one_key_and_every_game_s_values()
+    {
+        for (int trial = 0; trial < 3; trial++)
+        {
+            using var folder = new TempFolder();
+            string go = folder.File("go");
+            var children = new List<Process>();
+            for (int i = 1; i <= 6; i++) children.Add(StartChild(folder.Path, go, "set", "game" + i, (i * 10).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            Thread.Sleep(1500); // all of them started and waiting
+            File.WriteAllText(go, "");
+            foreach (var c in children)
+            {
+                Assert.True(c.WaitForExit(30_000));
+                string err = c.StandardError.ReadToEnd();
+                Assert.True(c.ExitCode == 0, err);
+                Assert.Equal("", err);
+                c.Dispose();
+            }
+
+            _ = new HeadlessHost();
+            using var log = new LogCapture();
+            Preferences.UseDirectory(folder.Path);
+            for (int i = 1; i <= 6; i++) Assert.Equal(i * 10, Preferences.GetInt("game" + i, -1));
+            Assert.Equal(60f, Preferences.GetFloat("rp")); // the best of all, whoever saved last
+            Assert.Empty(log.Lines);
+            Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+            Preferences.UseMemoryOnly();
+        }
+    }
+
+    [Fact]
+    public void A_game_killed_while_saving_loses_nothing_it_reported_saved_and_leaves_no_temporary_file()
+    {
+        var random = new Voltaro.Platform.Randomness.StandardRandom(5);
+        int lastSaved = 0;
+        for (int kill = 0; kill < 8; kill++)
+        {
+            using var child = StartChild(_dir.Path, "-", "loop");
+            string? first;
+            string rest;
+            try
+            {
+                // Wait until it saves, then kill it at a random moment within its stream of saves.
+                first = child.StandardOutput.ReadLine();
+                Thread.Sleep(random.Next(1, 60));
+            }
+            finally
+            {
+                child.Kill();
+            }
+            Assert.NotNull(first);
+            rest = child.StandardOutput.ReadToEnd();
+            child.WaitForExit();
+            foreach (string line in rest.Split('\n', StringSplitOptions.RemoveEmptyEntries)) first = line;
+            int reported = int.Parse(first!, System.Globalization.CultureInfo.InvariantCulture);
+
+            var lines = ReadAsNewGame(out var getInt, out float best);
+            Assert.Empty(lines);
+            int count = getInt("count");
+            Assert.InRange(count, reported, reported + 1); // a save past the last report may have landed
+            Assert.Equal(count, best);
+            Assert.True(best >= lastSaved);
+            lastSaved = count;
+            // The next start removed what the kill left.
+            Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
+            Preferences.UseMemoryOnly();
+        }
+    }
+
+    [Fact]
+    public void A_running_game_s_save_keeps_what_another_game_saved_meanwhile_and_the_higher_best()
+    {
+        _ = new HeadlessHost();
+        Preferences.UseDirectory(_dir.Path);
+        Preferences.RaiseFloat("rp", 100f);
+        Preferences.SetInt("car", 1);
+        Preferences.Save();
+
+        // Another game, started after: sets a key and a higher best.
+        using (var other = StartChild(_dir.Path, "-", "set", "scene", "500"))
+        {
+            Assert.True(other.WaitForExit(30_000));
+            Assert.Equal(0, other.ExitCode);
+        }
+
+        // This game sets a lower best of its own and another key: both games' changes survive, the best stays the higher.
+        Preferences.RaiseFloat("rp", 300f);
+        Preferences.SetInt("car", 2);
+        Preferences.Save();
+        Assert.Equal(500f, Preferences.GetFloat("rp"));
+
+        var lines = ReadAsNewGame(out var getInt, out float best);
+        Assert.Empty(lines);
+        Assert.Equal(500f, best);
+        Assert.Equal(500, getInt("scene"));
+        Assert.Equal(2, getInt("car"));
+        Preferences.UseMemoryOnly();
+    }
+}
