@@ -6,7 +6,8 @@ namespace Voltaro.Platform.Tests.Services;
 /// <summary>
 /// The test assembly run as a program: a second game using a preference folder, so saves can be
 /// raced and killed for real. `child DIR GO-FILE set KEY N` waits for GO-FILE, sets and saves;
-/// `child DIR - loop` saves a count and best rising from the stored count for ever, printing each count once it is on disk.
+/// `child DIR - loop` saves a count and best rising from the stored count for ever, printing each count once it is on disk;
+/// `child DIR - get-then-set KEY` prints the int under KEY, then tries to save another.
 /// </summary>
 public static class PreferencesChild
 {
@@ -25,6 +26,11 @@ public static class PreferencesChild
                 Preferences.RaiseFloat("rp", int.Parse(args[5], System.Globalization.CultureInfo.InvariantCulture));
                 Preferences.Save();
                 return Preferences.IsDirty ? 1 : 0;
+            case "get-then-set":
+                StandardStreams.Out.WriteLine(Preferences.GetInt(args[4], -1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Preferences.SetInt(args[4], 9);
+                Preferences.Save();
+                return 0;
             case "loop":
                 var stdout = StandardStreams.Out;
                 for (int i = Preferences.GetInt("count") + 1; ; i++)

@@ -11,14 +11,21 @@ public sealed class PreferencesSharingTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private static Process StartChild(string dir, string go, params string[] command)
+    private static Process StartChild(string dir, string go, params string[] command) => StartChild(asNobody: false, dir, go, command);
+
+    private static Process StartChild(bool asNobody, string dir, string go, params string[] command)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(asNobody ? "setpriv" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (asNobody)
+        {
+            foreach (string a in (string[])["--reuid=65534", "--regid=65534", "--clear-groups", "dotnet"]) start.ArgumentList.Add(a);
+            start.Environment["HOME"] = Path.GetTempPath();
+        }
         foreach (string a in (string[])["exec", typeof(PreferencesChild).Assembly.Location, "child", dir, go, .. command])
             start.ArgumentList.Add(a);
         return Process.Start(start)!;
@@ -133,5 +140,39 @@ public sealed class PreferencesSharingTests : IDisposable
         Assert.Equal(500, getInt("scene"));
         Assert.Equal(2, getInt("car"));
         Preferences.UseMemoryOnly();
+    }
+
+    [Fact]
+    public void A_store_the_game_may_not_read_is_left_as_it_is_and_the_defaults_apply()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        _ = new HeadlessHost();
+        Preferences.UseDirectory(_dir.Path);
+        Preferences.SetInt("scene", 2);
+        Preferences.Save();
+        Preferences.UseMemoryOnly();
+        string file = Path.Combine(_dir.Path, Preferences.FileName);
+        byte[] before = File.ReadAllBytes(file);
+        File.SetUnixFileMode(file, UnixFileMode.None);
+        // Root reads anything, so the game runs as an ordinary account; the folder is open to it, so
+        // nothing but the game's own care keeps the file from being replaced.
+        bool privileged = Environment.IsPrivilegedProcess;
+        if (privileged) File.SetUnixFileMode(_dir.Path, (UnixFileMode)0x1FF);
+
+        string output, errors;
+        using (var game = StartChild(privileged, _dir.Path, "-", "get-then-set", "scene"))
+        {
+            output = game.StandardOutput.ReadToEnd();
+            errors = game.StandardError.ReadToEnd();
+            Assert.True(game.WaitForExit(30_000));
+        }
+
+        Assert.Equal("-1", output.Trim());
+        string[] lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.Contains("could not be read", StringComparison.Ordinal) && l.Contains("left as it is", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("moved to", StringComparison.Ordinal));
+        File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.Empty(Directory.GetFiles(_dir.Path, Preferences.FileName + ".*-*"));
     }
 }
