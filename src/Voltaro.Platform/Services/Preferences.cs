@@ -292,6 +292,16 @@ public static class Preferences
         if (_loaded) return;
         _loaded = true;
         if (_memoryOnly) return;
+        try
+        {
+            _ = Directory;
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"{e.Message} Preferences are kept for this run only.");
+            _memoryOnly = true;
+            return;
+        }
         Load();
     }
 

@@ -202,6 +202,33 @@ public sealed class PreferencesTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("relative/home")]
+    [InlineData("")]
+    public void A_missing_or_relative_home_gives_the_account_s_own_absolute_folder(string home)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string[] names = ["HOME", "XDG_CONFIG_HOME", Preferences.DirectoryVariable];
+        var old = new string?[names.Length];
+        for (int i = 0; i < names.Length; i++) old[i] = Environment.GetEnvironmentVariable(names[i]);
+        try
+        {
+            Environment.SetEnvironmentVariable("HOME", home);
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "also/relative");
+            Environment.SetEnvironmentVariable(Preferences.DirectoryVariable, null);
+            Preferences.UseDirectory(null);
+            string dir = Preferences.Directory; // only looked at: the account's real folder is never written by tests
+            Assert.True(Path.IsPathFullyQualified(dir), dir);
+            Assert.DoesNotContain("relative", dir, StringComparison.Ordinal);
+            Assert.EndsWith(Path.Combine(".config", "voltaro"), dir, StringComparison.Ordinal);
+        }
+        finally
+        {
+            for (int i = 0; i < names.Length; i++) Environment.SetEnvironmentVariable(names[i], old[i]);
+            Preferences.UseMemoryOnly();
+        }
+    }
+
     [Fact]
     public void Memory_only_store_writes_nothing_and_starts_empty_after_reset()
     {
