@@ -43,6 +43,20 @@ internal sealed record CommandLine
           --help                       show this text
         """;
 
+    /// <summary>The shortest run that flies at least a few frames, and the longest: ten days of game time.</summary>
+    public const float MinSeconds = 0.1f, MaxSeconds = 10 * 24 * 3600;
+
+    /// <summary>Ten days of frames at 60 a second.</summary>
+    public const int MaxFrames = 10 * 24 * 3600 * 60;
+
+    private const int MaxEchoed = 60;
+
+    private static readonly string SecondsError = $"--seconds needs a number from {MinSeconds.ToString(CultureInfo.InvariantCulture)} to {MaxSeconds.ToString(CultureInfo.InvariantCulture)} (ten days).";
+    private static readonly string FramesError = $"--frames needs a whole number from 1 to {MaxFrames.ToString(CultureInfo.InvariantCulture)} (ten days at 60 a second).";
+
+    /// <summary>An argument as an error names it: whole when short, else its start, so a mistaken paste does not fill the terminal.</summary>
+    private static string Shorten(string arg) => arg.Length <= MaxEchoed ? arg : string.Concat(arg.AsSpan(0, MaxEchoed), $"… ({arg.Length} characters)");
+
     /// <summary>Parses the arguments; an error text comes back instead of a result when they are wrong.</summary>
     public static (CommandLine? Result, string? Error) Parse(IReadOnlyList<string> args)
     {
@@ -75,13 +89,13 @@ internal sealed record CommandLine
                     c = c with { Scene = scene };
                     break;
                 case "--seconds":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || s <= 0 || float.IsInfinity(s))
-                        return (null, "--seconds needs a positive number.");
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s < MinSeconds || s > MaxSeconds)
+                        return (null, SecondsError);
                     c = c with { Seconds = s };
                     break;
                 case "--frames":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) || f <= 0)
-                        return (null, "--frames needs a positive whole number.");
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) || f <= 0 || f > MaxFrames)
+                        return (null, FramesError);
                     c = c with { Frames = f };
                     break;
                 case "--seed":
@@ -119,7 +133,7 @@ internal sealed record CommandLine
                     c = c with { Width = w, Height = h, SizeGiven = true };
                     break;
                 default:
-                    return (null, $"Unknown option \"{a}\". Try --help.");
+                    return (null, $"Unknown option \"{Shorten(a)}\". Try --help.");
             }
         }
         if (c.Headless && c.Seconds == null) return (null, "--headless needs --seconds N.");
