@@ -83,10 +83,11 @@ internal sealed class RunReport
         return o;
     }
 
-    public static void Write(string path, JsonObject report)
+    /// <summary>Writes the report into the file made for it at the start, and closes it.</summary>
+    public static void Write(FileStream file, JsonObject report)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir != null) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        using (file)
+        using (var w = new StreamWriter(file))
+            w.Write(report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
     }
 }

@@ -35,6 +35,33 @@ public class HeadlessRunTests
         }
     }
 
+    [Theory]
+    [InlineData("--report", "folder", "is a folder")]
+    [InlineData("--trace", "folder", "is a folder")]
+    [InlineData("--report", "under a file", "cannot be written")]
+    [InlineData("--trace", "under a file", "cannot be written")]
+    public void A_report_or_trace_that_cannot_be_written_stops_the_run_before_it_flies(string option, string where, string error)
+    {
+        var dir = Directory.CreateTempSubdirectory("voltaro-run-");
+        try
+        {
+            string blocker = Path.Combine(dir.FullName, "plain-file");
+            File.WriteAllText(blocker, "");
+            string target = where == "folder" ? dir.FullName : Path.Combine(blocker, "out.json");
+            Voltaro.Platform.Services.Preferences.UseMemoryOnly();
+            var (options, _) = CommandLine.Parse(new[] { "--headless", "--seconds", "600", option, target, "--scene", "Demo" });
+            Content.Scenes.GameScenes.RegisterAll();
+
+            var e = Assert.Throws<IOException>(() => HeadlessRun.Run(options!));
+            Assert.StartsWith($"{option} {target} {error}", e.Message, StringComparison.Ordinal);
+            Assert.Equal(0, Voltaro.Platform.Hosting.Engine.PhysicsSteps); // nothing was flown
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void An_unknown_scene_is_refused_with_the_list_of_scenes()
     {
