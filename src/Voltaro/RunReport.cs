@@ -12,7 +12,11 @@ namespace Voltaro;
 internal sealed class RunReport
 {
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
-    private readonly List<float> _frameMs = new(4096);
+    // The first frames load the scene and upload meshes; they are not play. A long run leaves out the
+    // first ten, a short one its first quarter, which the first frames kept whole allow.
+    private const int SkippedFrames = 10, KeptWhole = 4 * SkippedFrames;
+    private readonly float[] _firstMs = new float[KeptWhole];
+    private readonly FrameTimeHistogram _playMs = new();
     private long _steadyFrames;
     private long _steadyBytesStart;
     private int _gen0Start;
@@ -36,9 +40,11 @@ internal sealed class RunReport
 
     public void FrameDone(float realSeconds)
     {
+        float ms = realSeconds * 1000f;
+        if (Frames < KeptWhole) _firstMs[Frames] = ms;
+        if (Frames >= SkippedFrames) _playMs.Add(ms);
         Frames++;
         if (_steady) _steadyFrames++;
-        if (_frameMs.Count < _frameMs.Capacity) _frameMs.Add(realSeconds * 1000f);
     }
 
     public JsonObject Build(bool windowed)
@@ -69,12 +75,17 @@ internal sealed class RunReport
         foreach (var pair in EngineStats.CountByName().OrderBy(static p => p.Key, StringComparer.Ordinal))
             byName[pair.Key] = pair.Value;
         o["objectsByName"] = byName;
-        if (windowed && _frameMs.Count > 0)
+        if (windowed && Frames > 0)
         {
-            // The first frames load the scene and upload meshes; they are not play.
-            var ms = _frameMs.Skip(Math.Min(10, _frameMs.Count / 4)).OrderBy(static v => v).ToArray();
-            if (ms.Length > 0)
+            if (Frames >= KeptWhole)
             {
+                o["framesPerSecond"] = Math.Round(1000.0 / _playMs.MeanMs, 2);
+                o["frameTimeP50Ms"] = Math.Round(_playMs.PercentileMs(0.5), 3);
+                o["frameTimeP99Ms"] = Math.Round(_playMs.PercentileMs(0.99), 3);
+            }
+            else
+            {
+                var ms = _firstMs.Take((int)Frames).Skip((int)Frames / 4).OrderBy(static v => v).ToArray();
                 o["framesPerSecond"] = Math.Round(1000.0 / ms.Average(), 2);
                 o["frameTimeP50Ms"] = Math.Round(ms[ms.Length / 2], 3);
                 o["frameTimeP99Ms"] = Math.Round(ms[Math.Min(ms.Length - 1, (int)(ms.Length * 0.99))], 3);
