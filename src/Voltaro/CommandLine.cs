@@ -36,7 +36,7 @@ internal sealed record CommandLine
           --trace FILE.csv             write one row per physics step
           --flight-hash                with --headless: print a hash of the car's and the traffic's
                                        positions at every physics step (compare seeded runs)
-          --size WxH                   window size (default 1280x720)
+          --size WxH                   a window of this size for this run, never full screen
           --seed N                     fix the random seeds (for repeatable runs)
           --quality N                  one run at quality level N, 0 (fastest) to 4 (richest),
                                        whatever the settings hold

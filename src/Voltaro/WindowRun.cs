@@ -15,9 +15,10 @@ internal static class WindowRun
     {
         if (options.Scene != null && !RunSession.SceneExists(options.Scene)) return 2;
 
-        // A run of counted frames captures or measures: it keeps the size it asked for.
+        // A run of counted frames captures or measures, and a run given a size asked for a window of
+        // that size: both keep it, whatever the stored full-screen choice says.
         bool toolRun = options.Frames != null;
-        Screen.KeepWindowed = toolRun;
+        Screen.KeepWindowed = toolRun || options.SizeGiven;
         var (width, height) = options.SizeGiven || toolRun ? (options.Width, options.Height) : WindowPlacement.Stored(options.Width, options.Height);
         var placement = new WindowPlacement();
 

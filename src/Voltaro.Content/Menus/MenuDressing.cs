@@ -83,14 +83,19 @@ public static class MenuDressing
     internal static void BuildPauseMenu(Pause pause, RaceLook look, Transform parent, IReadOnlyList<MenuPage> pages)
     {
         GameTerms.RegisterMissingLanguages();
-        var layer = MenuKit.Layer("canvasPause", PauseOrder, parent);
+        var layer = MenuKit.Screen("canvasPause", PauseOrder, parent, PauseLayout.WideSize);
         var accent = look.NeonPrimary;
         var card = MenuKit.Card("Menu", layer.Transform, new Vector2(-250, 0), new Vector2(480, 600), accent);
 
         var title = MenuKit.TermLabel("textPause", card.Transform, "Menu/PAUSED", new Vector2(0, 240), new Vector2(420, 70), 54, accent, bold: true);
         title.Wrap = false;
         title.ShrinkToFit = true;
-        MenuKit.TermLabel("Tagline", title.Transform, "Menu/TAGLINE", new Vector2(0, -44), new Vector2(420, 26), 17, MenuKit.Muted);
+        var tagline = MenuKit.TermLabel("Tagline", title.Transform, IdlePauseNote.TaglineTerm, new Vector2(0, -44), new Vector2(440, 26), 17, MenuKit.Muted);
+        var note = tagline.GameObject.AddComponent<IdlePauseNote>();
+        note.Pause = pause;
+        note.Target = tagline;
+        note.TaglineColor = MenuKit.Muted;
+        note.IdleColor = look.NeonSecondary;
 
         // The start item is the scene's to show; while it shows, Escape leaves the menu open.
         var start = MenuKit.Button("startPause", card.Transform, "Menu/START", new Vector2(0, 130), new Vector2(380, 64), accent, primary: true);
@@ -100,6 +105,9 @@ public static class MenuDressing
         var main = MenuKit.Rect("MainPage", card.Transform, new Vector2(0, -60), new Vector2(420, 440));
         var cont = MenuKit.Button("continuePause", main.Transform, "Menu/CONTINUE", new Vector2(0, 150), new Vector2(380, 66), accent, primary: true);
         cont.OnClick.AddListener(pause.Continue);
+        // The layer's focus: the start item while the scene shows it, otherwise continue; a page's top entry on a page.
+        start.FocusFirst = true;
+        cont.FocusFirst = true;
 
         var frames = new (RectTransform Page, Button Back)[pages.Count];
         for (int i = 0; i < pages.Count; i++) frames[i] = BuildPageFrame(card.Transform, pages[i].Name, accent, main.GameObject);
@@ -120,11 +128,18 @@ public static class MenuDressing
 
         // The leaderboard area beside the menu; its panel is filled by the scores page.
         var area = MenuKit.Card("LeaderboardArea", layer.Transform, new Vector2(290, 0), new Vector2(440, 600), look.NeonSecondary);
-        MenuKit.TermLabel("Heading", area.Transform, "Menu/LEADERBOARD", new Vector2(0, 250), new Vector2(380, 50), 34, look.NeonSecondary, bold: true);
-        Score(pause, MenuKit.Label("Best", area.Transform, "", new Vector2(0, 196), new Vector2(380, 36), 26, MenuKit.Ink, bold: true), best: true);
-        Score(pause, MenuKit.Label("ThisRun", area.Transform, "", new Vector2(0, 160), new Vector2(380, 30), 20, MenuKit.Muted), best: false);
-        var panel = MenuKit.Rect("LeaderboardPanel", area.Transform, new Vector2(0, -50), new Vector2(380, 360));
-        var more = MenuKit.Button("MoreGames", area.Transform, "Menu/MORE_GAMES", new Vector2(0, -258), new Vector2(300, 44), look.NeonSecondary);
+        // Its texts hang from the card's top, so the card can shrink to the scores in a narrow window.
+        var heading = MenuKit.TermLabel("Heading", area.Transform, "Menu/LEADERBOARD", Vector2.Zero, new Vector2(380, 50), 34, look.NeonSecondary, bold: true);
+        MenuKit.PinTop(heading.RectTransform, 50);
+        var best = MenuKit.Label("Best", area.Transform, "", Vector2.Zero, new Vector2(380, 36), 26, MenuKit.Ink, bold: true);
+        MenuKit.PinTop(best.RectTransform, 104);
+        Score(pause, best, best: true);
+        var thisRun = MenuKit.Label("ThisRun", area.Transform, "", Vector2.Zero, new Vector2(380, 30), 20, MenuKit.Muted);
+        MenuKit.PinTop(thisRun.RectTransform, 140);
+        Score(pause, thisRun, best: false);
+        var panel = MenuKit.Rect("LeaderboardPanel", area.Transform, Vector2.Zero, new Vector2(380, 360));
+        MenuKit.PinTop(panel, 350);
+        var more = MenuKit.Button("MoreGames", area.Transform, "Menu/MORE_GAMES", Vector2.Zero, new Vector2(300, 44), look.NeonSecondary);
         var link = more.GameObject.AddComponent<UrlButton>();
         more.OnClick.AddListener(() => link.OpenURL(MoreGamesUrl));
         var board = MenuKit.Layer("canvasLeaderboard", LeaderboardOrder, panel.Transform);
@@ -132,8 +147,14 @@ public static class MenuDressing
         rows.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.04f);
         board.Enabled = false;
 
-        // Focus stays inside the menu only while no other page holds it: the pages' own buttons take over there.
-        layer.GameObject.AddComponent<MenuFocus>().Order = new Selectable[] { cont, start };
+        var layout = layer.GameObject.AddComponent<PauseLayout>();
+        layout.Layer = layer;
+        layout.Board = board;
+        layout.MenuHalo = card.Transform.Parent!.GameObject.GetComponent<RectTransform>();
+        layout.AreaHalo = area.Transform.Parent!.GameObject.GetComponent<RectTransform>();
+        layout.Area = area;
+        layout.Panel = panel;
+        layout.More = more.GameObject.GetComponent<RectTransform>();
 
         pause.canvasPause = layer;
         pause.textPause = title.GameObject;
@@ -169,7 +190,7 @@ public static class MenuDressing
 
     private static void BuildDeathScreen(Pause pause, RaceLook look, Transform parent)
     {
-        var layer = MenuKit.Layer("canvasDeath", DeathOrder, parent);
+        var layer = MenuKit.Screen("canvasDeath", DeathOrder, parent, new Vector2(680, 530));
         var accent = look.NeonSecondary;
         var card = MenuKit.Card("DeathCard", layer.Transform, Vector2.Zero, new Vector2(620, 470), accent);
 
@@ -189,7 +210,9 @@ public static class MenuDressing
         fresh.OnClick.AddListener(pause.Restart);
         reward.GameObject.SetActive(false);
 
-        layer.GameObject.AddComponent<MenuFocus>().Order = new Selectable[] { cont, restart, fresh };
+        // The focus goes to the offer that replaces the other: the continue or the plain restart.
+        cont.FocusFirst = true;
+        restart.FocusFirst = true;
 
         pause.canvasDeath = layer;
         pause.points_death_ui = points;

@@ -28,6 +28,35 @@ internal static class MenuKit
         return canvas;
     }
 
+    /// <summary>
+    /// A layer for a screen the player works through: it keeps a widget focused for the keys and the
+    /// controller, and it scales with the window's height but never beyond what keeps
+    /// <paramref name="fit"/> reference pixels inside the window.
+    /// </summary>
+    public static Canvas Screen(string name, int order, Transform? parent, Vector2 fit)
+    {
+        var canvas = Layer(name, order, parent);
+        canvas.AutoFocus = true;
+        canvas.MatchWidthOrHeight = 1f;
+        canvas.FitSize = fit;
+        return canvas;
+    }
+
+    /// <summary>Keeps <paramref name="rect"/> <paramref name="fromTop"/> reference pixels below its parent's top edge, centred across.</summary>
+    public static void PinTop(RectTransform rect, float fromTop)
+    {
+        rect.AnchorMin = new Vector2(0.5f, 1f);
+        rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0, -fromTop);
+    }
+
+    /// <summary>Gives a <see cref="Card"/> a new size; its halo follows.</summary>
+    public static void ResizeCard(RectTransform card, Vector2 size)
+    {
+        card.SizeDelta = size;
+        if (card.Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } halo) halo.SizeDelta = size + new Vector2(14, 14);
+    }
+
     public static RectTransform Rect(string name, Transform parent, Vector2 at, Vector2 size)
     {
         var go = new GameObject(name);
@@ -60,7 +89,8 @@ internal static class MenuKit
         image.Color = Glass;
         image.CornerRadius = 24;
 
-        var strip = Rect("Edge", card.Transform, new Vector2(0, size.Y / 2 - 3), new Vector2(size.X - 64, 4));
+        var strip = Rect("Edge", card.Transform, Vector2.Zero, new Vector2(size.X - 64, 4));
+        PinTop(strip, 3);
         var stripImage = strip.GameObject.AddComponent<Image>();
         stripImage.Color = accent;
         stripImage.CornerRadius = 2;

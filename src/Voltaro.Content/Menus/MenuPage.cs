@@ -5,6 +5,8 @@ namespace Voltaro.Content.Menus;
 /// The menu gives every page its button on the main page, its heading and its way back, and hides it
 /// when the menu closes; the build step adds the page's own widgets and wires them to the scene's
 /// controller. A new page is a build step in a file of its own, listed in <see cref="MenuDressing.Pages"/>.
+/// Keys and controller come free: entering the page focuses its top widget (or one marked
+/// <see cref="Platform.UI.Selectable.FocusFirst"/>), and Escape or the controller's B goes back.
 /// </summary>
 /// <param name="Name">Upper-case name, shown on the page's button and as its heading.</param>
 /// <param name="Build">Fills the page once the whole menu exists; runs while the scene is built.</param>

@@ -40,11 +40,15 @@ public partial class Pause
         KeyCaptureStep();
     }
 
-    /// <summary>Opens the pause menu, or closes it when it is open and nothing holds it.</summary>
+    /// <summary>
+    /// Opens the pause menu; when it is open and nothing holds it, goes back from a page to the main
+    /// page, or from the main page closes it. An idle pause that shows the menu is left the same way.
+    /// </summary>
     public void OpenMenu()
     {
-        // During the death slow-motion, on the death screen and in an idle pause the menu stays as it is.
-        if (isDeath) return;
+        // During the death slow-motion and on the death screen the menu stays as it is. The idle pause
+        // looks like the pause menu once the slow-down is over, so the key that leaves the menu leaves it too.
+        if (isDeath && !IsIdlePaused) return;
         if (!isPause)
         {
             Time.TimeScale = FrozenTimeScale;
@@ -79,7 +83,26 @@ public partial class Pause
         }
 
         if (activeKeySettingsInput != 0 || (startPause != null && startPause.ActiveSelf)) return;
+        if (BackToMainPage()) return;
+        CloseMenu();
+    }
 
+    /// <summary>True in an idle pause once its slow-down has ended and the pause menu shows.</summary>
+    public bool IsIdlePaused => isDeath && isPause && canvasPause != null && canvasPause.GameObject.ActiveSelf;
+
+    /// <summary>Leaves a page of the menu for the main page; false when no page was open.</summary>
+    private bool BackToMainPage()
+    {
+        bool onPage = false;
+        foreach (var page in panelsMenuOff) onPage |= page != null && page.ActiveSelf;
+        if (!onPage) return false;
+        foreach (var page in panelsMenuOff) page?.SetActive(false);
+        foreach (var page in panelsMenuOn) page?.SetActive(true);
+        return true;
+    }
+
+    private void CloseMenu()
+    {
         isSelectScene = false;
         foreach (var page in panelsMenuOff) page?.SetActive(false);
         foreach (var page in panelsMenuOn) page?.SetActive(true);

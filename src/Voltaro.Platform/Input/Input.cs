@@ -202,6 +202,18 @@ public static partial class Input
     }
 
     /// <summary>Samples the backend; edges seen now belong to this frame.</summary>
+    /// <summary>
+    /// A menu has used this frame's press of <paramref name="key"/>: for the rest of the frame the
+    /// game no longer sees it go down (the Escape that closed an advert must not also open the menu).
+    /// </summary>
+    internal static void ConsumeKeyDown(KeyCode key)
+    {
+        if (!GetKeyDown(key)) return;
+        int i = (int)key;
+        _current.WentDown[i] = false;
+        if (_current.IsHeld(key)) _previous.SetHeld(key, true);
+    }
+
     internal static void BeginFrame()
     {
         var s = S;

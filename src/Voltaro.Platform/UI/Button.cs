@@ -20,6 +20,12 @@ public sealed class Button : Selectable
     /// <summary>Raised when a press that began on the button ends.</summary>
     public UiEvent OnRelease { get; private set; } = new();
 
+    /// <summary>
+    /// When true, the cancel keys (Escape, the controller's B) press this button while its layer
+    /// holds the focus: a screen's way back or its close. Default false.
+    /// </summary>
+    public bool IsCancel { get; set; }
+
     internal override void PointerDown(Vector2 screen) => OnPress.Invoke();
 
     internal override void PointerUp(Vector2 screen, bool over)
@@ -35,6 +41,7 @@ public sealed class Button : Selectable
         base.CopyInto(clone, map);
         // Listeners are behaviour of the template's owner; the clone starts with none.
         var b = (Button)clone;
+        b.IsCancel = IsCancel;
         b.OnClick = new UiEvent();
         b.OnPress = new UiEvent();
         b.OnRelease = new UiEvent();

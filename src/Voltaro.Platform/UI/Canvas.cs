@@ -32,6 +32,24 @@ public sealed class Canvas : Behaviour
     /// <summary>When false the layer is drawn but lets the pointer through to the layers below. Default true.</summary>
     public bool BlocksPointer { get; set; } = true;
 
+    /// <summary>
+    /// The extent, reference pixels, that must always fit in the window: the scale from
+    /// <see cref="MatchWidthOrHeight"/> is lowered until it does, so a narrow or short window
+    /// shrinks the layer instead of cutting it. Zero (default) sets no bound.
+    /// </summary>
+    public Vector2 FitSize { get; set; }
+
+    /// <summary>
+    /// When true the layer is a screen the player works through with keys or a controller: while it
+    /// is the topmost layer with widgets one of them always has the focus (a <see cref="Selectable.FocusFirst"/>
+    /// one, else the top-left one), and the focus is shown as the only lit widget. Default false:
+    /// the focus appears with the first menu key.
+    /// </summary>
+    public bool AutoFocus { get; set; }
+
+    /// <summary>Size of the window the layer covers, pixels.</summary>
+    public Vector2 WindowSize => UiSystem.ScreenSize;
+
     /// <summary>Window pixels per reference pixel for the current window size.</summary>
     public float ScaleFactor
     {
@@ -42,7 +60,11 @@ public sealed class Canvas : Behaviour
             if (reference.X <= 0 || reference.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
             float lw = MathF.Log2(screen.X / reference.X);
             float lh = MathF.Log2(screen.Y / reference.Y);
-            return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+            float scale = MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+            var fit = FitSize;
+            if (fit.X > 0 && float.IsFinite(fit.X)) scale = MathF.Min(scale, screen.X / fit.X);
+            if (fit.Y > 0 && float.IsFinite(fit.Y)) scale = MathF.Min(scale, screen.Y / fit.Y);
+            return scale;
         }
     }
 
@@ -63,5 +85,7 @@ public sealed class Canvas : Behaviour
         c.MatchWidthOrHeight = MatchWidthOrHeight;
         c.Alpha = Alpha;
         c.BlocksPointer = BlocksPointer;
+        c.FitSize = FitSize;
+        c.AutoFocus = AutoFocus;
     }
 }

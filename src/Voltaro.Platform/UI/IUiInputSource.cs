@@ -15,6 +15,15 @@ internal interface IUiInputSource
     /// <summary>Menu move this frame: x -1 left / +1 right, y -1 up / +1 down; zero when none.</summary>
     (int X, int Y) NavigateDown { get; }
 
-    /// <summary>Return, Space or the controller's A pressed this frame.</summary>
+    /// <summary>Return or keypad Enter pressed this frame: keys no game action uses.</summary>
     bool SubmitDown { get; }
+
+    /// <summary>The controller's A pressed this frame; in play it is also the jump.</summary>
+    bool PadSubmitDown { get; }
+
+    /// <summary>Escape or the controller's B pressed this frame: back, or close.</summary>
+    bool CancelDown { get; }
+
+    /// <summary>The UI pressed a widget with this frame's submit (or cancel) keys: the game must not act on them too.</summary>
+    void Consume(bool submit, bool cancel);
 }

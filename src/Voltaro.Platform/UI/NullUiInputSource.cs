@@ -11,4 +11,8 @@ internal sealed class NullUiInputSource : IUiInputSource
     public bool PointerHeld => false;
     public (int X, int Y) NavigateDown => (0, 0);
     public bool SubmitDown => false;
+    public bool PadSubmitDown => false;
+    public bool CancelDown => false;
+
+    public void Consume(bool submit, bool cancel) { }
 }

@@ -10,7 +10,11 @@ internal sealed class ScriptedUiInput : IUiInputSource
     public bool PointerHeld { get; set; }
     public (int X, int Y) NavigateDown { get; set; }
     public bool SubmitDown { get; set; }
+    public bool PadSubmitDown { get; set; }
+    public bool CancelDown { get; set; }
 
     /// <summary>Clears the one-frame edges; <see cref="UiSystem"/> calls it after reading them.</summary>
-    public void ClearEdges() { NavigateDown = (0, 0); SubmitDown = false; }
+    public void ClearEdges() { NavigateDown = (0, 0); SubmitDown = PadSubmitDown = CancelDown = false; }
+
+    public void Consume(bool submit, bool cancel) { }
 }

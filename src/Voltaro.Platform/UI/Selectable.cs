@@ -19,6 +19,12 @@ public abstract class Selectable : Behaviour
     /// <summary>The graphic that is tinted and hit; null (default) uses the graphic on this object.</summary>
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>
+    /// Preferred when a layer that gives the focus by itself (<see cref="Canvas.AutoFocus"/>) picks
+    /// the widget to focus; without one the top-left widget is taken. Default false.
+    /// </summary>
+    public bool FocusFirst { get; set; }
+
     /// <summary>True while the pointer is over the widget.</summary>
     public bool IsHovered { get; internal set; }
 
@@ -28,8 +34,12 @@ public abstract class Selectable : Behaviour
     /// <summary>True when the menu keys have focused this widget.</summary>
     public bool IsFocused => ReferenceEquals(UiSystem.Focused, this);
 
-    /// <summary>Under the pointer, or focused while the menu keys are in use: drawn lit.</summary>
-    public bool IsHighlighted => IsHovered || (IsFocused && UiSystem.FocusVisible);
+    /// <summary>
+    /// Drawn lit: on a layer that keeps the focus (<see cref="Canvas.AutoFocus"/>) the focused widget
+    /// alone; elsewhere the one under the pointer, or the focused one while the menu keys are in use.
+    /// Never more than one widget of a layer.
+    /// </summary>
+    public bool IsHighlighted => UiSystem.LooksSelected(this);
 
     /// <summary>Interactable, enabled and on an active object.</summary>
     public bool IsUsable => Interactable && IsActiveAndEnabled;
@@ -74,6 +84,7 @@ public abstract class Selectable : Behaviour
         var s = (Selectable)clone;
         s.Interactable = Interactable;
         s.Colors = Colors;
+        s.FocusFirst = FocusFirst;
         s.TargetGraphic = TargetGraphic == null ? null : map.Remap(TargetGraphic);
     }
 }

@@ -38,6 +38,10 @@ internal static class UiSystem
         internal Selectable? Pressed;
         internal Selectable? Hovered;
         internal Selectable? Focused;
+        internal Selectable? SyncedFocus;
+        internal Canvas? FocusLayer;
+        internal float FocusLayerShownAt;
+        internal Vector2 LastPointer = new(-1, -1);
         internal Dropdown? Expanded;
         internal int ListPressItem = -2;
         internal bool DrawnThisFrame;
@@ -61,6 +65,10 @@ internal static class UiSystem
     private static ref Selectable? _pressed => ref S.Pressed;
     private static ref Selectable? _hovered => ref S.Hovered;
     private static ref Selectable? _focused => ref S.Focused;
+    private static ref Selectable? _syncedFocus => ref S.SyncedFocus;
+    private static ref Canvas? _focusLayer => ref S.FocusLayer;
+    private static ref float _focusLayerShownAt => ref S.FocusLayerShownAt;
+    private static ref Vector2 _lastPointer => ref S.LastPointer;
     private static ref Dropdown? _expanded => ref S.Expanded;
     private static ref int _listPressItem => ref S.ListPressItem;
     private static ref bool _drawnThisFrame => ref S.DrawnThisFrame;
@@ -92,6 +100,12 @@ internal static class UiSystem
     /// <summary>True while immediate-mode calls should draw: inside the GUI pass of a drawn frame.</summary>
     internal static bool GuiDraws => _inGuiPass && _drawnThisFrame;
 
+    /// <summary>
+    /// Real seconds a layer must have been the focus layer before the controller's A presses its
+    /// focused widget: A is also the jump, and a jump pressed as a screen appears is not meant for it.
+    /// </summary>
+    internal const float SharedSubmitGuardSeconds = 0.3f;
+
     /// <summary>Colour of the focus outline.</summary>
     internal static Color FocusColor = new(1f, 0.85f, 0.2f, 1f);
 
@@ -117,6 +131,7 @@ internal static class UiSystem
         if (ReferenceEquals(_pressed, s)) _pressed = null;
         if (ReferenceEquals(_hovered, s)) _hovered = null;
         if (ReferenceEquals(_focused, s)) _focused = null;
+        if (ReferenceEquals(_syncedFocus, s)) _syncedFocus = null;
     }
 
     internal static void SetFocus(Selectable? s, bool show)
@@ -149,6 +164,8 @@ internal static class UiSystem
         _wasHeld = held;
         var nav = input.NavigateDown;
         bool submit = input.SubmitDown;
+        bool padSubmit = input.PadSubmitDown;
+        bool cancel = input.CancelDown;
         if (input is ScriptedUiInput scripted) scripted.ClearEdges();
 
         PointerPosition = pos;
@@ -158,6 +175,12 @@ internal static class UiSystem
 
         SortCanvases();
         Collect();
+        var layer = TopmostLayerWithSelectables();
+        if (!ReferenceEquals(layer, _focusLayer))
+        {
+            _focusLayer = layer;
+            _focusLayerShownAt = Timing.Time.UnscaledTime;
+        }
 
         if (_expanded != null && !_expanded.IsUsable) _expanded.Hide();
         bool listTook = _expanded != null && ListPointer(_expanded, pos, down, up);
@@ -168,6 +191,16 @@ internal static class UiSystem
             if (_hovered != null) _hovered.IsHovered = false;
             _hovered = hover;
             if (hover != null) hover.IsHovered = true;
+        }
+        // A moving pointer takes the focus with it, so the keys go on from where the player points and
+        // never two widgets look selected. A pointer at rest does not: a screen that appears under it
+        // (the window puts it in the middle before the mouse is ever touched) keeps its own focus.
+        bool moved = pos != _lastPointer;
+        _lastPointer = pos;
+        if ((moved || down) && hover != null && hover.IsUsable && !ReferenceEquals(hover, _focused) && ReferenceEquals(LayerOf(hover), layer))
+        {
+            _focused = hover;
+            FocusVisible = false;
         }
 
         if (!listTook)
@@ -198,13 +231,22 @@ internal static class UiSystem
             else Safe(p, static (s, q) => s.PointerUp(q, false), pos);
         }
 
+        if (layer is { AutoFocus: true } && ValidFocus() == null) _focused = Preferred(layer);
         if (nav.X != 0 || nav.Y != 0) Navigate(nav.X, nav.Y);
-        if (submit)
+        if (padSubmit && Timing.Time.UnscaledTime - _focusLayerShownAt >= SharedSubmitGuardSeconds) submit = true;
+        if (cancel && layer != null && CancelIn(layer) is { } back)
+        {
+            FocusVisible = true;
+            input.Consume(submit: false, cancel: true);
+            Safe(back, static (s, _) => s.Submit(), pos);
+        }
+        else if (submit)
         {
             var target = ValidFocus();
             if (target != null)
             {
                 FocusVisible = true;
+                input.Consume(submit: true, cancel: false);
                 Safe(target, static (s, _) => s.Submit(), pos);
             }
         }
@@ -306,13 +348,44 @@ internal static class UiSystem
             _focused = FirstIn(layer);
             return;
         }
-        if (!wasVisible) return; // the first key only shows where focus is
+        if (!wasVisible && !layer.AutoFocus) return; // the first key only shows where focus is
         bool used;
         try { used = current.Navigate(x, y); }
         catch (Exception e) { Services.Log.Exception(e); used = true; }
         if (used) return;
         var next = FindInDirection(current, layer, new Vector2(x, y));
         if (next != null) _focused = next;
+    }
+
+    /// <summary>The widget a focus layer gives the focus to: a preferred one, else the top-left one.</summary>
+    private static Selectable? Preferred(Canvas layer)
+    {
+        for (int i = 0; i < Selectables.Count; i++)
+        {
+            var s = Selectables[i];
+            if (s.FocusFirst && s.IsUsable && ReferenceEquals(LayerOf(s), layer)) return s;
+        }
+        return FirstIn(layer);
+    }
+
+    private static Button? CancelIn(Canvas layer)
+    {
+        for (int i = 0; i < Selectables.Count; i++)
+        {
+            if (Selectables[i] is Button { IsCancel: true, IsUsable: true } b && ReferenceEquals(LayerOf(b), layer)) return b;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="s"/> shows as the selected widget. On a focus layer only the focus
+    /// does; elsewhere the widget under the pointer does, unless the keys have shown the focus on another.
+    /// </summary>
+    internal static bool LooksSelected(Selectable s)
+    {
+        bool focus = ReferenceEquals(s, _syncedFocus);
+        if (LayerOf(s) is { AutoFocus: true }) return focus;
+        return FocusVisible ? focus : s.IsHovered;
     }
 
     private static Vector2 CentreOf(Selectable s) => s.Rect?.GetScreenRect().Center ?? Vector2.Zero;
@@ -402,6 +475,7 @@ internal static class UiSystem
 
     private static void SyncAll()
     {
+        _syncedFocus = ValidFocus();
         var selectables = Selectables;
         for (int i = 0; i < selectables.Count; i++)
         {

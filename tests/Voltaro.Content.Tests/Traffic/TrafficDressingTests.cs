@@ -160,6 +160,9 @@ public sealed class TrafficDressingTests
     public void A_car_that_hits_something_tumbles_drops_below_the_city_and_is_taken_off_the_road()
     {
         var host = new HeadlessHost(1f / 60f);
+        // The same traffic every run: the lane cars draw from clock-seeded generators.
+        Platform.Randomness.SystemRandom.FixedClock = 5;
+        Platform.Randomness.Random.InitState(5);
         var (car, _) = Race(host, cameraSpeed: 0f);
         var spawner = car.spawnCars.First(s => !s.isReverse && s.Transform.Position.Y == Car.LowLevel);
         var victim = spawner.carsList.Select(c => c.trans).Where(t => t.Position.X > 20f).OrderBy(t => t.Position.X).First();

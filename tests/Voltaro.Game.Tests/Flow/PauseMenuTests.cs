@@ -101,18 +101,18 @@ public sealed class PauseMenuTests
         Assert.Equal(-1, f.Pause.score);
     }
 
-    public enum Frozen { Dying, Dead, IdlePaused }
+    public enum Frozen { Dying, Dead, IdleSlowing }
 
     [Theory]
     [InlineData(Frozen.Dying)]
     [InlineData(Frozen.Dead)]
-    [InlineData(Frozen.IdlePaused)]
-    public void Escape_changes_nothing_while_the_run_is_frozen(Frozen state)
+    [InlineData(Frozen.IdleSlowing)]
+    public void Escape_changes_nothing_while_the_run_is_frozen_without_the_menu(Frozen state)
     {
         using var f = new RunFixture();
-        if (state == Frozen.IdlePaused) { f.Pause.lastControlTime = -20f; f.Host.Step(); }
+        if (state == Frozen.IdleSlowing) { f.Pause.lastControlTime = -20f; f.Host.Step(); }
         else f.Crash();
-        if (state != Frozen.Dying) f.RunToScreen();
+        if (state == Frozen.Dead) f.RunToScreen();
         bool menu = f.PauseMenu.GameObject.ActiveSelf, death = f.Death.GameObject.ActiveSelf, pause = f.Pause.isPause;
         float scale = Time.TimeScale;
 
@@ -144,7 +144,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void Closing_through_the_menu_button_resets_the_pages_and_closing_through_continue_does_not()
+    public void Closing_through_the_menu_button_goes_back_from_a_page_and_closing_through_continue_leaves_the_page()
     {
         using var f = new RunFixture();
         f.Pause.OpenMenu();
@@ -160,12 +160,39 @@ public sealed class PauseMenuTests
         Assert.True(f.Pause.isSelectScene);
 
         f.Pause.OpenMenu();
+        f.Pause.OpenMenu(); // the menu reopened on the page: the first close goes back to the main page
+
+        Assert.True(f.Pause.isPause);
+        Assert.True(f.MainPage.ActiveSelf);
+        Assert.False(f.SubPage.ActiveSelf);
+
         f.Pause.OpenMenu();
 
         Assert.False(f.Pause.isPause);
         Assert.True(f.MainPage.ActiveSelf);
-        Assert.False(f.SubPage.ActiveSelf);
         Assert.False(f.Pause.isSelectScene);
+    }
+
+    [Fact]
+    public void Escape_leaves_an_idle_pause_as_it_leaves_the_menu_and_goes_back_from_a_page_first()
+    {
+        using var f = new RunFixture();
+        f.Pause.lastControlTime = -20f;
+        f.Host.Step();
+        f.RunToScreen();
+        Assert.True(f.Pause.IsIdlePaused);
+        f.MainPage.SetActive(false);
+        f.SubPage.SetActive(true);
+
+        PressEscape(f);
+        Assert.True(f.Pause.isDeath && f.Pause.isPause);
+        Assert.True(f.MainPage.ActiveSelf);
+        Assert.False(f.SubPage.ActiveSelf);
+
+        PressEscape(f);
+        Assert.False(f.Pause.isDeath || f.Pause.isPause);
+        Assert.False(f.PauseMenu.GameObject.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]

@@ -93,6 +93,7 @@ internal sealed class RunFixture : IDisposable
         StartItem.SetActive(false);
         MainPage = new GameObject("MainPage");
         SubPage = new GameObject("SettingsPage");
+        SubPage.SetActive(false); // pages show only once their button is pressed
         LeaderboardHolder = new GameObject("LeaderboardArea");
         var board = Make<RectTransform>("Board", LeaderboardHolder.Transform);
         LeaderboardHolder.SetActive(false);

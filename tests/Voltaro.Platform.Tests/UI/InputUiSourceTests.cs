@@ -28,6 +28,60 @@ public sealed class InputUiSourceTests
         Assert.Equal((0, 0), source.NavigateDown);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Return, true, false, false)]
+    [InlineData(KeyCode.KeypadEnter, true, false, false)]
+    [InlineData(KeyCode.Space, false, false, false)]           // the jump key presses no button
+    [InlineData(KeyCode.JoystickButton0, false, true, false)]  // A: also the jump, so the UI holds it back a moment
+    [InlineData(KeyCode.Escape, false, false, true)]
+    [InlineData(KeyCode.JoystickButton1, false, false, true)]  // B
+    public void Each_menu_key_is_a_press_a_shared_press_or_a_way_back(KeyCode key, bool submit, bool padSubmit, bool cancel)
+    {
+        _ = new HeadlessHost();
+        var source = new InputUiSource();
+        Voltaro.Platform.Input.Input.Scripted!.Press(key);
+        Voltaro.Platform.Input.Input.BeginFrame();
+        Assert.Equal((submit, padSubmit, cancel), (source.SubmitDown, source.PadSubmitDown, source.CancelDown));
+    }
+
+    [Fact]
+    public void A_press_the_menus_used_is_not_seen_again_by_the_game_in_that_frame()
+    {
+        _ = new HeadlessHost();
+        var source = new InputUiSource();
+        var keys = Voltaro.Platform.Input.Input.Scripted!;
+        keys.Press(KeyCode.Escape);
+        keys.Press(KeyCode.Return);
+        keys.Press(KeyCode.W);
+        Voltaro.Platform.Input.Input.BeginFrame();
+
+        source.Consume(submit: false, cancel: true);
+
+        Assert.False(Voltaro.Platform.Input.Input.GetKeyDown(KeyCode.Escape));
+        Assert.True(Voltaro.Platform.Input.Input.GetKey(KeyCode.Escape));
+        Assert.True(Voltaro.Platform.Input.Input.GetKeyDown(KeyCode.Return));
+        Assert.True(Voltaro.Platform.Input.Input.GetKeyDown(KeyCode.W));
+        keys.Release(KeyCode.Escape);
+        Voltaro.Platform.Input.Input.BeginFrame();
+        Assert.True(Voltaro.Platform.Input.Input.GetKeyUp(KeyCode.Escape));
+    }
+
+    [Fact]
+    public void A_press_shorter_than_a_frame_that_the_menus_used_is_not_seen_by_the_game_either()
+    {
+        _ = new HeadlessHost();
+        var source = new InputUiSource();
+        var keys = Voltaro.Platform.Input.Input.Scripted!;
+        keys.Tap(KeyCode.Return);
+        Voltaro.Platform.Input.Input.BeginFrame();
+        Assert.True(source.SubmitDown);
+
+        source.Consume(submit: true, cancel: false);
+
+        Assert.False(Voltaro.Platform.Input.Input.GetKeyDown(KeyCode.Return));
+        Assert.False(Voltaro.Platform.Input.Input.GetKey(KeyCode.Return));
+    }
+
     [Fact]
     public void The_mouse_presses_a_button_and_return_presses_the_focused_one()
     {

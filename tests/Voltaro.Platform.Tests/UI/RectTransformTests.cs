@@ -20,6 +20,23 @@ public class RectTransformTests
     }
 
     [Theory]
+    // window, expected scale of a layer that follows the height and must keep 1100 x 660 inside the window.
+    [InlineData(1280, 720, 1f)]          // fits at the height's scale
+    [InlineData(3840, 2160, 3f)]
+    [InlineData(2560, 1080, 1.5f)]       // wide: the height rules, the width has room
+    [InlineData(500, 700, 0.45454545f)]  // narrow: the width holds it back
+    [InlineData(1280, 400, 0.5555556f)]  // short: 400 / 720 of the height's scale
+    [InlineData(0, 0, 1f)]               // a window not yet there
+    public void A_fit_size_lowers_the_scale_until_it_fits_the_window(float w, float h, float scale)
+    {
+        _ = new UiFixture(w, h);
+        var layer = UiFixture.Layer("menu");
+        layer.MatchWidthOrHeight = 1f;
+        layer.FitSize = new Vector2(1100, 660);
+        Assert.Equal(scale, layer.ScaleFactor, 4);
+    }
+
+    [Theory]
     // window, expected scale: at the reference size 1; twice the size 2; a wider window blends the two ratios.
     [InlineData(1280, 720, 1f)]
     [InlineData(2560, 1440, 2f)]

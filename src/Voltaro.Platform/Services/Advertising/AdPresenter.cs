@@ -186,12 +186,15 @@ internal sealed class AdPresenter : Behaviour
                 : Localization.Translate("Ads/REWARD_EARNED", "<color=#7CFFB2>Reward earned</color>: close to continue");
             _closeLabel.Value = whole > 0 ? Localization.Translate("Ads/SKIP", "SKIP") : Localization.Translate("Ads/CLOSE", "CLOSE");
             _close.Interactable = true;
+            // Skipping costs the reward: only the focused button's press does it, never the back keys.
+            _close.IsCancel = whole <= 0;
         }
         else
         {
             _status.Value = whole > 0 ? Seconds("Ads/CLOSE_IN", "You can close this advert in {0} s", whole) : "";
             _closeLabel.Value = whole > 0 ? Seconds("Ads/CLOSE_COUNT", "CLOSE ({0})", whole) : Localization.Translate("Ads/CLOSE", "CLOSE");
             _close.Interactable = whole <= 0;
+            _close.IsCancel = true;
         }
     }
 
@@ -202,6 +205,10 @@ internal sealed class AdPresenter : Behaviour
         var canvas = _panel.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
         canvas.BlocksPointer = true;
+        // Worked with keys and controllers like any screen, and never wider or taller than the window.
+        canvas.AutoFocus = true;
+        canvas.MatchWidthOrHeight = 1f;
+        canvas.FitSize = new Vector2(800, 480);
 
         var shade = Rect("Shade", _panel.Transform);
         shade.Stretch();
@@ -236,6 +243,7 @@ internal sealed class AdPresenter : Behaviour
 
         _close = ButtonAt("Close", card.Transform, new Vector2(200, -165), out _closeLabel);
         _close.OnClick.AddListener(CloseCurrent);
+        _close.FocusFirst = true;
         var visit = ButtonAt("LearnMore", card.Transform, new Vector2(-200, -165), out _visitLabel);
         Localization.LanguageChanged += OnLanguageChanged;
         visit.OnClick.AddListener(VisitCurrent);
