@@ -11,6 +11,9 @@ internal sealed record CommandLine
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Autopilot { get; init; }
+
+    /// <summary>How the autopilot flies: "careful" (avoids traffic), "reckless" (seeks it) or "idle" (never touches the controls).</summary>
+    public string Pilot { get; init; } = "careful";
     public string? Report { get; init; }
     public string? Trace { get; init; }
     public bool FlightHash { get; init; }
@@ -31,7 +34,9 @@ internal sealed record CommandLine
           --headless --seconds N       run N seconds of game frames without a window
           --frames N                   draw N frames in the window, then quit
           --screenshot FILE.png        with --frames: save the last frame as a PNG
-          --autopilot                  let the autopilot fly the car with the on-screen controls
+          --autopilot [PILOT]          let the autopilot fly the car with the on-screen controls:
+                                       careful (the default), reckless (seeks traffic, so runs end
+                                       often) or idle (never touches the controls: the idle pause)
           --report FILE                write a JSON report of the run
           --trace FILE.csv             write one row per physics step
           --flight-hash                with --headless: print a hash of the car's and the traffic's
@@ -79,6 +84,7 @@ internal sealed record CommandLine
                     break;
                 case "--autopilot":
                     c = c with { Autopilot = true };
+                    if (i + 1 < args.Count && args[i + 1] is "careful" or "reckless" or "idle") c = c with { Pilot = args[++i] };
                     break;
                 case "--flight-hash":
                     c = c with { FlightHash = true };

@@ -4,6 +4,7 @@ using Voltaro.Game.Flow;
 using Voltaro.Game.Tools;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Services;
 using Voltaro.Platform.Timing;
 
 namespace Voltaro;
@@ -21,6 +22,7 @@ internal sealed class RunReport
     private long _steadyBytesStart;
     private int _gen0Start;
     private bool _steady;
+    private long _rssStart;
 
     // The clocks and steps when the run began: in a window the scene pictures are flown first.
     private readonly double _unscaledStart = Time.UnscaledTime;
@@ -33,6 +35,7 @@ internal sealed class RunReport
     public void BeginSteady()
     {
         _steady = true;
+        _rssStart = Environment.WorkingSet;
         _steadyBytesStart = GC.GetAllocatedBytesForCurrentThread();
         _gen0Start = GC.CollectionCount(0);
         _steadyFrames = 0;
@@ -65,6 +68,11 @@ internal sealed class RunReport
             ["maxAbsPosition"] = Math.Round(stats.MaxAbsPosition, 3),
             ["crashes"] = stats.Crashes,
             ["restarts"] = stats.Restarts,
+            ["continues"] = stats.Continues,
+            ["saves"] = Preferences.SavesWritten,
+            ["bestRunPoints"] = stats.BestRunPoints,
+            ["rssSteadyStartBytes"] = _rssStart,
+            ["rssEndBytes"] = Environment.WorkingSet,
             ["allocatedBytesPerFrame"] = _steadyFrames > 0 ? Math.Round((double)bytes / _steadyFrames, 2) : 0,
             ["gen0Collections"] = _steady ? GC.CollectionCount(0) - _gen0Start : 0,
             ["activeObjects"] = EngineStats.ActiveObjects,

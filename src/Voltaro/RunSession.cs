@@ -41,7 +41,7 @@ internal sealed class RunSession
     /// <summary>Called once the first scene is built.</summary>
     public void SceneReady()
     {
-        if (_options.Autopilot) Autopilots.Attach();
+        if (_options.Autopilot) Autopilots.Attach(_options.Pilot);
         _hash?.SceneReady();
     }
 

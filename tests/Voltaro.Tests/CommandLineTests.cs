@@ -33,6 +33,19 @@ public class CommandLineTests
         Assert.Equal(error, message);
     }
 
+    [Theory]
+    [InlineData("--headless --seconds 5 --autopilot", "careful")]
+    [InlineData("--headless --seconds 5 --autopilot reckless", "reckless")]
+    [InlineData("--headless --seconds 5 --autopilot idle --seed 2", "idle")]
+    [InlineData("--headless --autopilot --seconds 5", "careful")]
+    public void The_autopilot_takes_an_optional_pilot(string args, string pilot)
+    {
+        var (c, error) = CommandLine.Parse(args.Split(' '));
+        Assert.Null(error);
+        Assert.True(c!.Autopilot);
+        Assert.Equal(pilot, c.Pilot);
+    }
+
     [Fact]
     public void An_over_long_argument_is_cut_in_its_error()
     {

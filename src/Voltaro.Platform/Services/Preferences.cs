@@ -47,6 +47,7 @@ public static class Preferences
         /// <summary>Keys whose change is a raise: a merge keeps the higher of this game's value and the file's.</summary>
         internal readonly HashSet<string> Raised = new(StringComparer.Ordinal);
         internal bool ClearedAll;
+        internal long SavesWritten;
 
         /// <summary>Where the run keeps its preferences is the run's choice, not one engine's: a new engine keeps it, and reads the values afresh (a memory-only store starts empty).</summary>
         internal void CopyLocation(State from)
@@ -80,6 +81,9 @@ public static class Preferences
 
     /// <summary>Full path of the store's file.</summary>
     public static string FilePath => Path.Combine(Directory, FileName);
+
+    /// <summary>Saves this engine has written to the disk (memory-only saves are not counted); for tool runs' reports.</summary>
+    public static long SavesWritten => S.SavesWritten;
 
     /// <summary>True while changes wait for the end of the frame.</summary>
     public static bool IsDirty => _dirty;
@@ -604,6 +608,7 @@ public static class Preferences
             if (!rename) return temp;
             File.Move(temp, path, overwrite: true);
             UnixFiles.SyncFolder(dir);
+            S.SavesWritten++;
         }
         catch
         {
