@@ -22,6 +22,10 @@ internal sealed record CommandLine
     public int Height { get; init; } = 720;
     public int? Seed { get; init; }
     public int? Quality { get; init; }
+    public string? ScoreServer { get; init; }
+    public int? Fps { get; init; }
+    public bool FailSignIn { get; init; }
+    public bool FailScores { get; init; }
 
     /// <summary>True when --size was given; otherwise the window takes the size it had when the game last closed.</summary>
     public bool SizeGiven { get; init; }
@@ -45,6 +49,12 @@ internal sealed record CommandLine
           --seed N                     fix the random seeds (for repeatable runs)
           --quality N                  one run at quality level N, 0 (fastest) to 4 (richest),
                                        whatever the settings hold
+          --score-server URL           send every ended run's score to this score server (https, or
+                                       http to this machine); default: $VOLTARO_SCORE_SERVER, else none
+          --fps N                      cap the window's frame rate at N (0: uncapped); play is capped
+                                       at 60, --frames runs are uncapped
+          --fail-sign-in               the game services refuse the sign-in (to try the failure path)
+          --fail-scores                the game services refuse every score report
           --help                       show this text
         """;
 
@@ -114,6 +124,22 @@ internal sealed record CommandLine
                         return (null, "--quality needs a level from 0 (fastest) to 4 (richest).");
                     c = c with { Quality = q };
                     break;
+                case "--score-server":
+                    var server = Next();
+                    if (string.IsNullOrWhiteSpace(server)) return (null, "--score-server needs an address, for example https://scores.example.org.");
+                    c = c with { ScoreServer = server };
+                    break;
+                case "--fail-sign-in":
+                    c = c with { FailSignIn = true };
+                    break;
+                case "--fail-scores":
+                    c = c with { FailScores = true };
+                    break;
+                case "--fps":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int fps) || fps < 0 || fps > 1000)
+                        return (null, "--fps needs a whole number from 0 (uncapped) to 1000.");
+                    c = c with { Fps = fps };
+                    break;
                 case "--screenshot":
                     var shot = Next();
                     if (string.IsNullOrWhiteSpace(shot)) return (null, "--screenshot needs a file name.");
@@ -148,6 +174,7 @@ internal sealed record CommandLine
         if (!c.Headless && c.Seconds != null) return (null, "--seconds goes with --headless.");
         // A window's frames take what the machine gives them, so only a headless flight repeats.
         if (!c.Headless && c.FlightHash) return (null, "--flight-hash goes with --headless.");
+        if (c.Headless && c.Fps != null) return (null, "--fps caps the window; a headless run has none.");
         return (c, null);
     }
 }

@@ -1,6 +1,7 @@
 using Voltaro.Content.Scenes;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Services;
 
 namespace Voltaro;
 
@@ -15,6 +16,7 @@ internal static class HeadlessRun
         if (!RunSession.SceneExists(scene)) return 2;
         var host = new HeadlessHost(FrameTime);
         var session = new RunSession(options);
+        Game.Flow.Init.StartServices();
         host.LoadScene(scene);
         session.SceneReady();
 
@@ -26,6 +28,13 @@ internal static class HeadlessRun
             if (f == steadyFrom) report.BeginSteady();
             host.Step();
             session.FrameDone(FrameTime);
+        }
+        // A run that ended in its last moments still has its score on the way: let it arrive.
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (HttpRequest.Pending > 0 && wait.Elapsed < TimeSpan.FromSeconds(12))
+        {
+            Thread.Sleep(5);
+            HttpRequest.PumpCompleted();
         }
         session.Finish(windowed: false);
         return 0;

@@ -22,6 +22,16 @@ internal static class Program
             return 0;
         }
         Log.OpenDefaultFile();
+        // The address decides where scores go, so a wrong one stops the start rather than being ignored.
+        string? serverError = Game.Flow.ScoreSettings.SetServerAddress(options.ScoreServer ?? Environment.GetEnvironmentVariable(Game.Flow.ScoreSettings.ServerVariable));
+        if (serverError != null)
+        {
+            StandardStreams.Error.WriteLine("voltaro: " + serverError);
+            return 2;
+        }
+        // The game services read their failure switches from the environment, in every engine the run makes.
+        if (options.FailSignIn) Environment.SetEnvironmentVariable(Platform.Services.GameServices.GameServices.FailSignInVariable, "1");
+        if (options.FailScores) Environment.SetEnvironmentVariable(Platform.Services.GameServices.GameServices.FailReportsVariable, "1");
         try
         {
             if (options.Seed is int seed)

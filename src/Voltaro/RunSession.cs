@@ -1,3 +1,4 @@
+using Voltaro.Content.Tools;
 using Voltaro.Game.Tools;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Services;
@@ -15,6 +16,8 @@ internal sealed class RunSession
     public RunSession(CommandLine options)
     {
         _options = options;
+        // Made before the first scene, so F1 shows its loading lines as well.
+        LogOverlay.Create();
         if (options.Report != null) _report = OutputFile.Create("--report", options.Report);
         try
         {

@@ -38,12 +38,16 @@ internal static class WindowRun
         {
             // The host's engine works through the window's backends; the scenes are built in it.
             var host = new GameHost(window, window.Backends!);
+            var session = new RunSession(options);
+            // Play keeps to the game's frame rate; counted frames measure, so they run flat out.
+            host.FrameRateCap = options.Fps ?? (toolRun ? 0 : null);
             // The scene and car page shows pictures of the game's own scenes and cars, drawn now;
             // the seed applies after them, so a seeded run starts where an unseeded one would.
             SelectionPreviews.Capture();
-            string scene = options.Scene ?? GameScenes.StartScene();
+            // A plain start goes through the boot scene; a scene asked for by name gets the boot's services directly.
+            string scene = options.Scene ?? BootScene.Name;
+            if (options.Scene != null) Game.Flow.Init.StartServices();
             if (options.Seed is int seed) Platform.Randomness.Random.InitState(seed);
-            var session = new RunSession(options);
             SceneManager.LoadSceneNow(scene);
             session.SceneReady();
 

@@ -335,10 +335,23 @@ public sealed class ComponentCloneTests
                 _ when type == typeof(RenderTexture) => new RenderTexture(8, 8),
                 // An image takes any texture the backend can draw.
                 _ when type == typeof(object) || type == typeof(Texture2D) || type == typeof(Texture) => new Texture2D(8, 8),
+                _ when type == typeof(Voltaro.Game.DevTools.IGameServicesClient) => new SignedOutClient(),
                 _ => Construct(type, salt),
             };
             _made[type] = made;
             return made;
+        }
+
+        /// <summary>A game-services client nobody signs in to; the sign-in panel holds one as a plain reference.</summary>
+        private sealed class SignedOutClient : Voltaro.Game.DevTools.IGameServicesClient
+        {
+            public bool DebugLogEnabled { get; set; }
+            public bool IsSignedIn => false;
+            public string UserName => "";
+            public Texture? Avatar => null;
+            public void Activate() { }
+            public void SignIn(Action<bool> completed) => completed(false);
+            public void SignOut() { }
         }
 
         private object Construct(Type type, int salt)

@@ -26,6 +26,10 @@ public class CommandLineTests
     [InlineData("--quality 5", "--quality needs a level from 0 (fastest) to 4 (richest).")]
     [InlineData("--quality -1", "--quality needs a level from 0 (fastest) to 4 (richest).")]
     [InlineData("--quality", "--quality needs a level from 0 (fastest) to 4 (richest).")]
+    [InlineData("--fps -1", "--fps needs a whole number from 0 (uncapped) to 1000.")]
+    [InlineData("--fps fast", "--fps needs a whole number from 0 (uncapped) to 1000.")]
+    [InlineData("--headless --seconds 5 --fps 30", "--fps caps the window; a headless run has none.")]
+    [InlineData("--score-server", "--score-server needs an address, for example https://scores.example.org.")]
     public void Wrong_arguments_get_a_clear_error(string args, string error)
     {
         var (result, message) = CommandLine.Parse(args.Split(' '));
@@ -93,5 +97,43 @@ public class CommandLineTests
         Assert.Equal(0, c!.Quality);
         Assert.False(c.SizeGiven);
         Assert.Null(CommandLine.Parse(["--autopilot"]).Result!.Quality);
+    }
+
+    [Fact]
+    public void The_score_server_the_frame_cap_and_the_reckless_pilot_are_taken()
+    {
+        var (c, error) = CommandLine.Parse("--headless --seconds 5 --autopilot reckless --score-server https://scores.example.org".Split(' '));
+        Assert.Null(error);
+        Assert.True(c!.Autopilot);
+        Assert.Equal("reckless", c.Pilot);
+        Assert.Equal("https://scores.example.org", c.ScoreServer);
+
+        (c, error) = CommandLine.Parse("--frames 10 --fps 0 --autopilot --fail-sign-in --fail-scores".Split(' '));
+        Assert.Null(error);
+        Assert.Equal(0, c!.Fps);
+        Assert.Equal("careful", c.Pilot);
+        Assert.True(c.FailSignIn && c.FailScores);
+    }
+
+    [Theory]
+    [InlineData("https://scores.example.org/", "https://scores.example.org", true)]
+    [InlineData("https://scores.example.org/games", "https://scores.example.org/games", true)]
+    [InlineData("http://127.0.0.1:8080", "http://127.0.0.1:8080", true)]
+    [InlineData("http://127.3.4.5", "http://127.3.4.5", true)]
+    [InlineData("http://localhost:5000", "http://localhost:5000", true)]
+    [InlineData("http://[::1]:5000", "http://[::1]:5000", true)]
+    [InlineData("", "", true)] // none: nothing is sent
+    [InlineData("http://scores.example.org", "", false)]
+    [InlineData("http://10.0.0.2", "", false)]
+    [InlineData("http://localhost.example.org", "", false)]
+    [InlineData("https://user:pw@scores.example.org", "", false)]
+    [InlineData("https://scores.example.org/?a=1", "", false)]
+    [InlineData("file:///etc/passwd", "", false)]
+    [InlineData("scores.example.org", "", false)]
+    public void A_score_server_address_must_be_https_or_this_machine(string address, string clean, bool taken)
+    {
+        string? error = Game.Flow.ScoreSettings.Check(address, out string result);
+        Assert.Equal(taken, error == null);
+        Assert.Equal(clean, result);
     }
 }

@@ -139,12 +139,17 @@ public static class MenuDressing
         Score(pause, thisRun, best: false);
         var panel = MenuKit.Rect("LeaderboardPanel", area.Transform, Vector2.Zero, new Vector2(380, 360));
         MenuKit.PinTop(panel, 350);
-        var more = MenuKit.Button("MoreGames", area.Transform, "Menu/MORE_GAMES", Vector2.Zero, new Vector2(300, 44), look.NeonSecondary);
+        // The link and the game services' own screen (the whole board, with dates) side by side; the layout pins the pair.
+        var links = MenuKit.Rect("Links", area.Transform, Vector2.Zero, new Vector2(400, 44));
+        var more = MenuKit.Button("MoreGames", links.Transform, "Menu/MORE_GAMES", new Vector2(-100, 0), new Vector2(190, 44), look.NeonSecondary);
+        var full = MenuKit.Button("ShowLeaderboard", links.Transform, "Menu/LEADERBOARD", new Vector2(100, 0), new Vector2(190, 44), look.NeonSecondary);
+        full.OnClick.AddListener(pause.ShowLeaderboardUI);
         var link = more.GameObject.AddComponent<UrlButton>();
         more.OnClick.AddListener(() => link.OpenURL(MoreGamesUrl));
         var board = MenuKit.Layer("canvasLeaderboard", LeaderboardOrder, panel.Transform);
         var rows = MenuKit.Rect("Rows", board.Transform, new Vector2(290, -50), new Vector2(380, 360));
         rows.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.04f);
+        BuildLeaderboardRows(pause, rows.Transform);
         board.Enabled = false;
 
         var layout = layer.GameObject.AddComponent<PauseLayout>();
@@ -154,7 +159,7 @@ public static class MenuDressing
         layout.AreaHalo = area.Transform.Parent!.GameObject.GetComponent<RectTransform>();
         layout.Area = area;
         layout.Panel = panel;
-        layout.More = more.GameObject.GetComponent<RectTransform>();
+        layout.More = links;
 
         pause.canvasPause = layer;
         pause.textPause = title.GameObject;
@@ -168,6 +173,31 @@ public static class MenuDressing
         // The pages are filled last, so a page's step finds the whole menu in place.
         for (int i = 0; i < pages.Count; i++) pages[i].Build(new MenuPageContext(pause, look, accent, frames[i].Page, openButtons[i], frames[i].Back));
         layer.GameObject.SetActive(false);
+    }
+
+    /// <summary>The panel's rows: place, avatar, name and score, and the player's own place under them.</summary>
+    private static void BuildLeaderboardRows(Pause pause, Transform rows)
+    {
+        int n = Pause.LeaderboardRowCount;
+        pause.LeaderboardLines = new GameObject[n];
+        pause.LeaderboardPositions = new Text[n];
+        pause.LeaderboardAvatars = new Image[n];
+        pause.LeaderboardNames = new Text[n];
+        pause.LeaderboardScores = new Text[n];
+        for (int i = 0; i < n; i++)
+        {
+            var line = MenuKit.Rect("Line" + i, rows, new Vector2(0, 150 - i * 38), new Vector2(370, 34));
+            pause.LeaderboardLines[i] = line.GameObject;
+            pause.LeaderboardPositions[i] = MenuKit.Label("Position", line.Transform, "", new Vector2(-160, 0), new Vector2(44, 30), 20, MenuKit.Muted, TextAlignment.MiddleRight);
+            var avatar = MenuKit.Rect("Avatar", line.Transform, new Vector2(-118, 0), new Vector2(26, 26));
+            pause.LeaderboardAvatars[i] = avatar.GameObject.AddComponent<Image>();
+            pause.LeaderboardNames[i] = MenuKit.Label("Name", line.Transform, "", new Vector2(-2, 0), new Vector2(190, 30), 20, MenuKit.Ink, TextAlignment.MiddleLeft);
+            pause.LeaderboardNames[i].ShrinkToFit = true;
+            pause.LeaderboardNames[i].Wrap = false;
+            pause.LeaderboardScores[i] = MenuKit.Label("Score", line.Transform, "", new Vector2(135, 0), new Vector2(90, 30), 20, MenuKit.Ink, TextAlignment.MiddleRight, bold: true);
+            line.GameObject.SetActive(false);
+        }
+        pause.LeaderboardPositionMyUser = MenuKit.Label("MyPosition", rows, "", new Vector2(0, -160), new Vector2(360, 30), 22, MenuKit.Ink, bold: true);
     }
 
     /// <summary>What every sub-page has: its heading and the way back to the main page.</summary>

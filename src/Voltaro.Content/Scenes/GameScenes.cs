@@ -21,7 +21,11 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register("Demo", DemoScene.Build);
+        BootScene.Register();
+        LeaderboardCheckScene.Register();
         RaceScene.Register();
+        SceneManager.Register(WalkScene.Name, WalkScene.Build);
+        SceneManager.Register(CaptureScene.Name, CaptureScene.Build);
     }
 
     /// <summary>

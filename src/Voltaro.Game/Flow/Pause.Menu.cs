@@ -38,6 +38,7 @@ public partial class Pause
         // In play the pointer hides, but a desktop player reaching for the on-screen controls gets it back.
         if (isDeath || isPause || Input.MousePositionDelta != Vector2.Zero) Cursor.Visible = true;
         KeyCaptureStep();
+        LeaderboardStep();
     }
 
     /// <summary>

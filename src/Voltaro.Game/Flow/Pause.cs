@@ -128,6 +128,8 @@ public partial class Pause : Behaviour
         lb.isInit = false;
         score = (int)MathF.Ceiling(_score);
         ReportScore(score);
+        // The car calls this with the end flag set only when a run ends; the menu calls it in play.
+        if (isDeath) SubmitRunScore();
     }
 
     /// <summary>Hides the in-game leaderboard panel.</summary>
@@ -139,10 +141,13 @@ public partial class Pause : Behaviour
     /// <summary>Prepares a milestone score; nothing is sent.</summary>
     public void SendPointsAchiv(float _score) => score = (int)MathF.Ceiling(_score);
 
-    /// <summary>Reports a score to the game-services leaderboard; filled in with the game services.</summary>
+    /// <summary>Reports a score to the game-services leaderboard.</summary>
     partial void ReportScore(int value);
 
-    /// <summary>Shows the in-game leaderboard panel when its data is loaded and the menu is open; filled in with the leaderboard's rows.</summary>
+    /// <summary>Sends the ended run's score to the score server, where one is set.</summary>
+    partial void SubmitRunScore();
+
+    /// <summary>Shows the in-game leaderboard panel when its data is loaded and the menu is open, and loads its entries.</summary>
     partial void LoadLeaderboard();
 
     /// <summary>State of the in-game leaderboard panel.</summary>
@@ -163,5 +168,8 @@ public partial class Pause : Behaviour
     {
         public int score;
         public int position;
+        public string name = "";
+        /// <summary>The player's id where the source names it ("" otherwise); it draws the avatar and marks the own row.</summary>
+        public string playerId = "";
     }
 }

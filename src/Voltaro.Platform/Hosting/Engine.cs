@@ -56,6 +56,7 @@ public sealed class Engine
     internal readonly SceneManager.State ScenesState = new();
     internal readonly SceneLoader.State LoaderState = new();
     internal readonly HttpRequest.State HttpState = new();
+    internal readonly Services.GameServices.GameServices.State GameServicesState = new();
     internal readonly Preferences.State PreferencesState = new();
     internal readonly Randomness.Random.State RandomState = new();
     internal readonly SystemRandom.State ClockState = new();

@@ -32,16 +32,28 @@ public sealed class GameHost
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
 
+    /// <summary>
+    /// The frame-rate cap: null follows the target frame rate the game sets (60 unless changed);
+    /// 0 runs uncapped (measurements); any other value is the cap itself.
+    /// </summary>
+    public int? FrameRateCap { get; set; }
+
     /// <summary>Runs frames; <paramref name="maxFrames"/> 0 means until the window closes or the game quits.</summary>
     public void Run(long maxFrames = 0)
     {
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double last = 0, deadline = 0;
         float dt = 1f / 60f;
         while (!_window.ShouldClose && !Engine.QuitRequested && (maxFrames <= 0 || Frames < maxFrames))
         {
             GameLoop.RunFrame(dt, render: true);
             Frames++;
+            int cap = FramePacer.Cap(FrameRateCap, Timing.Time.TargetFrameRate);
+            if (cap > 0)
+            {
+                deadline = FramePacer.NextDeadline(deadline, clock.Elapsed.TotalSeconds, cap);
+                FramePacer.WaitUntil(clock, deadline);
+            }
             double now = clock.Elapsed.TotalSeconds;
             dt = (float)(now - last);
             last = now;

@@ -15,6 +15,7 @@ public sealed class HttpRequest : IDisposable
     internal sealed class State
     {
         internal readonly ConcurrentQueue<HttpRequest> Finished = new();
+        internal int Pending;
         internal TimeSpan Timeout = TimeSpan.FromSeconds(15);
     }
 
@@ -49,6 +50,9 @@ public sealed class HttpRequest : IDisposable
         }
     }
 
+    /// <summary>Requests of the current engine whose results the pump has not published yet.</summary>
+    public static int Pending => Volatile.Read(ref S.Pending);
+
     /// <summary>Raised once, on the main thread, when the request has finished (successfully or not).</summary>
     public event Action<HttpRequest>? Completed;
 
@@ -76,17 +80,20 @@ public sealed class HttpRequest : IDisposable
     /// <summary>
     /// Starts a GET of <paramref name="url"/> at once. Only absolute http and https addresses are
     /// fetched; anything else completes with a network error at the next pump instead of throwing.
+    /// <paramref name="timeout"/> replaces <see cref="Timeout"/> for this request alone.
     /// </summary>
-    public static HttpRequest Get(string? url, Action<HttpRequest>? completed = null)
+    public static HttpRequest Get(string? url, Action<HttpRequest>? completed = null, TimeSpan? timeout = null)
     {
+        if (timeout is { } t) ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(t, TimeSpan.Zero, nameof(timeout));
         var request = new HttpRequest(url ?? "", completed);
+        Interlocked.Increment(ref S.Pending);
         if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             request.FinishWithNetworkError($"Only absolute http and https addresses can be fetched, not \"{url}\".");
             return request;
         }
-        _ = request.RunAsync(uri);
+        _ = request.RunAsync(uri, timeout ?? Timeout);
         return request;
     }
 
@@ -96,6 +103,7 @@ public sealed class HttpRequest : IDisposable
         var finished = S.Finished;
         while (finished.TryDequeue(out var r))
         {
+            Interlocked.Decrement(ref S.Pending);
             r.ResponseCode = r._pendingCode;
             r.Text = r._pendingText;
             r.Error = r._pendingError;
@@ -127,9 +135,8 @@ public sealed class HttpRequest : IDisposable
         return _client ??= new HttpClient { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
-    private async Task RunAsync(Uri uri)
+    private async Task RunAsync(Uri uri, TimeSpan limit)
     {
-        var limit = Timeout;
         using var timeout = new CancellationTokenSource(limit);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, _cancel.Token);
         try

@@ -79,6 +79,9 @@ public static class Preferences
         }
     }
 
+    /// <summary>True while the store lives in memory only (<see cref="UseMemoryOnly"/>): nothing of the player's is touched.</summary>
+    public static bool IsMemoryOnly => _memoryOnly;
+
     /// <summary>Full path of the store's file.</summary>
     public static string FilePath => Path.Combine(Directory, FileName);
 

@@ -4,7 +4,7 @@ using Voltaro.Platform.Hosting;
 namespace Voltaro.Platform.Services;
 
 /// <summary>
-/// Loads a scene behind a loading screen. The first GUI pass after <see cref="Load"/> draws the
+/// Loads a scene behind a loading screen. The first GUI pass after <see cref="Load(string)"/> draws the
 /// loading screen at progress 0 and the scene is built at the end of that frame; the next frame
 /// draws it at progress 1, and then loading is over. The UI draws the screen from
 /// <see cref="DrawLoadingScreen"/>.
@@ -18,6 +18,7 @@ public static class SceneLoader
     {
         internal Stage Stage;
         internal string? Target;
+        internal Func<float>? Prepared;
         internal Action<float>? DrawLoadingScreen;
     }
 
@@ -33,11 +34,14 @@ public static class SceneLoader
         remove => S.DrawLoadingScreen -= value;
     }
 
-    /// <summary>True from <see cref="Load"/> until the frame after the scene was built.</summary>
+    /// <summary>True from <see cref="Load(string)"/> until the frame after the scene was built.</summary>
     public static bool IsLoading => _stage != Stage.Idle;
 
-    /// <summary>0 until the scene has been built, then 1.</summary>
-    public static float LoadingProgress => _stage == Stage.Built ? 1f : 0f;
+    /// <summary>
+    /// 1 once the scene has been built; before that, nine tenths of the preparation's progress (0
+    /// without one), since the build itself is the last tenth.
+    /// </summary>
+    public static float LoadingProgress => _stage == Stage.Built ? 1f : S.Prepared == null ? 0f : 0.9f * PreparedFraction();
 
     /// <summary>The scene being loaded, or null.</summary>
     public static string? LoadingScene => _target;
@@ -46,7 +50,14 @@ public static class SceneLoader
     /// Starts loading <paramref name="name"/> behind the loading screen. False, with an error line,
     /// for a scene that is not registered. Asking again while loading switches the target.
     /// </summary>
-    public static bool Load(string name)
+    public static bool Load(string name) => Load(name, null);
+
+    /// <summary>
+    /// Like <see cref="Load(string)"/>, but the scene is built only once <paramref name="prepared"/>
+    /// reports 1 (work that runs in the background meanwhile, such as making the sounds); the
+    /// loading screen's bar follows it. A preparation that throws counts as done.
+    /// </summary>
+    public static bool Load(string name, Func<float>? prepared)
     {
         if (string.IsNullOrEmpty(name) || !SceneManager.IsRegistered(name))
         {
@@ -54,8 +65,26 @@ public static class SceneLoader
             return false;
         }
         _target = name;
+        S.Prepared = prepared;
         if (_stage is Stage.Idle or Stage.Built) _stage = Stage.Requested;
         return true;
+    }
+
+    private static float PreparedFraction()
+    {
+        var prepared = S.Prepared;
+        if (prepared == null) return 1f;
+        try
+        {
+            float f = prepared();
+            return float.IsNaN(f) ? 0f : Math.Clamp(f, 0f, 1f);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "scene preparation");
+            S.Prepared = null;
+            return 1f;
+        }
     }
 
     /// <summary>The GUI pass: lets the UI draw the loading screen.</summary>
@@ -79,6 +108,7 @@ public static class SceneLoader
         switch (_stage)
         {
             case Stage.Shown:
+                if (PreparedFraction() < 1f) break;
                 try
                 {
                     SceneManager.LoadSceneNow(_target!);
@@ -94,6 +124,7 @@ public static class SceneLoader
             case Stage.Built:
                 _stage = Stage.Idle;
                 _target = null;
+                S.Prepared = null;
                 break;
         }
     }

@@ -73,6 +73,16 @@ public static class Gui
         return clicked;
     }
 
+    /// <summary>Draws <paramref name="texture"/> centred in the rectangle, as large as fits with its proportions kept.</summary>
+    public static void DrawTexture(Rect rect, Rendering.Texture? texture)
+    {
+        if (!UiSystem.GuiDraws || texture == null || texture.Width <= 0 || texture.Height <= 0) return;
+        float k = MathF.Min(rect.Width / texture.Width, rect.Height / texture.Height);
+        float w = texture.Width * k, h = texture.Height * k;
+        var fit = new Rect(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
+        UiSystem.Backend.DrawTexturedQuad(texture, UiQuad.FromRect(fit), new Rect(0, 0, 1, 1), Color);
+    }
+
     private static void DrawText(Rect rect, string text, TextAlignment alignment)
     {
         var backend = UiSystem.Backend;

@@ -39,6 +39,9 @@ public sealed class SelectionPreviewTests
     {
         Preferences.UseMemoryOnly();
         var host = new HeadlessHost();
+        // The same city behind the cars every run: the scenes draw from clock-seeded generators.
+        Randomness.SystemRandom.FixedClock = 3;
+        Randomness.Random.InitState(3);
         GameScenes.RegisterAll();
         SceneManager.Register("Nothing", _ => { });
         try

@@ -49,11 +49,60 @@ public sealed class TextureTests
         var raw = new MemoryStream();
         z.CopyTo(raw);
         int channels = colourType == 6 ? 4 : 3;
-        byte[] rows = raw.ToArray();
-        Assert.Equal(3 * (1 + 5 * channels), rows.Length);
+        byte[] rows = Unfilter(raw.ToArray(), 5, 3, channels);
         // The first stored row is the texture's top row (y = 2): green 200 on every pixel.
-        Assert.Equal(200, rows[1 + 1]);
-        Assert.Equal(0, rows[2 * (1 + 5 * channels) + 1 + 1]);
+        Assert.Equal(200, rows[1]);
+        Assert.Equal(0, rows[2 * 5 * channels + 1]);
+    }
+
+    // The rows of a PNG's image data with each row's filter undone, as the format defines them.
+    private static byte[] Unfilter(byte[] data, int width, int height, int bpp)
+    {
+        int stride = width * bpp;
+        Assert.Equal(height * (1 + stride), data.Length);
+        var rows = new byte[height * stride];
+        for (int y = 0; y < height; y++)
+        {
+            int filter = data[y * (1 + stride)];
+            for (int i = 0; i < stride; i++)
+            {
+                int x = data[y * (1 + stride) + 1 + i];
+                int a = i >= bpp ? rows[y * stride + i - bpp] : 0;
+                int b = y > 0 ? rows[(y - 1) * stride + i] : 0;
+                int c = i >= bpp && y > 0 ? rows[(y - 1) * stride + i - bpp] : 0;
+                int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+                int predictor = filter switch
+                {
+                    0 => 0,
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) / 2,
+                    4 => pa <= pb && pa <= pc ? a : pb <= pc ? b : c,
+                    _ => throw new InvalidDataException($"filter {filter}"),
+                };
+                rows[y * stride + i] = (byte)(x + predictor);
+            }
+        }
+        return rows;
+    }
+
+    [Fact]
+    public void A_large_smooth_picture_is_filtered_and_compressed_to_a_small_part_of_its_pixels()
+    {
+        const int n = 512;
+        var t = new Texture2D(n, n, TextureFormat.RGB24);
+        var pixels = new Color32[n * n];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++) pixels[y * n + x] = new Color32((byte)(x / 2), (byte)(y / 2), (byte)((x + y) / 4), 255);
+        t.SetPixels32(pixels);
+
+        byte[] png = t.EncodeToPng();
+
+        // Filtered, the rows of a gradient are nearly all zeros and small steps, which deflate packs tightly.
+        Assert.True(png.Length < n * n * 3 / 20, $"{png.Length} bytes");
+        var back = new Texture2D(1, 1);
+        Assert.True(back.LoadImage(png));
+        Assert.Equal(pixels, back.GetPixels32());
     }
 
     [Theory]

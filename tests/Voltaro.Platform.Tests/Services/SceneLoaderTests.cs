@@ -45,6 +45,33 @@ public sealed class SceneLoaderTests
     }
 
     [Fact]
+    public void A_preparation_holds_the_build_until_it_is_done_and_the_bar_follows_it()
+    {
+        float done = 0f;
+        Assert.True(SceneLoader.Load("City", () => done));
+
+        _host.StepFrames(3);
+        done = 0.5f;
+        _host.Step();
+        done = 1f;
+        _host.Step();
+        _host.Step();
+
+        Assert.Equal(new[] { "draw 0", "draw 0", "draw 0", "draw 0.45", "draw 0.9", "build", "draw 1" }, _events);
+        Assert.False(SceneLoader.IsLoading);
+    }
+
+    [Fact]
+    public void A_preparation_that_throws_counts_as_done()
+    {
+        using var log = new LogCapture();
+        Assert.True(SceneLoader.Load("City", () => throw new InvalidOperationException("no sounds")));
+        _host.StepFrames(2);
+        Assert.Equal("City", SceneManager.ActiveScene.Name);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Exception && l.Text.Contains("no sounds", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Unknown_scene_is_refused_with_an_error()
     {
         using var log = new LogCapture();

@@ -1,0 +1,46 @@
+using Voltaro.Content.Audio;
+using Voltaro.Content.Menus;
+using Voltaro.Content.Texts;
+using Voltaro.Game.Flow;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Mathematics;
+using Voltaro.Platform.Rendering;
+
+namespace Voltaro.Content.Scenes;
+
+/// <summary>
+/// The scene a plain start opens: nothing but <see cref="Init"/> and its loader, behind the loading
+/// screen. The first game scene is built once the game's sounds are made, and the bar follows them.
+/// </summary>
+public static class BootScene
+{
+    public const string Name = "Boot";
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    private static void Build(Scene scene)
+    {
+        _ = scene;
+        GameTerms.RegisterMissingLanguages();
+        RenderSettings.SkyColorTop = new Color(0.02f, 0.015f, 0.06f);
+        RenderSettings.SkyColorBottom = new Color(0.02f, 0.015f, 0.06f);
+        LoadingScreen.Install();
+
+        var boot = new GameObject("Init");
+        var loader = boot.AddComponent<Loader>();
+        // The sounds synthesise in the background from the first ask; the race scene needs them all.
+        var bank = RaceSceneSounds.Bank;
+        loader.prepared = () => Ready(bank);
+        var init = boot.AddComponent<Init>();
+        init.scenes = GameScenes.Selectable.ToArray();
+        init.sl = loader;
+    }
+
+    private static float Ready(SoundBank bank)
+    {
+        int ready = 0;
+        foreach (string name in SoundBank.Names)
+            if (bank.IsReady(name)) ready++;
+        return ready / (float)SoundBank.Names.Count;
+    }
+}
