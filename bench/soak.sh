@@ -37,7 +37,7 @@ on_disk = float(json.load(open(store))["entries"].get("rp", {"value": "0"})["val
 speed = r["simulatedSeconds"] / max(r["realSeconds"], 1e-9)
 best_ok = on_disk >= r["bestRunPoints"]
 print(f'{pilot} {r["scene"]} {r["simulatedSeconds"]:.0f} s (exit {status}): crashes {r["crashes"]}, '
-      f'restarts {r["restarts"]}, continues {r["continues"]}, saves {r["saves"]}, '
+      f'restarts {r["restarts"]}, continues {r["continues"]}, idle pauses {r["idlePauses"]}, saves {r["saves"]}, '
       f'best run {r["bestRunPoints"]:.0f}, on disk {on_disk:.0f} ({"kept" if best_ok else "LOST"}), '
       f'RSS {r["rssSteadyStartBytes"] / 2**20:.0f} -> {r["rssEndBytes"] / 2**20:.0f} MB, '
       f'objects {r["activeObjects"]} active / {r["totalObjects"]} total, max |position| {r["maxAbsPosition"]:.1f}, '

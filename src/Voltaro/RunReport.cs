@@ -69,6 +69,7 @@ internal sealed class RunReport
             ["crashes"] = stats.Crashes,
             ["restarts"] = stats.Restarts,
             ["continues"] = stats.Continues,
+            ["idlePauses"] = stats.IdlePauses,
             ["saves"] = Preferences.SavesWritten,
             ["bestRunPoints"] = stats.BestRunPoints,
             ["rssSteadyStartBytes"] = _rssStart,

@@ -24,6 +24,9 @@ public sealed class RunStats
     /// <summary>Of the <see cref="Restarts"/>, the continues earned with a rewarded advert.</summary>
     public int Continues { get; set; }
 
+    /// <summary>Runs paused because the controls went untouched.</summary>
+    public int IdlePauses { get; set; }
+
     /// <summary>The most points any run of this engine ended with.</summary>
     public float BestRunPoints { get; set; }
 

@@ -226,7 +226,7 @@ public static class Preferences
 
     private const int MaxFileBytes = 1024 * 1024;
     private const string LockFileName = "preferences.lock";
-    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
 
     private static UnixFileMode OwnerOnly => UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
