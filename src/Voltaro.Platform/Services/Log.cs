@@ -75,6 +75,8 @@ public static class Log
             var config = new Serilog.LoggerConfiguration().MinimumLevel.Verbose();
             var logger = Serilog.FileLoggerConfigurationExtensions.File(config.WriteTo, full, outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} {Message:l}{NewLine}",
                     fileSizeLimitBytes: FileSizeLimit, rollOnFileSizeLimit: true, retainedFileCountLimit: FilesKept,
+                    // Two games running at once write one file between them, line by line.
+                    shared: true,
                     formatProvider: System.Globalization.CultureInfo.InvariantCulture)
                 .CreateLogger();
             lock (Gate)
