@@ -9,11 +9,15 @@ public sealed class PreferencesSharingTests : IDisposable
 {
     private readonly TempFolder _dir = new();
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose()
+    {
+        _dir.Dispose();
+        _programCopy.Dispose();
+    }
 
-    private static Process StartChild(string dir, string go, params string[] command) => StartChild(asNobody: false, dir, go, command);
+    private Process StartChild(string dir, string go, params string[] command) => StartChild(asNobody: false, dir, go, command);
 
-    private static Process StartChild(bool asNobody, string dir, string go, params string[] command)
+    private Process StartChild(bool asNobody, string dir, string go, params string[] command)
     {
         var start = new ProcessStartInfo(asNobody ? "setpriv" : "dotnet")
         {
@@ -21,14 +25,41 @@ public sealed class PreferencesSharingTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        string program = typeof(PreferencesChild).Assembly.Location;
         if (asNobody)
         {
             foreach (string a in (string[])["--reuid=65534", "--regid=65534", "--clear-groups", "dotnet"]) start.ArgumentList.Add(a);
             start.Environment["HOME"] = Path.GetTempPath();
+            program = CopyForEveryone(Path.GetDirectoryName(program)!, Path.GetFileName(program));
         }
-        foreach (string a in (string[])["exec", typeof(PreferencesChild).Assembly.Location, "child", dir, go, .. command])
+        foreach (string a in (string[])["exec", program, "child", dir, go, .. command])
             start.ArgumentList.Add(a);
         return Process.Start(start)!;
+    }
+
+    private readonly TempFolder _programCopy = new();
+
+    /// <summary>
+    /// The test program copied where any account may run it: the build folder may sit in a home
+    /// folder that an ordinary account cannot enter.
+    /// </summary>
+    private string CopyForEveryone(string buildFolder, string name)
+    {
+        if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException();
+        var everyone = (UnixFileMode)0x1ED; // rwxr-xr-x
+        File.SetUnixFileMode(_programCopy.Path, everyone);
+        foreach (string f in Directory.GetFiles(buildFolder, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(_programCopy.Path, Path.GetRelativePath(buildFolder, f));
+            string targetDir = Path.GetDirectoryName(target)!;
+            if (!Directory.Exists(targetDir))
+            {
+                Directory.CreateDirectory(targetDir);
+                File.SetUnixFileMode(targetDir, everyone);
+            }
+            File.Copy(f, target);
+        }
+        return Path.Combine(_programCopy.Path, name);
     }
 
     /// <summary>Reads the folder as a fresh game would; the log lines that reading gave.</summary>
