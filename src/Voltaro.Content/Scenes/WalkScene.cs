@@ -19,8 +19,11 @@ public static class WalkScene
 {
     public const string Name = "Walk";
 
-    /// <summary>Where the walker starts: on the right-hand lanes, a little way along the road.</summary>
-    public static readonly Vector3 Start = new(30f, RaceSceneRoad.DeckTop + 1.05f, -5f);
+    /// <summary>
+    /// Where the walker starts: on the road's right-hand edge strip, a little way along, beside the
+    /// traffic rather than in its lanes, so the lane cars do not run into the walker.
+    /// </summary>
+    public static readonly Vector3 Start = new(30f, RaceSceneRoad.DeckTop + 1.05f, -RaceSceneRoad.HalfWidth - 0.5f);
 
     public static void Build(Scene scene)
     {
