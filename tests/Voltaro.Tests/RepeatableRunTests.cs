@@ -44,13 +44,13 @@ public class RepeatableRunTests
     /// and the one for processors without fused multiply-add by putting DOTNET_EnableAVX2=0 in front.
     /// Debug and Release builds fly the same flight.
     /// </summary>
-    private const string StoredFlight = "43C0A80D3B02F3A2";
+    private const string StoredFlight = "C0A0E2A311726A6C";
 
     /// <summary>
     /// The same flight where the processor has no fused multiply-add (x64 before AVX2, or under
     /// emulation): .NET's vector and matrix maths then rounds a multiply and an add separately.
     /// </summary>
-    private const string StoredFlightWithoutFma = "CF207AB5B1051FC3";
+    private const string StoredFlightWithoutFma = "CF71A71DE179179D";
 
     [Fact]
     public void The_seeded_neon_flight_is_the_stored_one()

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Voltaro.Content.Scenery;
 using Voltaro.Content.Scenes;
 using Voltaro.Game.City;
+using Voltaro.Game.Scenery;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Rendering;
@@ -41,6 +43,9 @@ public static class CityTemplates
             Box(screen.Transform, "Frame", new Vector3(size.X + 1f, size.Y + 1f, 0.8f), Vector3.Zero, frameMaterial);
             var face = Box(screen.Transform, "Face", new Vector3(size.X, size.Y, 1.2f), Vector3.Zero, ScreenFace(look, i, size));
             face.ShadowCasting = ShadowCastingMode.Off;
+            var movie = face.GameObject.AddComponent<CCTvMovie>();
+            movie.Frames = FlipBooks.Film(look, i, FaceWidth, FaceHeight(size));
+            movie.Speed = FlipBooks.Speed((FlipBooks.Kind)(i % 4));
             screens.Add(screen);
         }
         return screens;
@@ -56,6 +61,7 @@ public static class CityTemplates
         material.SetColor(Material.EmissionColorProperty, look.NeonSecondary * 1.5f);
         var r = Box(plane.Transform, "Panel", new Vector3(6f, 3f, 0.2f), Vector3.Zero, material);
         r.ShadowCasting = ShadowCastingMode.Off;
+        NeonSigns.Animate(r.GameObject, look.NeonSecondary * 1.5f, SwitchMode.broken);
         return plane;
     }
 
@@ -90,9 +96,11 @@ public static class CityTemplates
         set.randomParts.Add(new Part { percent = 50, randomGOs = { plant.GameObject } });
 
         var neon = Holder(root.Transform, "Neon");
-        Box(neon, "Strip", new Vector3(14f, 0.5f, 0.5f), new Vector3(0f, 0.5f, 0f), strip);
+        var stripBox = Box(neon, "Strip", new Vector3(14f, 0.5f, 0.5f), new Vector3(0f, 0.5f, 0f), strip);
+        NeonSigns.Animate(stripBox.GameObject, look.NeonPrimary * 2f, SwitchMode.multi);
         var corner = Holder(root.Transform, "Corner");
-        Box(corner, "Light", new Vector3(1f, 1f, 1f), new Vector3(6f, 1f, 0f), beacon);
+        var cornerLight = Box(corner, "Light", new Vector3(1f, 1f, 1f), new Vector3(6f, 1f, 0f), beacon);
+        NeonSigns.Animate(cornerLight.GameObject, look.NeonSecondary * 2f, SwitchMode.simple);
         var group = new Part();
         group.randomParts.Add(new Part { percent = 40, randomGOs = { neon.GameObject } });
         group.randomParts.Add(new Part { percent = 30, randomGOs = { corner.GameObject } });
@@ -130,10 +138,16 @@ public static class CityTemplates
         return r;
     }
 
+    /// <summary>Pixels across a screen face's pictures.</summary>
+    private const int FaceWidth = 64;
+
+    /// <summary>Pixels up a screen face's pictures, keeping the face's proportions.</summary>
+    private static int FaceHeight(Vector2 size) => Math.Max(16, (int)(FaceWidth * size.Y / size.X));
+
     /// <summary>A screen face: a diagonal sweep between the look's two accents with a bright banner, different for each template.</summary>
     private static Material ScreenFace(RaceLook look, int index, Vector2 size)
     {
-        int w = 64, h = Math.Max(16, (int)(64 * size.Y / size.X));
+        int w = FaceWidth, h = FaceHeight(size);
         var t = new Texture2D(w, h) { Name = $"{look.Name}_ScreenFace{index}", FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
         Color[] palette = [look.NeonPrimary, look.NeonSecondary, .. look.WindowColors];
         var a = palette[index % palette.Length];

@@ -2,6 +2,7 @@ using System.Numerics;
 using Voltaro.Content.City;
 using Voltaro.Content.Hud;
 using Voltaro.Content.Menus;
+using Voltaro.Content.Scenery;
 using Voltaro.Content.Texts;
 using Voltaro.Content.Traffic;
 using Voltaro.Game.Flow;
@@ -27,11 +28,12 @@ public static class RaceScene
 
     /// <summary>
     /// The dressing steps every race scene runs once its central objects exist, in this order:
-    /// the towers, the traffic, then the menus drawn above everything.
+    /// the towers, the signs, the traffic, then the menus drawn above everything.
     /// </summary>
     public static readonly Action<RaceSceneContext>[] DressingSteps =
     [
         CityDressing.Dress,
+        SceneryDressing.Dress,
         TrafficDressing.Dress,
         MenuDressing.Dress,
     ];
