@@ -43,10 +43,17 @@ internal static partial class UnixFiles
             problem = "it is not a regular file";
             return null;
         }
-        var buffer = new byte[maxBytes + 1];
+        // Sized by what the file says it holds, and grown only for one that holds more than it says.
+        long said = stream.Length;
+        var buffer = new byte[(int)Math.Min(Math.Max(said + 1, 4096), maxBytes + 1L)];
         int total = 0;
-        while (total < buffer.Length)
+        while (true)
         {
+            if (total == buffer.Length)
+            {
+                if (buffer.Length > maxBytes) break;
+                Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, maxBytes + 1L));
+            }
             int n = stream.Read(buffer, total, buffer.Length - total);
             if (n == 0) break;
             total += n;
