@@ -74,7 +74,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         // With a window open the sound device joins it on its thread; alone (tools, tests) it
         // belongs to whichever thread opens it.
         if (RaylibThread.Window.Held) RaylibThread.CheckWindow("Opening the sound device");
-        if (!Rl.IsAudioDeviceReady()) Rl.InitAudioDevice();
+        if (!Rl.IsAudioDeviceReady())
+        {
+            AlsaMessages.Quieten();
+            Rl.InitAudioDevice();
+        }
         if (!Rl.IsAudioDeviceReady())
         {
             Log.Warning("Audio: no sound device could be opened; the game goes on without sound.");

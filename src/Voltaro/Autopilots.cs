@@ -9,7 +9,8 @@ namespace Voltaro;
 /// <summary>Puts the autopilot into play for tool runs.</summary>
 internal static class Autopilots
 {
-    public static void Attach(bool reckless = false)
+    /// <summary>Puts <paramref name="pilot"/> ("careful", "reckless" or "idle") on the scene's car; every pilot takes the end-of-run screens.</summary>
+    public static void Attach(string pilot)
     {
         var car = GameObject.FindWithTag("Player")?.GetComponent<Car>();
         if (car == null)
@@ -17,15 +18,8 @@ internal static class Autopilots
             Log.Warning("The autopilot has no car to fly in this scene.");
             return;
         }
-        var pilot = RaceAutopilot.Attach(car);
-        if (reckless)
-        {
-            // Every lane counts as clear and nothing is worth a swerve: it flies into whatever is ahead.
-            pilot.SafeSeconds = 0f;
-            pilot.PanicSeconds = 0f;
-            pilot.WanderSeconds = 0f;
-            pilot.HopSeconds = 0f;
-        }
+        // The idle pilot never touches the controls, so the game pauses itself; it only answers the screens.
+        if (pilot != "idle") RaceAutopilot.Attach(car).Reckless = pilot == "reckless";
         car.GameObject.AddComponent<DeathScreenPilot>().Pause = car.pause;
     }
 }

@@ -12,8 +12,8 @@ internal sealed record CommandLine
     public string? Screenshot { get; init; }
     public bool Autopilot { get; init; }
 
-    /// <summary>With <see cref="Autopilot"/>: the pilot never dodges, so runs end in crashes (for tests of what a run's end does).</summary>
-    public bool Reckless { get; init; }
+    /// <summary>How the autopilot flies: "careful" (avoids traffic), "reckless" (seeks it) or "idle" (never touches the controls).</summary>
+    public string Pilot { get; init; } = "careful";
     public string? Report { get; init; }
     public string? Trace { get; init; }
     public bool FlightHash { get; init; }
@@ -38,8 +38,9 @@ internal sealed record CommandLine
           --headless --seconds N       run N seconds of game frames without a window
           --frames N                   draw N frames in the window, then quit
           --screenshot FILE.png        with --frames: save the last frame as a PNG
-          --autopilot [reckless]       let the autopilot fly the car with the on-screen controls;
-                                       a reckless one never dodges, so its runs end in crashes
+          --autopilot [PILOT]          let the autopilot fly the car with the on-screen controls:
+                                       careful (the default), reckless (seeks traffic, so runs end
+                                       often) or idle (never touches the controls: the idle pause)
           --report FILE                write a JSON report of the run
           --trace FILE.csv             write one row per physics step
           --flight-hash                with --headless: print a hash of the car's and the traffic's
@@ -56,6 +57,20 @@ internal sealed record CommandLine
           --fail-scores                the game services refuse every score report
           --help                       show this text
         """;
+
+    /// <summary>The shortest run that flies at least a few frames, and the longest: ten days of game time.</summary>
+    public const float MinSeconds = 0.1f, MaxSeconds = 10 * 24 * 3600;
+
+    /// <summary>Ten days of frames at 60 a second.</summary>
+    public const int MaxFrames = 10 * 24 * 3600 * 60;
+
+    private const int MaxEchoed = 60;
+
+    private static readonly string SecondsError = $"--seconds needs a number from {MinSeconds.ToString(CultureInfo.InvariantCulture)} to {MaxSeconds.ToString(CultureInfo.InvariantCulture)} (ten days).";
+    private static readonly string FramesError = $"--frames needs a whole number from 1 to {MaxFrames.ToString(CultureInfo.InvariantCulture)} (ten days at 60 a second).";
+
+    /// <summary>An argument as an error names it: whole when short, else its start, so a mistaken paste does not fill the terminal.</summary>
+    private static string Shorten(string arg) => arg.Length <= MaxEchoed ? arg : string.Concat(arg.AsSpan(0, MaxEchoed), $"… ({arg.Length} characters)");
 
     /// <summary>Parses the arguments; an error text comes back instead of a result when they are wrong.</summary>
     public static (CommandLine? Result, string? Error) Parse(IReadOnlyList<string> args)
@@ -79,11 +94,7 @@ internal sealed record CommandLine
                     break;
                 case "--autopilot":
                     c = c with { Autopilot = true };
-                    if (i + 1 < args.Count && args[i + 1] == "reckless")
-                    {
-                        i++;
-                        c = c with { Reckless = true };
-                    }
+                    if (i + 1 < args.Count && args[i + 1] is "careful" or "reckless" or "idle") c = c with { Pilot = args[++i] };
                     break;
                 case "--flight-hash":
                     c = c with { FlightHash = true };
@@ -94,13 +105,13 @@ internal sealed record CommandLine
                     c = c with { Scene = scene };
                     break;
                 case "--seconds":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || s <= 0 || float.IsInfinity(s))
-                        return (null, "--seconds needs a positive number.");
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s < MinSeconds || s > MaxSeconds)
+                        return (null, SecondsError);
                     c = c with { Seconds = s };
                     break;
                 case "--frames":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) || f <= 0)
-                        return (null, "--frames needs a positive whole number.");
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) || f <= 0 || f > MaxFrames)
+                        return (null, FramesError);
                     c = c with { Frames = f };
                     break;
                 case "--seed":
@@ -154,7 +165,7 @@ internal sealed record CommandLine
                     c = c with { Width = w, Height = h, SizeGiven = true };
                     break;
                 default:
-                    return (null, $"Unknown option \"{a}\". Try --help.");
+                    return (null, $"Unknown option \"{Shorten(a)}\". Try --help.");
             }
         }
         if (c.Headless && c.Seconds == null) return (null, "--headless needs --seconds N.");

@@ -18,8 +18,10 @@ internal static class Program
         if (options.Help)
         {
             StandardStreams.Out.WriteLine(CommandLine.Usage);
+            StandardStreams.Out.WriteLine($"Log file: {LogFileForHelp()}");
             return 0;
         }
+        Log.OpenDefaultFile();
         // The address decides where scores go, so a wrong one stops the start rather than being ignored.
         string? serverError = Game.Flow.ScoreSettings.SetServerAddress(options.ScoreServer ?? Environment.GetEnvironmentVariable(Game.Flow.ScoreSettings.ServerVariable));
         if (serverError != null)
@@ -55,6 +57,18 @@ internal static class Program
             Log.Exception(e);
             StandardStreams.Error.WriteLine($"voltaro: stopped by an unexpected error: {e.Message}");
             return 1;
+        }
+    }
+
+    private static string LogFileForHelp()
+    {
+        try
+        {
+            return Log.DefaultFilePath;
+        }
+        catch (InvalidOperationException e)
+        {
+            return $"none ({e.Message})";
         }
     }
 }

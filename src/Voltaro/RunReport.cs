@@ -4,6 +4,7 @@ using Voltaro.Game.Flow;
 using Voltaro.Game.Tools;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Services;
 using Voltaro.Platform.Timing;
 
 namespace Voltaro;
@@ -12,11 +13,16 @@ namespace Voltaro;
 internal sealed class RunReport
 {
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
-    private readonly List<float> _frameMs = new(4096);
+    // The first frames load the scene and upload meshes; they are not play. A long run leaves out the
+    // first ten, a short one its first quarter, which the first frames kept whole allow.
+    private const int SkippedFrames = 10, KeptWhole = 4 * SkippedFrames;
+    private readonly float[] _firstMs = new float[KeptWhole];
+    private readonly FrameTimeHistogram _playMs = new();
     private long _steadyFrames;
     private long _steadyBytesStart;
     private int _gen0Start;
     private bool _steady;
+    private long _rssStart;
 
     // The clocks and steps when the run began: in a window the scene pictures are flown first.
     private readonly double _unscaledStart = Time.UnscaledTime;
@@ -29,6 +35,7 @@ internal sealed class RunReport
     public void BeginSteady()
     {
         _steady = true;
+        _rssStart = Environment.WorkingSet;
         _steadyBytesStart = GC.GetAllocatedBytesForCurrentThread();
         _gen0Start = GC.CollectionCount(0);
         _steadyFrames = 0;
@@ -36,9 +43,11 @@ internal sealed class RunReport
 
     public void FrameDone(float realSeconds)
     {
+        float ms = realSeconds * 1000f;
+        if (Frames < KeptWhole) _firstMs[Frames] = ms;
+        if (Frames >= SkippedFrames) _playMs.Add(ms);
         Frames++;
         if (_steady) _steadyFrames++;
-        if (_frameMs.Count < _frameMs.Capacity) _frameMs.Add(realSeconds * 1000f);
     }
 
     public JsonObject Build(bool windowed)
@@ -59,6 +68,12 @@ internal sealed class RunReport
             ["maxAbsPosition"] = Math.Round(stats.MaxAbsPosition, 3),
             ["crashes"] = stats.Crashes,
             ["restarts"] = stats.Restarts,
+            ["continues"] = stats.Continues,
+            ["idlePauses"] = stats.IdlePauses,
+            ["saves"] = Preferences.SavesWritten,
+            ["bestRunPoints"] = stats.BestRunPoints,
+            ["rssSteadyStartBytes"] = _rssStart,
+            ["rssEndBytes"] = Environment.WorkingSet,
             ["allocatedBytesPerFrame"] = _steadyFrames > 0 ? Math.Round((double)bytes / _steadyFrames, 2) : 0,
             ["gen0Collections"] = _steady ? GC.CollectionCount(0) - _gen0Start : 0,
             ["activeObjects"] = EngineStats.ActiveObjects,
@@ -69,12 +84,17 @@ internal sealed class RunReport
         foreach (var pair in EngineStats.CountByName().OrderBy(static p => p.Key, StringComparer.Ordinal))
             byName[pair.Key] = pair.Value;
         o["objectsByName"] = byName;
-        if (windowed && _frameMs.Count > 0)
+        if (windowed && Frames > 0)
         {
-            // The first frames load the scene and upload meshes; they are not play.
-            var ms = _frameMs.Skip(Math.Min(10, _frameMs.Count / 4)).OrderBy(static v => v).ToArray();
-            if (ms.Length > 0)
+            if (Frames >= KeptWhole)
             {
+                o["framesPerSecond"] = Math.Round(1000.0 / _playMs.MeanMs, 2);
+                o["frameTimeP50Ms"] = Math.Round(_playMs.PercentileMs(0.5), 3);
+                o["frameTimeP99Ms"] = Math.Round(_playMs.PercentileMs(0.99), 3);
+            }
+            else
+            {
+                var ms = _firstMs.Take((int)Frames).Skip((int)Frames / 4).OrderBy(static v => v).ToArray();
                 o["framesPerSecond"] = Math.Round(1000.0 / ms.Average(), 2);
                 o["frameTimeP50Ms"] = Math.Round(ms[ms.Length / 2], 3);
                 o["frameTimeP99Ms"] = Math.Round(ms[Math.Min(ms.Length - 1, (int)(ms.Length * 0.99))], 3);
@@ -83,10 +103,11 @@ internal sealed class RunReport
         return o;
     }
 
-    public static void Write(string path, JsonObject report)
+    /// <summary>Writes the report into the file made for it at the start, and closes it.</summary>
+    public static void Write(FileStream file, JsonObject report)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir != null) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        using (file)
+        using (var w = new StreamWriter(file))
+            w.Write(report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
     }
 }

@@ -11,13 +11,23 @@ internal sealed class RunSession
     private readonly CommandLine _options;
     private readonly TraceWriter? _trace;
     private readonly FlightHash? _hash;
+    private readonly FileStream? _report;
 
     public RunSession(CommandLine options)
     {
         _options = options;
         // Made before the first scene, so F1 shows its loading lines as well.
         LogOverlay.Create();
-        if (options.Trace != null) _trace = new TraceWriter(options.Trace);
+        if (options.Report != null) _report = OutputFile.Create("--report", options.Report);
+        try
+        {
+            if (options.Trace != null) _trace = new TraceWriter(options.Trace);
+        }
+        catch
+        {
+            _report?.Dispose();
+            throw;
+        }
         if (options.FlightHash) _hash = new FlightHash();
     }
 
@@ -34,7 +44,7 @@ internal sealed class RunSession
     /// <summary>Called once the first scene is built.</summary>
     public void SceneReady()
     {
-        if (_options.Autopilot) Autopilots.Attach(_options.Reckless);
+        if (_options.Autopilot) Autopilots.Attach(_options.Pilot);
         _hash?.SceneReady();
     }
 
@@ -59,7 +69,7 @@ internal sealed class RunSession
             StandardStreams.Out.WriteLine($"flight hash {_hash.Value} over {_hash.Steps} physics steps");
         }
         var json = Report.Build(windowed);
-        if (_options.Report != null) RunReport.Write(_options.Report, json);
+        if (_report != null) RunReport.Write(_report, json);
         else StandardStreams.Out.WriteLine(json.ToJsonString());
     }
 }

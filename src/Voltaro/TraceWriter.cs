@@ -18,7 +18,7 @@ internal sealed class TraceWriter : IDisposable
 
     public TraceWriter(string path)
     {
-        _out = new StreamWriter(path, append: false) { AutoFlush = false };
+        _out = new StreamWriter(OutputFile.Create("--trace", path)) { AutoFlush = false };
         _out.WriteLine(Header);
         _onStep = WriteRow;
         GameLoop.AfterPhysicsStep += _onStep;

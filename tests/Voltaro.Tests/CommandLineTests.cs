@@ -2,11 +2,20 @@ namespace Voltaro.Tests;
 
 public class CommandLineTests
 {
+    private const string Seconds = "--seconds needs a number from 0.1 to 864000 (ten days).";
+    private const string Frames = "--frames needs a whole number from 1 to 51840000 (ten days at 60 a second).";
+
     [Theory]
     [InlineData("--headless", "--headless needs --seconds N.")]
-    [InlineData("--headless --seconds 0", "--seconds needs a positive number.")]
-    [InlineData("--headless --seconds abc", "--seconds needs a positive number.")]
-    [InlineData("--frames -3", "--frames needs a positive whole number.")]
+    [InlineData("--headless --seconds 0", Seconds)]
+    [InlineData("--headless --seconds abc", Seconds)]
+    [InlineData("--headless --seconds NaN", Seconds)]
+    [InlineData("--headless --seconds Infinity", Seconds)]
+    [InlineData("--headless --seconds 3e38", Seconds)]
+    [InlineData("--headless --seconds 864001", Seconds)]
+    [InlineData("--headless --seconds 1e-30", Seconds)]
+    [InlineData("--frames -3", Frames)]
+    [InlineData("--frames 51840001", Frames)]
     [InlineData("--screenshot a.png", "--screenshot needs --frames N.")]
     [InlineData("--headless --seconds 5 --frames 10", "--frames and --screenshot draw in a window; they do not go with --headless.")]
     [InlineData("--seconds 5", "--seconds goes with --headless.")]
@@ -26,6 +35,30 @@ public class CommandLineTests
         var (result, message) = CommandLine.Parse(args.Split(' '));
         Assert.Null(result);
         Assert.Equal(error, message);
+    }
+
+    [Theory]
+    [InlineData("--headless --seconds 5 --autopilot", "careful")]
+    [InlineData("--headless --seconds 5 --autopilot reckless", "reckless")]
+    [InlineData("--headless --seconds 5 --autopilot idle --seed 2", "idle")]
+    [InlineData("--headless --autopilot --seconds 5", "careful")]
+    public void The_autopilot_takes_an_optional_pilot(string args, string pilot)
+    {
+        var (c, error) = CommandLine.Parse(args.Split(' '));
+        Assert.Null(error);
+        Assert.True(c!.Autopilot);
+        Assert.Equal(pilot, c.Pilot);
+    }
+
+    [Fact]
+    public void An_over_long_argument_is_cut_in_its_error()
+    {
+        string pasted = "--" + new string('x', 120_000);
+        var (result, message) = CommandLine.Parse([pasted]);
+        Assert.Null(result);
+        Assert.StartsWith("Unknown option \"--xxxx", message, StringComparison.Ordinal);
+        Assert.Contains("120002 characters", message, StringComparison.Ordinal);
+        Assert.InRange(message!.Length, 1, 200);
     }
 
     [Fact]
@@ -72,13 +105,13 @@ public class CommandLineTests
         var (c, error) = CommandLine.Parse("--headless --seconds 5 --autopilot reckless --score-server https://scores.example.org".Split(' '));
         Assert.Null(error);
         Assert.True(c!.Autopilot);
-        Assert.True(c.Reckless);
+        Assert.Equal("reckless", c.Pilot);
         Assert.Equal("https://scores.example.org", c.ScoreServer);
 
         (c, error) = CommandLine.Parse("--frames 10 --fps 0 --autopilot --fail-sign-in --fail-scores".Split(' '));
         Assert.Null(error);
         Assert.Equal(0, c!.Fps);
-        Assert.False(c.Reckless);
+        Assert.Equal("careful", c.Pilot);
         Assert.True(c.FailSignIn && c.FailScores);
     }
 

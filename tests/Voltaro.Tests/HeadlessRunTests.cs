@@ -36,6 +36,66 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void The_reckless_pilot_ends_runs_and_the_store_on_disk_keeps_the_best_of_them()
+    {
+        var dir = Directory.CreateTempSubdirectory("voltaro-run-");
+        try
+        {
+            string report = Path.Combine(dir.FullName, "r.json");
+            Voltaro.Platform.Services.Preferences.UseDirectory(dir.FullName);
+            var (options, _) = CommandLine.Parse(new[] { "--headless", "--seconds", "240", "--autopilot", "reckless", "--report", report, "--scene", "RaceNeon", "--seed", "3" });
+            Content.Scenes.GameScenes.RegisterAll();
+            Assert.Equal(0, HeadlessRun.Run(options!));
+
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var root = json.RootElement;
+            int crashes = root.GetProperty("crashes").GetInt32();
+            Assert.InRange(crashes, 3, 1000);
+            Assert.InRange(root.GetProperty("restarts").GetInt32(), crashes - 1, crashes);
+            Assert.True(root.GetProperty("saves").GetInt64() >= 1);
+            float best = root.GetProperty("bestRunPoints").GetSingle();
+            Assert.True(best > 0f);
+
+            // A fresh start reads the best of all those runs back from the disk.
+            _ = new Voltaro.Platform.Hosting.HeadlessHost();
+            Voltaro.Platform.Services.Preferences.UseDirectory(dir.FullName);
+            Assert.Equal(best, Voltaro.Platform.Services.Preferences.GetFloat("rp"));
+        }
+        finally
+        {
+            Voltaro.Platform.Services.Preferences.UseMemoryOnly();
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--report", "folder", "is a folder")]
+    [InlineData("--trace", "folder", "is a folder")]
+    [InlineData("--report", "under a file", "cannot be written")]
+    [InlineData("--trace", "under a file", "cannot be written")]
+    public void A_report_or_trace_that_cannot_be_written_stops_the_run_before_it_flies(string option, string where, string error)
+    {
+        var dir = Directory.CreateTempSubdirectory("voltaro-run-");
+        try
+        {
+            string blocker = Path.Combine(dir.FullName, "plain-file");
+            File.WriteAllText(blocker, "");
+            string target = where == "folder" ? dir.FullName : Path.Combine(blocker, "out.json");
+            Voltaro.Platform.Services.Preferences.UseMemoryOnly();
+            var (options, _) = CommandLine.Parse(new[] { "--headless", "--seconds", "600", option, target, "--scene", "Demo" });
+            Content.Scenes.GameScenes.RegisterAll();
+
+            var e = Assert.Throws<IOException>(() => HeadlessRun.Run(options!));
+            Assert.StartsWith($"{option} {target} {error}", e.Message, StringComparison.Ordinal);
+            Assert.Equal(0, Voltaro.Platform.Hosting.Engine.PhysicsSteps); // nothing was flown
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void An_unknown_scene_is_refused_with_the_list_of_scenes()
     {
         Content.Scenes.GameScenes.RegisterAll();

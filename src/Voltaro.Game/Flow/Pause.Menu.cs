@@ -178,6 +178,7 @@ public partial class Pause
         if (canvasLeaderboard != null) canvasLeaderboard.Enabled = false;
         car?.Restart_Reward();
         RunStats.Current.Restarts++;
+        RunStats.Current.Continues++;
     }
 
     /// <summary>Quits the game.</summary>

@@ -99,6 +99,16 @@ public partial class Pause : Behaviour
         currentCar = Preferences.GetInt("car", 0);
         CheckStoredScene();
         myRecordPoints = Preferences.GetFloat("rp", myRecordPoints);
+        CheckStoredBest();
+    }
+
+    /// <summary>A best that is no number, endless or below zero would show as such and could never be beaten.</summary>
+    private void CheckStoredBest()
+    {
+        float best = myRecordPoints;
+        if (float.IsFinite(best) && best >= 0f) return;
+        Log.Warning($"The stored best {best.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a score; it starts again from 0.");
+        myRecordPoints = 0f;
     }
 
     /// <summary>Stores a new best, prepares the score for submission and reports it to the leaderboard.</summary>
@@ -107,7 +117,7 @@ public partial class Pause : Behaviour
         if (_score > myRecordPoints)
         {
             myRecordPoints = _score;
-            Preferences.SetFloat("rp", _score);
+            Preferences.RaiseFloat("rp", _score);
             if (canvasLeaderboard != null) canvasLeaderboard.Enabled = false;
         }
         else if (lb.isInit && isPause && canvasLeaderboard != null)

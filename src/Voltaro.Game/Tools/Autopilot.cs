@@ -1,4 +1,5 @@
 using System.Numerics;
+using Voltaro.Game.Flow;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Input;
@@ -51,6 +52,12 @@ public sealed class Autopilot : Behaviour
     /// <summary>Game seconds between level changes made for their own sake; 0 for none.</summary>
     public float HopSeconds = 9f;
 
+    /// <summary>
+    /// Seeks traffic instead of avoiding it: full gas into the lane whose traffic is nearest, so runs
+    /// end every few tens of seconds and soaks cover the end of a run, the death screen and the saves.
+    /// </summary>
+    public bool Reckless;
+
     private int _lane = -1;
     private float _nextWander, _nextHop, _laneLockUntil;
     private int _wanderTurn;
@@ -90,6 +97,21 @@ public sealed class Autopilot : Behaviour
         float now = Time.time;
         float ahead = MathF.Max(LookAheadMin, vel.X * LookAheadSeconds);
         float level = c.mainPosY;
+        if (Reckless)
+        {
+            int soonest = _lane;
+            float soonestTime = float.PositiveInfinity;
+            for (int l = 0; l < LaneCentres.Length; l++)
+            {
+                float t = TimeToContact(l, pos.X, vel.X, ahead * 2f, level);
+                if (t < soonestTime) { soonestTime = t; soonest = l; }
+            }
+            _lane = soonest;
+            Hold(input, p.settings_Forward, true);
+            Hold(input, p.settings_Back, false);
+            Steer(input, p, pos, vel);
+            return;
+        }
         bool canJump = !c.isChangeMainPosY && !_jumpHeld;
         bool jump = false;
 
@@ -156,8 +178,13 @@ public sealed class Autopilot : Behaviour
             _jumpHeld = false;
         }
 
-        // Steering: aim for a sideways speed that closes on the lane centre; the stick pushes the
-        // car towards -z when held right, so +z is reached by steering left.
+        Steer(input, p, pos, vel);
+    }
+
+    private void Steer(ScriptedInput input, Pause p, Vector3 pos, Vector3 vel)
+    {
+        // Aim for a sideways speed that closes on the lane centre; the stick pushes the car towards
+        // -z when held right, so +z is reached by steering left.
         float error = LaneCentres[_lane] - pos.Z;
         float wanted = Math.Clamp(error * 3f, -12f, 12f);
         float diff = wanted - vel.Z;

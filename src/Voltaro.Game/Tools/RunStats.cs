@@ -21,6 +21,15 @@ public sealed class RunStats
     /// <summary>Restarts and continues taken from the death screen.</summary>
     public int Restarts { get; set; }
 
+    /// <summary>Of the <see cref="Restarts"/>, the continues earned with a rewarded advert.</summary>
+    public int Continues { get; set; }
+
+    /// <summary>Runs paused because the controls went untouched.</summary>
+    public int IdlePauses { get; set; }
+
+    /// <summary>The most points any run of this engine ended with.</summary>
+    public float BestRunPoints { get; set; }
+
     /// <summary>Largest absolute coordinate seen on the player car.</summary>
     public float MaxAbsPosition { get; set; }
 

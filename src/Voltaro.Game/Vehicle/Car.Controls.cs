@@ -104,6 +104,7 @@ public partial class Car
         p.isDeath = true;
         p.isPause = true;
         timeDeath = Time.time;
+        Tools.RunStats.Current.IdlePauses++;
         if (canvas_joy != null) canvas_joy.Enabled = false;
         canvas_menu_button?.GameObject.SetActive(false);
         p.SendPoints(p.points);

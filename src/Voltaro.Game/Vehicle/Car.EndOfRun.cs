@@ -56,7 +56,9 @@ public partial class Car
         audioSourceFail?.Play();
         if (canvas_joy != null) canvas_joy.Enabled = false;
         canvas_menu_button?.GameObject.SetActive(false);
-        RunStats.Current.Crashes++;
+        var stats = RunStats.Current;
+        stats.Crashes++;
+        if (p.points > stats.BestRunPoints) stats.BestRunPoints = p.points;
     }
 
     /// <summary>Plays a damage sound other than the last one, at volume scale <paramref name="magn"/> / 100.</summary>

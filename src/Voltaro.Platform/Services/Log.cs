@@ -1,16 +1,25 @@
 using Voltaro.Platform.Hosting;
-using Voltaro.Platform.Timing;
 
 namespace Voltaro.Platform.Services;
 
 /// <summary>
 /// The application log: information, warning, error, exception and assert lines, an
-/// application-wide message event, the console and (once opened) a log file.
+/// application-wide message event, the console and (once opened) a log file, rolled over at
+/// <see cref="FileSizeLimit"/> bytes with <see cref="FilesKept"/> files kept.
 /// </summary>
 public static class Log
 {
+    /// <summary>Size at which the log file is rolled over to a new one.</summary>
+    public const long FileSizeLimit = 1024 * 1024;
+
+    /// <summary>How many log files are kept, the current one included; older ones are deleted.</summary>
+    public const int FilesKept = 3;
+
+    /// <summary>Name of the game's log file in the user's state folder.</summary>
+    public const string FileName = "voltaro.log";
+
     private static readonly object Gate = new();
-    private static StreamWriter? _file;
+    private static Serilog.Core.Logger? _file;
 
     /// <summary>
     /// Raised for every line, on the thread that logged it: (text, stack trace, level). Listeners
@@ -50,18 +59,31 @@ public static class Log
         if (!condition) Write(message, Environment.StackTrace, LogLevel.Assert);
     }
 
-    /// <summary>Appends every following line to <paramref name="path"/>; a failure is logged and ignored.</summary>
+    /// <summary>
+    /// Appends every following line to <paramref name="path"/>, rolling over by size; a failure
+    /// (a read-only folder, say) is logged and the game goes on without a file.
+    /// </summary>
     public static void OpenFile(string path)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var w = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // The file sink reports a file it cannot open only to its own diagnostics, so the game
+            // opens it once itself to say so in its own log.
+            using (new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { }
+            var config = new Serilog.LoggerConfiguration().MinimumLevel.Verbose();
+            var logger = Serilog.FileLoggerConfigurationExtensions.File(config.WriteTo, full, outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} {Message:l}{NewLine}",
+                    fileSizeLimitBytes: FileSizeLimit, rollOnFileSizeLimit: true, retainedFileCountLimit: FilesKept,
+                    // Two games running at once write one file between them, line by line.
+                    shared: true,
+                    formatProvider: System.Globalization.CultureInfo.InvariantCulture)
+                .CreateLogger();
             lock (Gate)
             {
                 _file?.Dispose();
-                _file = w;
-                FilePath = path;
+                _file = logger;
+                FilePath = full;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -70,16 +92,20 @@ public static class Log
         }
     }
 
+    /// <summary>Where the game's usual log file goes: <see cref="FileName"/> in <see cref="Application.StatePath"/>.</summary>
+    /// <exception cref="InvalidOperationException">There is no absolute home folder to put it in.</exception>
+    public static string DefaultFilePath => Path.Combine(Application.StatePath, FileName);
+
     /// <summary>
-    /// Opens the game's usual log file, voltaro.log in <see cref="Application.StatePath"/>; a failure
-    /// is logged and the game goes on without a file.
+    /// Opens the game's usual log file, <see cref="DefaultFilePath"/>; a failure is logged and the
+    /// game goes on without a file.
     /// </summary>
     public static void OpenDefaultFile()
     {
         string path;
         try
         {
-            path = Path.Combine(Application.StatePath, "voltaro.log");
+            path = DefaultFilePath;
         }
         catch (Exception e)
         {
@@ -112,13 +138,11 @@ public static class Log
         lock (Gate)
         {
             if (EchoToConsole && level >= ConsoleLevel) StandardStreams.Error.WriteLine(prefix + message);
-            try
+            // The sink swallows its own write failures: a full disk does not take the game down.
+            if (_file != null)
             {
-                _file?.WriteLine($"{WallClock.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}");
-            }
-            catch (IOException)
-            {
-                // A full disk must not take the game down with it.
+                if (stack.Length > 0 && level >= LogLevel.Exception) _file.Information("{Line}", $"{prefix}{message}{Environment.NewLine}{stack}");
+                else _file.Information("{Line}", prefix + message);
             }
         }
         Engine.Current.LogState.MessageReceived?.Invoke(message, stack, level);

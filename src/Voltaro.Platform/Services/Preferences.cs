@@ -42,6 +42,12 @@ public static class Preferences
         internal byte[]? Key;
         internal bool SaveFailed;
         internal long FailedAt;
+        /// <summary>Keys set or removed since the last save: only these are laid over what another game wrote meanwhile.</summary>
+        internal readonly HashSet<string> Changed = new(StringComparer.Ordinal);
+        /// <summary>Keys whose change is a raise: a merge keeps the higher of this game's value and the file's.</summary>
+        internal readonly HashSet<string> Raised = new(StringComparer.Ordinal);
+        internal bool ClearedAll;
+        internal long SavesWritten;
 
         /// <summary>Where the run keeps its preferences is the run's choice, not one engine's: a new engine keeps it, and reads the values afresh (a memory-only store starts empty).</summary>
         internal void CopyLocation(State from)
@@ -78,6 +84,9 @@ public static class Preferences
 
     /// <summary>Full path of the store's file.</summary>
     public static string FilePath => Path.Combine(Directory, FileName);
+
+    /// <summary>Saves this engine has written to the disk (memory-only saves are not counted); for tool runs' reports.</summary>
+    public static long SavesWritten => S.SavesWritten;
 
     /// <summary>True while changes wait for the end of the frame.</summary>
     public static bool IsDirty => _dirty;
@@ -141,11 +150,27 @@ public static class Preferences
     /// <summary>As <see cref="SetInt"/>, for a bool.</summary>
     public static void SetBool(string key, bool value) => Set(key, new Entry(Kind.Bool, value ? 1 : 0, 0f, null));
 
+    /// <summary>
+    /// As <see cref="SetFloat"/>, for a value that only ever goes up (a best score): when another game
+    /// sharing the folder stored a higher one meanwhile, the save keeps that one. Not-a-number is refused.
+    /// </summary>
+    public static void RaiseFloat(string key, float value)
+    {
+        if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "A raised value must be a number.");
+        Set(key, new Entry(Kind.Float, 0, value, null));
+        S.Raised.Add(key);
+    }
+
     /// <summary>Removes the value under <paramref name="key"/>, if any; written at the end of the frame.</summary>
     public static void DeleteKey(string key)
     {
         EnsureLoaded();
-        if (key != null && Entries.Remove(key)) _dirty = true;
+        if (key != null && Entries.Remove(key))
+        {
+            _dirty = true;
+            S.Changed.Add(key);
+            S.Raised.Remove(key);
+        }
     }
 
     /// <summary>Removes every value; written at the end of the frame.</summary>
@@ -154,6 +179,9 @@ public static class Preferences
         EnsureLoaded();
         if (Entries.Count == 0) return;
         Entries.Clear();
+        S.Changed.Clear();
+        S.Raised.Clear();
+        S.ClearedAll = true;
         _dirty = true;
     }
 
@@ -171,7 +199,7 @@ public static class Preferences
             WriteFile();
             _dirty = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or TimeoutException)
         {
             // Stays dirty, so the next frame tries again; one line per failed write would flood the
             // log, so only the first failure in a row is reported.
@@ -196,26 +224,43 @@ public static class Preferences
 
     private static ref long _failedAt => ref S.FailedAt;
 
+    private const int MaxFileBytes = 1024 * 1024;
+    private const string LockFileName = "preferences.lock";
+    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
+
+    private static UnixFileMode OwnerOnly => UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    /// <summary>One entry as the file spells it: the signature covers these texts, whether this version understands them or not.</summary>
+    private readonly record struct RawEntry(string Key, string Type, string Value);
+
+    private enum ReadOutcome { Missing, Read, Newer, Corrupt }
+
     /// <summary>The canonical text the signature covers: entries sorted by key, one typed value each.</summary>
-    private static byte[] CanonicalPayload(IEnumerable<KeyValuePair<string, Entry>> entries)
+    private static byte[] CanonicalPayload(List<RawEntry> entries)
     {
-        var sorted = new List<KeyValuePair<string, Entry>>(entries);
-        sorted.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartArray();
-            foreach (var (key, e) in sorted)
+            foreach (var e in entries)
             {
                 w.WriteStartArray();
-                w.WriteStringValue(key);
-                w.WriteStringValue(KindName(e.Kind));
-                w.WriteStringValue(ValueText(e));
+                w.WriteStringValue(e.Key);
+                w.WriteStringValue(e.Type);
+                w.WriteStringValue(e.Value);
                 w.WriteEndArray();
             }
             w.WriteEndArray();
         }
         return buffer.ToArray();
+    }
+
+    private static List<RawEntry> RawEntries(Dictionary<string, Entry> entries)
+    {
+        var raw = new List<RawEntry>(entries.Count);
+        foreach (var (k, e) in entries) raw.Add(new RawEntry(k, KindName(e.Kind), ValueText(e)));
+        return raw;
     }
 
     private static bool TryGet(string key, Kind kind, out Entry entry)
@@ -232,12 +277,17 @@ public static class Preferences
         EnsureLoaded();
         if (Entries.TryGetValue(key, out var old) && old == entry) return;
         Entries[key] = entry;
+        S.Changed.Add(key);
+        S.Raised.Remove(key);
         _dirty = true;
     }
 
     private static void Unload()
     {
         Entries.Clear();
+        S.Changed.Clear();
+        S.Raised.Clear();
+        S.ClearedAll = false;
         _loaded = false;
         _dirty = false;
         _key = null;
@@ -249,61 +299,150 @@ public static class Preferences
         if (_loaded) return;
         _loaded = true;
         if (_memoryOnly) return;
+        try
+        {
+            _ = Directory;
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"{e.Message} Preferences are kept for this run only.");
+            _memoryOnly = true;
+            return;
+        }
         Load();
     }
 
     private static void Load()
     {
         string path = FilePath;
-        byte[] bytes;
+        RemoveStaleTemporaryFiles();
+        ReadOutcome outcome;
+        string? problem;
+        int dropped;
         try
         {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
+            outcome = ReadStore(path, Entries, out problem, out dropped);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Discard(path, $"it could not be read ({e.Message})");
+            // Not the file's fault: it stays where it is, untouched, and saves fail until it can be read.
+            Entries.Clear();
+            Log.Warning($"Preferences file {path} could not be read ({e.Message}); it is left as it is and the defaults apply.");
             return;
         }
-
-        string? problem = Parse(bytes, out var parsed);
-        if (problem != null)
+        switch (outcome)
         {
-            Discard(path, problem);
-            return;
+            case ReadOutcome.Corrupt:
+                Entries.Clear();
+                Discard(path, problem!);
+                break;
+            case ReadOutcome.Newer:
+                Log.Warning($"Preferences file {path} was written by a newer version of the game; {problem}. It stays as it is until this version saves, and is then kept aside.");
+                break;
+            case ReadOutcome.Read when dropped > 0:
+                string aside = KeepCopyAside(path, "bad");
+                Log.Warning($"Preferences file {path} had {dropped} unusable entr{(dropped == 1 ? "y" : "ies")} ({problem}); the others are used and a copy is kept at {aside}.");
+                break;
         }
-        foreach (var (k, v) in parsed) Entries[k] = v;
     }
 
-    /// <summary>Reads and checks the file's content; returns what is wrong, or null.</summary>
-    private static string? Parse(byte[] bytes, out Dictionary<string, Entry> parsed)
+    /// <summary>
+    /// Reads the store's file into <paramref name="into"/>: every entry that reads well, provided the
+    /// signature covers them. Throws when the file cannot be opened or read (which is not corruption).
+    /// </summary>
+    private static ReadOutcome ReadStore(string path, Dictionary<string, Entry> into, out string? problem, out int dropped)
     {
-        parsed = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        problem = null;
+        dropped = 0;
+        if (System.IO.Directory.Exists(path))
+        {
+            problem = "it is a folder";
+            return ReadOutcome.Corrupt;
+        }
+        if (!File.Exists(path) && !IsLink(path)) return ReadOutcome.Missing;
+        byte[]? bytes;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            bytes = UnixFiles.ReadRegularFile(path, MaxFileBytes, out problem);
+        }
+        catch (FileNotFoundException)
+        {
+            return ReadOutcome.Missing;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return ReadOutcome.Missing;
+        }
+        if (bytes == null) return ReadOutcome.Corrupt;
+        return Parse(bytes, into, out problem, out dropped);
+    }
+
+    private static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Checks the file's content and fills <paramref name="parsed"/>; says what is wrong in <paramref name="problem"/>.</summary>
+    private static ReadOutcome Parse(byte[] bytes, Dictionary<string, Entry> parsed, out string? problem, out int dropped)
+    {
+        problem = null;
+        dropped = 0;
+        parsed.Clear();
+        ReadOnlyMemory<byte> text = bytes;
+        // A byte-order mark from an editor is not damage.
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) text = text[3..];
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
                 || !root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("signature", out var signature) || signature.ValueKind != JsonValueKind.String)
-                return "it is not a preference file";
-            if (version.GetInt32() != FormatVersion) return $"its format {version.GetInt32()} is unknown";
+            {
+                problem = "it is not a preference file";
+                return ReadOutcome.Corrupt;
+            }
+            if (!version.TryGetInt32(out int format) || format < 1)
+            {
+                problem = $"its format version {version.GetRawText()} is not a version number";
+                return ReadOutcome.Corrupt;
+            }
+            bool newer = format > FormatVersion;
 
+            var raw = new List<RawEntry>();
+            var names = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in entries.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.Object
                     || !p.Value.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
-                    || !p.Value.TryGetProperty("value", out var value) || value.ValueKind != JsonValueKind.String
-                    || !TryMakeEntry(type.GetString()!, value.GetString()!, out var entry))
-                    return $"its entry \"{p.Name}\" is malformed";
-                if (!parsed.TryAdd(p.Name, entry)) return $"its entry \"{p.Name}\" appears twice";
+                    || !p.Value.TryGetProperty("value", out var value) || value.ValueKind != JsonValueKind.String)
+                {
+                    problem = newer ? "its entries are laid out differently, so none is read" : $"its entry \"{p.Name}\" is malformed";
+                    return newer ? ReadOutcome.Newer : ReadOutcome.Corrupt;
+                }
+                if (!names.Add(p.Name))
+                {
+                    problem = $"its entry \"{p.Name}\" appears twice";
+                    return ReadOutcome.Corrupt;
+                }
+                raw.Add(new RawEntry(p.Name, type.GetString()!, value.GetString()!));
             }
 
             byte[]? key = ReadKey();
-            if (key == null) return "its signing key is missing";
-            byte[] expected = HMACSHA256.HashData(key, CanonicalPayload(parsed));
+            if (key == null)
+            {
+                problem = "its signing key is missing";
+                return ReadOutcome.Corrupt;
+            }
+            byte[] expected = HMACSHA256.HashData(key, CanonicalPayload(raw));
             byte[] stored;
             try
             {
@@ -311,36 +450,76 @@ public static class Preferences
             }
             catch (FormatException)
             {
-                return "its signature is malformed";
+                stored = [];
             }
-            if (!CryptographicOperations.FixedTimeEquals(expected, stored)) return "its signature does not match (edited outside the game)";
+            if (!CryptographicOperations.FixedTimeEquals(expected, stored))
+            {
+                problem = newer ? "its signature is not one this version can check, so none of it is read" : "its signature does not match (edited outside the game)";
+                return newer ? ReadOutcome.Newer : ReadOutcome.Corrupt;
+            }
             _key = key;
-            return null;
+
+            string? firstDropped = null;
+            foreach (var e in raw)
+            {
+                if (TryMakeEntry(e.Type, e.Value, out var entry)) parsed[e.Key] = entry;
+                else
+                {
+                    dropped++;
+                    firstDropped ??= e.Key;
+                }
+            }
+            if (newer)
+            {
+                problem = dropped == 0 ? "all its entries are read" : $"{dropped} of its entries are of kinds this version does not know";
+                return ReadOutcome.Newer;
+            }
+            if (dropped > 0) problem = $"\"{firstDropped}\" first";
+            return ReadOutcome.Read;
         }
         catch (JsonException e)
         {
-            return $"it is not valid JSON ({e.Message})";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"its signing key could not be read ({e.Message})";
+            problem = $"it is not valid JSON ({e.Message})";
+            return ReadOutcome.Corrupt;
         }
     }
 
     /// <summary>Moves an unusable file aside with one log line; the store starts from the defaults.</summary>
     private static void Discard(string path, string reason)
     {
-        string aside = $"{path}.bad-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        string aside = AsideName(path, "bad");
         try
         {
-            if (File.Exists(aside)) aside += "-" + Guid.NewGuid().ToString("N")[..8];
-            File.Move(path, aside);
+            if (System.IO.Directory.Exists(path)) System.IO.Directory.Move(path, aside);
+            else File.Move(path, aside);
             Log.Warning($"Preferences file {path} was not used because {reason}; it was moved to {aside} and the defaults apply.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Preferences file {path} was not used because {reason}, and it could not be moved aside ({e.Message}); the defaults apply.");
         }
+    }
+
+    /// <summary>A copy of the file beside it, for what this version is about to drop or overwrite; the copy's path, or why there is none.</summary>
+    private static string KeepCopyAside(string path, string why)
+    {
+        string aside = AsideName(path, why);
+        try
+        {
+            File.Copy(path, aside);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(aside, OwnerOnly);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"nowhere ({e.Message})";
+        }
+    }
+
+    private static string AsideName(string path, string why)
+    {
+        string aside = $"{path}.{why}-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        return File.Exists(aside) ? aside + "-" + Guid.NewGuid().ToString("N")[..8] : aside;
     }
 
     /// <summary>
@@ -358,21 +537,57 @@ public static class Preferences
     /// <summary>Forgets the values in memory without writing them, so the next use reads the file.</summary>
     internal static void ForgetUnsaved() => Unload();
 
+    /// <summary>
+    /// Saves under the folder's lock, over what is on disk now: another game sharing the folder may
+    /// have saved since this one read it, so only this game's own changes are laid over the file.
+    /// </summary>
     private static string WriteFile(bool rename = true)
     {
         string dir = Directory;
-        System.IO.Directory.CreateDirectory(dir);
-        byte[] key = _key ??= ReadKey() ?? CreateKey();
-        byte[] signature = HMACSHA256.HashData(key, CanonicalPayload(Entries));
+        if (OperatingSystem.IsWindows()) System.IO.Directory.CreateDirectory(dir);
+        else System.IO.Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        string path = Path.Combine(dir, FileName);
 
-        var sorted = new List<KeyValuePair<string, Entry>>(Entries);
+        using var folderLock = LockFolder(dir, LockWait) ?? throw new TimeoutException($"another game kept {Path.Combine(dir, LockFileName)} locked for {LockWait.TotalSeconds:0} s");
+        byte[] key = ReadKey() ?? CreateKey();
+        _key = key;
+
+        var merged = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        ReadOutcome outcome = ReadStore(path, merged, out string? problem, out _);
+        switch (outcome)
+        {
+            case ReadOutcome.Read:
+            case ReadOutcome.Newer:
+                if (outcome == ReadOutcome.Newer)
+                {
+                    string aside = KeepCopyAside(path, "newer");
+                    Log.Warning($"Preferences file {path} from a newer version of the game is replaced by this version's; the newer one is kept at {aside}.");
+                }
+                if (S.ClearedAll) merged.Clear();
+                foreach (string k in S.Changed)
+                {
+                    if (!Entries.TryGetValue(k, out var mine)) merged.Remove(k);
+                    else if (S.Raised.Contains(k) && merged.TryGetValue(k, out var theirs) && theirs.Kind == Kind.Float && !(theirs.Float <= mine.Float) && !float.IsNaN(theirs.Float))
+                        continue; // theirs is higher: a best is never lowered by a merge
+                    else merged[k] = mine;
+                }
+                break;
+            case ReadOutcome.Corrupt:
+                Discard(path, problem!);
+                goto default;
+            default:
+                foreach (var (k, e) in Entries) merged[k] = e;
+                break;
+        }
+
+        byte[] signature = HMACSHA256.HashData(key, CanonicalPayload(RawEntries(merged)));
+        var sorted = new List<KeyValuePair<string, Entry>>(merged);
         sorted.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
 
-        string path = Path.Combine(dir, FileName);
         string temp = Path.Combine(dir, $"{FileName}.{Environment.ProcessId}.tmp");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, NewPrivateFile(FileMode.Create)))
             {
                 using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                 {
@@ -393,13 +608,80 @@ public static class Preferences
                 // On the platter before the rename, so a power cut leaves the old file or the new one.
                 stream.Flush(flushToDisk: true);
             }
-            if (rename) File.Move(temp, path, overwrite: true);
-            return temp;
+            if (!rename) return temp;
+            File.Move(temp, path, overwrite: true);
+            UnixFiles.SyncFolder(dir);
+            S.SavesWritten++;
         }
         catch
         {
             TryDelete(temp);
             throw;
+        }
+
+        // What another game saved meanwhile is this game's view from now on.
+        Entries.Clear();
+        foreach (var (k, e) in merged) Entries[k] = e;
+        S.Changed.Clear();
+        S.Raised.Clear();
+        S.ClearedAll = false;
+        return temp;
+    }
+
+    private static FileStreamOptions NewPrivateFile(FileMode mode)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
+        return options;
+    }
+
+    /// <summary>
+    /// The folder's lock, held while the file is read and replaced, so two games sharing the folder
+    /// save one after the other; null when another game holds it for longer than <paramref name="wait"/>.
+    /// </summary>
+    private static FileStream? LockFolder(string dir, TimeSpan wait)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
+        string path = Path.Combine(dir, LockFileName);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, options);
+            }
+            catch (IOException) when (File.Exists(path) && System.Diagnostics.Stopwatch.GetElapsedTime(start) < wait)
+            {
+                Thread.Sleep(2);
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                return null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Temporary files a killed save left behind. Only removed under the folder's lock, so a save in
+    /// progress in another game is never cut short; when that game holds the lock, they wait for the next start.
+    /// </summary>
+    private static void RemoveStaleTemporaryFiles()
+    {
+        string dir = Directory;
+        try
+        {
+            if (!System.IO.Directory.Exists(dir)) return;
+            string[] stale = System.IO.Directory.GetFiles(dir, "preferences.*.tmp");
+            if (stale.Length == 0) return;
+            using var folderLock = LockFolder(dir, TimeSpan.Zero);
+            if (folderLock == null) return;
+            foreach (string f in stale)
+                if (f.EndsWith(".tmp", StringComparison.Ordinal)) TryDelete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only folder: the files stay, and harm nothing.
         }
     }
 
@@ -408,24 +690,45 @@ public static class Preferences
     {
         string path = Path.Combine(Directory, KeyFileName);
         if (!File.Exists(path)) return null;
-        byte[] key = File.ReadAllBytes(path);
-        return key.Length == KeyBytes ? key : null;
+        byte[]? key = UnixFiles.ReadRegularFile(path, KeyBytes, out _);
+        return key is { Length: KeyBytes } ? key : null;
     }
 
+    /// <summary>
+    /// A new key, written whole to a temporary file and then linked in only if there is still no key:
+    /// a game that finds one made meanwhile by another game uses that one instead.
+    /// </summary>
     private static byte[] CreateKey()
     {
+        string dir = Directory;
+        string path = Path.Combine(dir, KeyFileName);
+        string temp = Path.Combine(dir, $"{KeyFileName}.{Environment.ProcessId}.tmp");
         byte[] key = RandomNumberGenerator.GetBytes(KeyBytes);
-        string path = Path.Combine(Directory, KeyFileName);
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(path, options))
+        try
         {
-            stream.Write(key);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, NewPrivateFile(FileMode.Create)))
+            {
+                stream.Write(key);
+                stream.Flush(flushToDisk: true);
+            }
+            // A key file that is there but is no key (cut short, emptied) is replaced; a real one never is.
+            bool replace = File.Exists(path) && ReadKey() == null;
+            try
+            {
+                File.Move(temp, path, overwrite: replace);
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                TryDelete(temp);
+                return ReadKey() ?? throw new IOException($"the signing key {path} is unreadable");
+            }
+            UnixFiles.SyncFolder(dir);
+            return key;
         }
-        // UnixCreateMode only applies to a new file; a key file that was replaced keeps being private.
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        return key;
+        finally
+        {
+            TryDelete(temp);
+        }
     }
 
     private static void TryDelete(string path)
@@ -436,7 +739,7 @@ public static class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A stray temporary file is harmless; the next write replaces it.
+            // A stray temporary file is harmless; the next start removes it.
         }
     }
 

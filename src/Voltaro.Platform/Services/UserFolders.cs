@@ -18,12 +18,25 @@ internal static class UserFolders
     {
         if (OperatingSystem.IsWindows())
             return Path.Combine(Environment.GetFolderPath(windows), windowsSub);
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, mac, "Voltaro");
+            return Path.Combine(Home(), mac, "Voltaro");
         // The XDG rules: only an absolute path in the variable counts.
         string? xdg = Environment.GetEnvironmentVariable(xdgVariable);
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolder);
-        return Path.Combine(home, xdgFallback, AppFolder);
+        return Path.Combine(Home(), xdgFallback, AppFolder);
+    }
+
+    /// <summary>
+    /// The user's home: $HOME when it is an absolute path, else the account's home from the user
+    /// database. A relative one would put the player's files wherever the game was started from.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Neither gives an absolute folder.</exception>
+    internal static string Home()
+    {
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        if (!string.IsNullOrEmpty(home) && Path.IsPathFullyQualified(home)) return home;
+        string? account = UnixFiles.AccountHome();
+        if (!string.IsNullOrEmpty(account) && Path.IsPathFullyQualified(account)) return account;
+        throw new InvalidOperationException($"There is no absolute home folder (HOME is {(string.IsNullOrEmpty(home) ? "not set" : $"\"{home}\"")} and the account has none); set HOME or the XDG folders to absolute paths.");
     }
 }

@@ -117,6 +117,22 @@ public sealed class EndOfRunTests
         Assert.NotEmpty(f.Audio.OneShots);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-5f)]
+    public void A_stored_best_that_is_no_score_starts_again_from_zero_and_the_next_run_beats_it(float stored)
+    {
+        using var f = new RunFixture(extra: _ => Preferences.SetFloat("rp", stored));
+        Assert.Equal(0f, f.Pause.myRecordPoints);
+        Assert.Single(f.Log.Texts, t => t.Contains("stored best", StringComparison.Ordinal));
+
+        f.Pause.points = 321f;
+        f.Hit(150f);
+        Assert.Equal(321f, f.Pause.myRecordPoints);
+        Assert.Equal(321f, Preferences.GetFloat("rp", 0f));
+    }
+
     [Fact]
     public void A_crash_freezes_the_run_writes_the_points_and_hides_the_controls()
     {

@@ -202,6 +202,33 @@ public sealed class PreferencesTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("relative/home")]
+    [InlineData("")]
+    public void A_missing_or_relative_home_gives_the_account_s_own_absolute_folder(string home)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string[] names = ["HOME", "XDG_CONFIG_HOME", Preferences.DirectoryVariable];
+        var old = new string?[names.Length];
+        for (int i = 0; i < names.Length; i++) old[i] = Environment.GetEnvironmentVariable(names[i]);
+        try
+        {
+            Environment.SetEnvironmentVariable("HOME", home);
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "also/relative");
+            Environment.SetEnvironmentVariable(Preferences.DirectoryVariable, null);
+            Preferences.UseDirectory(null);
+            string dir = Preferences.Directory; // only looked at: the account's real folder is never written by tests
+            Assert.True(Path.IsPathFullyQualified(dir), dir);
+            Assert.DoesNotContain("relative", dir, StringComparison.Ordinal);
+            Assert.EndsWith(Path.Combine(".config", "voltaro"), dir, StringComparison.Ordinal);
+        }
+        finally
+        {
+            for (int i = 0; i < names.Length; i++) Environment.SetEnvironmentVariable(names[i], old[i]);
+            Preferences.UseMemoryOnly();
+        }
+    }
+
     [Fact]
     public void Memory_only_store_writes_nothing_and_starts_empty_after_reset()
     {
@@ -212,6 +239,152 @@ public sealed class PreferencesTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir.Path));
         Engine.Reset();
         Assert.False(Preferences.HasKey("scene"));
+    }
+
+    public static TheoryData<string> BadVersions => new() { "1.5", "1e400", "2147483648", "0", "-1" };
+
+    [Theory, MemberData(nameof(BadVersions))]
+    public void A_version_that_is_not_a_version_number_is_a_damaged_file(string version)
+    {
+        WriteSample();
+        string text = File.ReadAllText(PrefsFile);
+        File.WriteAllText(PrefsFile, text.Replace("\"version\": 1,", $"\"version\": {version},", StringComparison.Ordinal));
+        Reload();
+
+        using var log = new LogCapture();
+        Assert.Equal(-1, Preferences.GetInt("scene", -1));
+        Assert.Single(log.Lines);
+        Assert.False(File.Exists(PrefsFile));
+        Assert.Single(Directory.GetFiles(_dir.Path, Preferences.FileName + ".bad-*"));
+    }
+
+    public static TheoryData<string> OneBadEntry => new() { "unknown type", "overflowing int", "unreadable float", "byte-order mark" };
+
+    [Theory, MemberData(nameof(OneBadEntry))]
+    public void One_unusable_entry_under_a_good_signature_costs_only_itself(string damage)
+    {
+        WriteSample();
+        var node = JsonNode.Parse(File.ReadAllText(PrefsFile))!;
+        switch (damage)
+        {
+            case "unknown type": node["entries"]!["scene"]!["type"] = "double"; break;
+            case "overflowing int": node["entries"]!["scene"]!["value"] = "99999999999"; break;
+            case "unreadable float": node["entries"]!["scene"] = new JsonObject { ["type"] = "float", ["value"] = "fast" }; break;
+        }
+        string signed = Resign(node);
+        File.WriteAllText(PrefsFile, signed, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: damage == "byte-order mark"));
+        Reload();
+
+        using var log = new LogCapture();
+        Assert.Equal(1234.5f, Preferences.GetFloat("rp"));
+        Assert.Equal("Space", Preferences.GetString("settings_Jump"));
+        Assert.True(Preferences.GetBool("flag"));
+        if (damage == "byte-order mark")
+        {
+            Assert.Equal(2, Preferences.GetInt("scene"));
+            Assert.Empty(log.Lines);
+            return;
+        }
+        Assert.Equal(-1, Preferences.GetInt("scene", -1));
+        Assert.Single(log.Lines);
+        Assert.Contains("scene", log.Lines[0].Text);
+        // The file stays in use, and what was dropped is kept in a copy.
+        Assert.True(File.Exists(PrefsFile));
+        string aside = Assert.Single(Directory.GetFiles(_dir.Path, Preferences.FileName + ".bad-*"));
+        Assert.Equal(signed, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void A_store_from_a_newer_version_is_read_for_known_keys_and_kept_aside_only_when_this_version_saves()
+    {
+        WriteSample();
+        var node = JsonNode.Parse(File.ReadAllText(PrefsFile))!;
+        node["version"] = 7;
+        node["entries"]!["trail"] = new JsonObject { ["type"] = "colour", ["value"] = "#ff00ff" };
+        string newer = Resign(node);
+        File.WriteAllText(PrefsFile, newer);
+        Reload();
+
+        using var log = new LogCapture();
+        Assert.Equal(1234.5f, Preferences.GetFloat("rp"));
+        Assert.Equal(2, Preferences.GetInt("scene"));
+        Assert.Single(log.Lines);
+        _host.Step();
+        Assert.Equal(newer, File.ReadAllText(PrefsFile)); // reading never writes
+        Assert.Empty(Directory.GetFiles(_dir.Path, Preferences.FileName + ".*-*"));
+
+        Preferences.SetInt("scene", 3);
+        _host.Step();
+        string aside = Assert.Single(Directory.GetFiles(_dir.Path, Preferences.FileName + ".newer-*"));
+        Assert.Equal(newer, File.ReadAllText(aside));
+        Assert.Equal(1, JsonNode.Parse(File.ReadAllText(PrefsFile))!["version"]!.GetValue<int>());
+        Reload();
+        Assert.Equal(3, Preferences.GetInt("scene"));
+        Assert.Equal(1234.5f, Preferences.GetFloat("rp"));
+    }
+
+    public static TheoryData<string> NotRegularFiles => new() { "fifo", "link to /dev/zero", "over 1 MB", "folder" };
+
+    [Theory, MemberData(nameof(NotRegularFiles))]
+    public async Task A_store_that_is_no_regular_file_of_sensible_size_is_a_damaged_file_and_start_up_goes_on(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        WriteSample();
+        File.Delete(PrefsFile);
+        switch (kind)
+        {
+            case "fifo":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", PrefsFile)) mk.WaitForExit();
+                break;
+            case "link to /dev/zero": File.CreateSymbolicLink(PrefsFile, "/dev/zero"); break;
+            case "over 1 MB": File.WriteAllText(PrefsFile, "{\"version\": 1, \"pad\": \"" + new string('x', 1024 * 1024) + "\"}"); break;
+            case "folder": Directory.CreateDirectory(PrefsFile); break;
+        }
+        Reload();
+
+        using var log = new LogCapture();
+        var read = Task.Run(() => Preferences.GetInt("scene", -1));
+        Assert.Equal(-1, await read.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Single(log.Lines);
+        Assert.Single(Directory.GetFileSystemEntries(_dir.Path, Preferences.FileName + ".bad-*"));
+    }
+
+    [Fact]
+    public void Temporary_files_a_killed_save_left_are_removed_at_start()
+    {
+        WriteSample();
+        File.WriteAllText(_dir.File(Preferences.FileName + ".4242.tmp"), "half a save");
+        File.WriteAllText(_dir.File(Preferences.KeyFileName + ".4243.tmp"), "half a key");
+        Reload();
+        Assert.Equal(2, Preferences.GetInt("scene"));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void The_folder_and_its_files_are_private_whatever_the_umask()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string folder = Path.Combine(_dir.Path, "new", "voltaro");
+        Preferences.UseDirectory(folder);
+        WriteSample();
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        foreach (string f in Directory.GetFiles(folder))
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(f));
+    }
+
+    /// <summary>Signs the file's entries again with the installation's key, as a game that wrote them would.</summary>
+    private string Resign(JsonNode node)
+    {
+        var entries = new List<(string Key, string Type, string Value)>();
+        foreach (var (k, v) in node["entries"]!.AsObject())
+            entries.Add((k, v!["type"]!.GetValue<string>(), v["value"]!.GetValue<string>()));
+        entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        var payload = new JsonArray();
+        foreach (var e in entries) payload.Add(new JsonArray(e.Key, e.Type, e.Value));
+        byte[] key = File.ReadAllBytes(_dir.File(Preferences.KeyFileName));
+        byte[] mac = System.Security.Cryptography.HMACSHA256.HashData(key, System.Text.Encoding.UTF8.GetBytes(payload.ToJsonString()));
+        node["signature"] = Convert.ToHexStringLower(mac);
+        return node.ToJsonString();
     }
 
     private static string Edit(string json, Action<JsonNode> change)
