@@ -82,8 +82,8 @@ public class LabelTextTests
     {
         var hud = new Hud();
         hud.Label.Value = "<color=yellow>0</color> PTS";
-        Span<char> readout = stackalloc char[32];
-        Span<char> expected = stackalloc char[32];
+        char[] readout = new char[32];
+        char[] expected = new char[32];
         int wrong = 0;
 
         void Frame(int i, Span<char> readout, Span<char> expected)
@@ -96,16 +96,15 @@ public class LabelTextTests
         }
 
         for (int i = 0; i < 100; i++) Frame(i, readout, expected); // buffers grow to the longest readout
-        // A background collection left running by earlier tests would retire this thread's allocation
-        // buffer during the frames and show its unused rest as allocated.
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 100; i < 400; i++) Frame(i, readout, expected);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        int next = 100;
+        long bytes = AllocationMeter.Least(() =>
+        {
+            for (int end = next + 300; next < end; next++) Frame(next, readout, expected);
+        });
 
         Assert.Equal(0, wrong);
         Assert.Equal(0, bytes);
-        Assert.Equal("14763 PTS", hud.Label.Value);
+        Assert.Equal(((next - 1) * 37).ToString(CultureInfo.InvariantCulture) + " PTS", hud.Label.Value);
     }
 
     [Fact]

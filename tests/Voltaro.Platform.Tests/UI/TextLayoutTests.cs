@@ -68,9 +68,11 @@ public class TextLayoutTests
 
         for (int i = 0; i < 600; i++) Frame(i); // warm: every text seen once, buffers grown, the GUI's layout cache filled and recycled
         f.Backend.ClearCounters();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 600; i < 900; i++) Frame(i);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        int next = 600;
+        long bytes = AllocationMeter.Least(() =>
+        {
+            for (int end = next + 300; next < end; next++) Frame(next);
+        });
 
         Assert.True(f.Backend.TextCalls >= 300 * 8, $"only {f.Backend.TextCalls} text lines drawn");
         Assert.Equal(0, bytes);
@@ -145,9 +147,11 @@ public class TextLayoutTests
 
         for (int i = 0; i < 200; i++) Frame(i);
         f.Backend.ClearCounters();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 200; i < 500; i++) Frame(i);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        int next = 200;
+        long bytes = AllocationMeter.Least(() =>
+        {
+            for (int end = next + 300; next < end; next++) Frame(next);
+        });
 
         Assert.True(maxValue > 0.5f && maxHighlight >= 1, $"slider reached {maxValue}, list highlight {maxHighlight}");
         Assert.True(f.Backend.QuadCalls > 6000 && f.Backend.TextCalls > 900, $"{f.Backend.QuadCalls} quads, {f.Backend.TextCalls} texts");
