@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
-using System.Text;
+using Voltaro.Tests.Shared;
 
 namespace Voltaro.Game.Tests.Flow;
 
@@ -9,21 +8,8 @@ namespace Voltaro.Game.Tests.Flow;
 /// A stand-in score server on 127.0.0.1: it records every request's raw path and query and answers
 /// with the status, body and delay the test sets for each script.
 /// </summary>
-internal sealed class FakeScoreServer : IDisposable
+internal sealed class FakeScoreServer : LoopbackHttpServer
 {
-    private readonly HttpListener _listener = new();
-    private readonly CancellationTokenSource _stop = new();
-
-    public FakeScoreServer()
-    {
-        Port = FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
-        _ = Task.Run(ServeAsync);
-    }
-
-    public int Port { get; }
-
     public string BaseAddress => $"http://127.0.0.1:{Port}";
 
     /// <summary>Raw path and query of every request, in arrival order.</summary>
@@ -36,56 +22,12 @@ internal sealed class FakeScoreServer : IDisposable
 
     public int Count(string script) => Requests.Count(r => r.StartsWith("/Voltaro/" + script + "?", StringComparison.Ordinal));
 
-    public static int FreePort()
+    protected override async Task<(int Code, string ContentType, string Body)> AnswerAsync(HttpListenerRequest request)
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Close();
-    }
-
-    private async Task ServeAsync()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-            _ = Task.Run(() => AnswerAsync(context));
-        }
-    }
-
-    private async Task AnswerAsync(HttpListenerContext context)
-    {
-        var response = context.Response;
-        try
-        {
-            string raw = context.Request.RawUrl ?? "";
-            Requests.Enqueue(raw);
-            bool top = raw.StartsWith("/Voltaro/top.php", StringComparison.Ordinal);
-            if (!top && SubmitDelay > TimeSpan.Zero) await Task.Delay(SubmitDelay, _stop.Token);
-            byte[] bytes = Encoding.UTF8.GetBytes(top ? TopBody : SubmitBody);
-            response.StatusCode = top ? 200 : SubmitCode;
-            response.ContentType = top ? "application/json" : "text/plain; charset=utf-8";
-            response.ContentLength64 = bytes.Length;
-            await response.OutputStream.WriteAsync(bytes);
-            response.Close();
-        }
-        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or OperationCanceledException or IOException)
-        {
-        }
+        string raw = request.RawUrl ?? "";
+        Requests.Enqueue(raw);
+        bool top = raw.StartsWith("/Voltaro/top.php", StringComparison.Ordinal);
+        if (!top && SubmitDelay > TimeSpan.Zero) await Task.Delay(SubmitDelay, Stopping.Token);
+        return top ? (200, "application/json", TopBody) : (SubmitCode, "text/plain; charset=utf-8", SubmitBody);
     }
 }
