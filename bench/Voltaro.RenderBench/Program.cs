@@ -7,14 +7,15 @@ using Voltaro.Platform.Services;
 namespace Voltaro.RenderBench;
 
 /// <summary>
-/// Frames per second of the corridor scene in a real window.
-/// Usage: Voltaro.RenderBench [--frames N] [--quality L] [--width W --height H] [--screenshot FILE.png]
+/// Frames per second of the corridor scene in a real window, or with --race the race scenes at
+/// every quality level against their floor.
+/// Usage: Voltaro.RenderBench [--race [--rounds R]] [--frames N] [--quality L] [--width W --height H] [--screenshot FILE.png]
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        int frames = 600, quality = QualitySettings.DefaultLevel, width = 1280, height = 720;
+        int frames = 600, rounds = 2, quality = QualitySettings.DefaultLevel, width = 1280, height = 720;
         string? shot = null;
         bool empty = args.Contains("--empty");
         for (int i = 0; i < args.Length - 1; i++)
@@ -22,6 +23,7 @@ internal static class Program
             switch (args[i])
             {
                 case "--frames": frames = int.Parse(args[++i]); break;
+                case "--rounds": rounds = Math.Max(1, int.Parse(args[++i])); break;
                 case "--quality": quality = int.Parse(args[++i]); break;
                 case "--width": width = int.Parse(args[++i]); break;
                 case "--height": height = int.Parse(args[++i]); break;
@@ -35,6 +37,7 @@ internal static class Program
         catch (WindowUnavailableException e) { StandardStreams.Error.WriteLine(e.Message); return 2; }
         using (window)
         {
+            if (args.Contains("--race")) return RaceBench.Run(window, frames, rounds);
             if (empty) new Voltaro.Platform.Core.GameObject("Camera").AddComponent<Camera>();
             else Corridor.Build();
             if (args.Contains("--plain"))

@@ -92,6 +92,13 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Draws every mesh of the screen's own camera pass with the cheapest stage there is (depth as a
+    /// colour): the frame's geometry at the rasteriser's floor, which the render benchmark compares
+    /// the real shading against.
+    /// </summary>
+    internal bool PlainShading { get; set; }
+
     public void SetVSync(int count)
     {
         RaylibThread.CheckWindow("RaylibRenderBackend.SetVSync");
@@ -166,7 +173,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(RlCullFaceFront);
-        _replacement = pass.ReplacementShader != null ? FindShader(pass.ReplacementShader, forMeshes: true) : null;
+        string? replacement = pass.ReplacementShader ?? (PlainShading && pass.Target == null ? BuiltInShaders.ShadowDepth : null);
+        _replacement = replacement != null ? FindShader(replacement, forMeshes: true) : null;
         // The moon's depth map, when this frame has one, for every lit draw of this pass.
         _shadowTexture = _white;
         _shadowsOn = false;

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using Voltaro.Content.Scenes;
+using Voltaro.Content.Tools;
+using Voltaro.Game.Tools;
+using Voltaro.Game.Vehicle;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Raylib;
+using Voltaro.Platform.Rendering;
+using Voltaro.Platform.Services;
+using Voltaro.Platform.UI;
+
+namespace Voltaro.RenderBench;
+
+/// <summary>
+/// The race scenes at every quality level next to their floor: the same flight drawn with the
+/// cheapest shading and no HUD at the default level. Every row flies the same seeded run from the
+/// start under the autopilot, so the rows see the same stretch of city; compare them as ratios.
+/// Each row is measured in every round and its fastest round is shown: on a shared machine the
+/// other rounds carry the neighbours' load.
+/// </summary>
+internal static class RaceBench
+{
+    private const int Seed = 5;
+    private const int Warmup = 60;
+
+    public static int Run(RaylibWindow window, int frames, int rounds)
+    {
+        // The bench plays real runs; their scores and settings stay out of the player's own folders.
+        string scratch = Directory.CreateTempSubdirectory("voltaro-renderbench-").FullName;
+        Environment.SetEnvironmentVariable("VOLTARO_CONFIG_DIR", Path.Combine(scratch, "config"));
+        Environment.SetEnvironmentVariable("VOLTARO_DATA_DIR", Path.Combine(scratch, "data"));
+        try
+        {
+            Platform.Randomness.SystemRandom.FixedClock = Seed;
+            RaceSceneSounds.MakeAllBeforePlay();
+            GameScenes.RegisterAll();
+            var host = new GameHost(window, window.Backends!) { FrameRateCap = 0 };
+            var backend = (RaylibRenderBackend)window.Backends!.Render;
+            Game.Flow.Init.StartServices();
+            var counter = FragmentCounter.TryCreate();
+            int pixels = backend.ScreenWidth * backend.ScreenHeight;
+            var times = new List<double>(frames + Warmup);
+            long draws = 0;
+            host.FrameCompleted += dt =>
+            {
+                times.Add(dt * 1000.0);
+                draws += RenderStats.DrawCalls;
+            };
+            var measure = (string scene, int level, bool plain) =>
+            {
+                Row best = default;
+                for (int round = 0; round < rounds; round++)
+                {
+                    var row = Measure(host, backend, counter, times, ref draws, scene, level, plain, frames, pixels);
+                    if (round == 0 || row.P50 < best.P50) best = row;
+                }
+                return best;
+            };
+
+            StandardStreams.Out.WriteLine($"race scenes {backend.ScreenWidth}x{backend.ScreenHeight}, {frames} frames a row, best of {rounds} rounds, load {LoadAverage()}");
+            StandardStreams.Out.WriteLine("scene      level           p50 ms  p99 ms   fps   x floor p50  p99/p50  draws  fragments/px");
+            foreach (string scene in new[] { "RaceNeon", "RaceAmber" })
+            {
+                var floor = measure(scene, QualitySettings.DefaultLevel, true);
+                Print(scene, "floor", floor, floor);
+                for (int level = 0; level < QualitySettings.Levels.Count; level++)
+                {
+                    var row = measure(scene, level, false);
+                    Print(scene, $"{level} {QualitySettings.Levels[level].Name}", row, floor);
+                }
+            }
+            StandardStreams.Out.WriteLine($"load {LoadAverage()}");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private readonly record struct Row(double P50, double P99, double Fps, double Draws, double FragmentsPerPixel);
+
+    private static Row Measure(GameHost host, RaylibRenderBackend backend, FragmentCounter? counter, List<double> times, ref long draws,
+        string scene, int level, bool plain, int frames, int pixels)
+    {
+        // Fixed for the row: the race scene applies the stored settings as it starts.
+        QualitySettings.LevelOverride = level;
+        backend.PlainShading = plain;
+        Platform.Randomness.Random.InitState(Seed);
+        SceneManager.LoadSceneNow(scene);
+        var car = GameObject.FindWithTag("Player")?.GetComponent<Car>()
+            ?? throw new InvalidOperationException($"The scene {scene} has no car for the autopilot.");
+        RaceAutopilot.Attach(car);
+        car.GameObject.AddComponent<DeathScreenPilot>().Pause = car.pause;
+        if (plain)
+            foreach (var canvas in GameObject.FindObjectsOfType<Canvas>()) canvas.Enabled = false;
+
+        host.Run(host.Frames + Warmup);
+        times.Clear();
+        draws = 0;
+        var clock = Stopwatch.StartNew();
+        host.Run(host.Frames + frames);
+        double seconds = clock.Elapsed.TotalSeconds;
+        double drawsPerFrame = draws / (double)frames;
+        double fragments = double.NaN;
+        if (counter != null)
+        {
+            // Counted from one end of a frame to the next: the whole frame, sky and HUD included.
+            counter.Begin();
+            host.Run(host.Frames + 1);
+            fragments = counter.End() / (double)pixels;
+        }
+        backend.PlainShading = false;
+        times.Sort();
+        return new Row(times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], frames / seconds, drawsPerFrame, fragments);
+    }
+
+    private static void Print(string scene, string level, in Row row, in Row floor) =>
+        StandardStreams.Out.WriteLine($"{scene,-10} {level,-14} {row.P50,7:F2} {row.P99,7:F2} {row.Fps,6:F1} {row.P50 / floor.P50,10:F2}x {row.P99 / row.P50,8:F2} {row.Draws,6:F0} {row.FragmentsPerPixel,12:F2}");
+
+    private static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+    }
+}
