@@ -4,8 +4,8 @@ namespace Voltaro.Platform.Rendering;
 
 /// <summary>
 /// The glow of emissive surfaces at the quality levels that have bloom: bright pass at half
-/// size, two blurs at quarter size, then added onto the image. Targets are 8-bit, so the
-/// threshold sits below 1.
+/// size, two blurs at quarter size, then added onto the image as it goes to its destination.
+/// Targets are 8-bit, so the threshold sits below 1.
 /// </summary>
 internal sealed class BloomEffect
 {
@@ -20,7 +20,8 @@ internal sealed class BloomEffect
     public float Threshold { get; set; } = 0.6f;
     public float Intensity { get; set; } = 2f;
 
-    public void Apply(RenderTexture source, RenderTexture destination)
+    /// <summary>Writes <paramref name="source"/> with its glow into <paramref name="destination"/> (null: the screen).</summary>
+    public void Apply(RenderTexture source, RenderTexture? destination)
     {
         int hw = Math.Max(1, source.Width / 2), hh = Math.Max(1, source.Height / 2);
         int qw = Math.Max(1, source.Width / 4), qh = Math.Max(1, source.Height / 4);

@@ -266,14 +266,9 @@ internal static class RenderSystem
             if (colour != null)
             {
                 RenderTexture result = userPasses ? RunPasses(cam, colour, out scaled) : colour;
-                if (bloom)
-                {
-                    scaled ??= RenderTexture.GetTemporary(colour.Width, colour.Height, 0);
-                    var into = ReferenceEquals(result, scaled) ? colour : scaled;
-                    Bloom.Apply(result, into);
-                    result = into;
-                }
-                Graphics.Blit(result, target);
+                // The glow is added on the way out: a copy after it would be one more full-screen layer.
+                if (bloom) Bloom.Apply(result, target);
+                else Graphics.Blit(result, target);
             }
         }
         catch (Exception e)

@@ -52,8 +52,13 @@ public sealed class ScreenTests
         QualitySettings.Level = 2;
         float without = Frame("no-bloom.png").GetPixel(x, y).R;
         QualitySettings.Level = 4;
-        float with = Frame("bloom.png").GetPixel(x, y).R;
+        var bloomed = Frame("bloom.png");
+        float with = bloomed.GetPixel(x, y).R;
         QualitySettings.Level = QualitySettings.DefaultLevel;
+
+        // The glow is added on the way to the screen: the picture under it has to arrive as well.
+        SceneKit.AssertNear(Color.White, bloomed.GetPixel(Screen.Width / 2, Screen.Height / 2));
+        SceneKit.AssertNear(Color.Black, bloomed.GetPixel(5, 5));
 
         Assert.True(without < 0.02f, $"no glow expected beside the box, got {without}");
         Assert.True(with > without + 0.05f, $"bloom should light the pixels beside the box: {without} -> {with}");
