@@ -116,8 +116,9 @@ public class CCNeonFlashTests
             return Watch(f, sign, 4f).Count;
         }
         int normal = Switches(1f), slow = Switches(0.4f);
+        // 4 s of game time, or 1.6 s at 0.4, less the random first delay of 0.07-0.95 s, at one switch a 0.1 s.
         Assert.InRange(normal, 30, 40);
-        Assert.InRange(slow, 8, 16);
+        Assert.InRange(slow, 6, 16);
     }
 
     [Theory]
