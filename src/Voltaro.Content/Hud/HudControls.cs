@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Numerics;
+using Color = Voltaro.Platform.Mathematics.Color;
+using Voltaro.Content.Texts;
 using Voltaro.Game.Flow;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
-using Voltaro.Platform.Input;
 using Voltaro.Platform.Input.OnScreen;
+using Voltaro.Platform.Input;
 using Voltaro.Platform.Services;
 using Voltaro.Platform.Timing;
 using Voltaro.Platform.UI;
-using Color = Voltaro.Platform.Mathematics.Color;
 
 namespace Voltaro.Content.Hud;
 
@@ -38,7 +39,7 @@ public sealed class HudControls : Behaviour
     public Car? Car;
     public Text? JumpLabel;
 
-    private Action<string>? _relabel;
+    private LanguageWatch? _language;
 
     /// <summary>When the controls show; their layer's opacity follows it.</summary>
     public ControlsFade Fade { get; } = new();
@@ -49,22 +50,21 @@ public sealed class HudControls : Behaviour
 
     protected override void OnEnable()
     {
-        _relabel ??= Relabel;
-        Localization.LanguageChanged += _relabel;
+        (_language ??= new LanguageWatch(Relabel)).Follow();
     }
 
     protected override void OnDisable()
     {
-        if (_relabel != null) Localization.LanguageChanged -= _relabel;
+        _language?.Stop();
     }
 
     protected override void OnDestroy()
     {
-        if (_relabel != null) Localization.LanguageChanged -= _relabel;
+        _language?.Stop();
     }
 
     // The car relabels the button when a jump arrives; between jumps a new language shows at once.
-    private void Relabel(string language)
+    private void Relabel()
     {
         if (Car == null || JumpLabel == null || Car.isChangeMainPosY) return;
         JumpLabel.Value = Localization.Translate(Car.mainPosY == Car.HighLevel ? HudTerms.Down : HudTerms.Up);

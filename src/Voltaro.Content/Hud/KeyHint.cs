@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Voltaro.Content.Texts;
 using Voltaro.Game.Flow;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
@@ -48,17 +49,16 @@ public sealed class KeyHint : Behaviour
     /// <summary>Whether the hint shows this frame.</summary>
     public bool IsShowing => Layer != null && Layer.Enabled;
 
-    private Action<string>? _relabel;
+    private LanguageWatch? _language;
 
     protected override void OnEnable()
     {
-        _relabel ??= _ => Relabel();
-        Localization.LanguageChanged += _relabel;
+        (_language ??= new LanguageWatch(Relabel)).Follow();
     }
 
     protected override void OnDisable()
     {
-        if (_relabel != null) Localization.LanguageChanged -= _relabel;
+        _language?.Stop();
     }
 
     protected override void Start()

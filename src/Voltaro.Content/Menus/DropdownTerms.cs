@@ -1,3 +1,4 @@
+using Voltaro.Content.Texts;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Services;
 using Voltaro.Platform.UI;
@@ -15,18 +16,17 @@ public sealed class DropdownTerms : Behaviour
     /// <summary>The entries' terms, top to bottom.</summary>
     public string[] Terms = Array.Empty<string>();
 
-    private Action<string>? _relabel;
+    private LanguageWatch? _language;
 
     protected override void OnEnable()
     {
-        _relabel ??= _ => Apply();
-        Localization.LanguageChanged += _relabel;
+        (_language ??= new LanguageWatch(Apply)).Follow();
         Apply();
     }
 
     protected override void OnDisable()
     {
-        if (_relabel != null) Localization.LanguageChanged -= _relabel;
+        _language?.Stop();
     }
 
     private void Apply()

@@ -1,3 +1,4 @@
+using Voltaro.Content.Texts;
 using Voltaro.Game.Flow;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Services;
@@ -14,19 +15,18 @@ public sealed class KeyCaptureHint : Behaviour
     public string Waiting = "";
 
     private int _shown = -1;
-    private Action<string>? _relabel;
+    private LanguageWatch? _language;
 
     // A change of language shows at once, also while the page waits for a key.
     protected override void OnEnable()
     {
         _shown = -1;
-        _relabel ??= _ => _shown = -1;
-        Localization.LanguageChanged += _relabel;
+        (_language ??= new LanguageWatch(() => _shown = -1)).Follow();
     }
 
     protected override void OnDisable()
     {
-        if (_relabel != null) Localization.LanguageChanged -= _relabel;
+        _language?.Stop();
     }
 
     protected override void LateUpdate()

@@ -20,18 +20,17 @@ public sealed class ScoreLabel : Behaviour
     public string Term = "Menu/BEST_LINE";
 
     private int _shown = int.MinValue;
-    private Action<string>? _relabel;
+    private LanguageWatch? _language;
 
     protected override void OnEnable()
     {
         _shown = int.MinValue;
-        _relabel ??= _ => _shown = int.MinValue;
-        Localization.LanguageChanged += _relabel;
+        (_language ??= new LanguageWatch(() => _shown = int.MinValue)).Follow();
     }
 
     protected override void OnDisable()
     {
-        if (_relabel != null) Localization.LanguageChanged -= _relabel;
+        _language?.Stop();
     }
 
     protected override void LateUpdate()

@@ -17,7 +17,7 @@ public sealed class LocalizedText : Behaviour
     /// <summary>The label written; the text on this object when not set.</summary>
     public Text? Target;
 
-    private Action<string>? _relabel;
+    private LanguageWatch? _language;
 
     /// <summary>Shows <paramref name="term"/> on <paramref name="text"/> from now on, in whatever language is current.</summary>
     public static LocalizedText On(Text text, string term)
@@ -32,14 +32,13 @@ public sealed class LocalizedText : Behaviour
 
     protected override void OnEnable()
     {
-        _relabel ??= _ => Apply();
-        Localization.LanguageChanged += _relabel;
+        (_language ??= new LanguageWatch(Apply)).Follow();
         Apply();
     }
 
     protected override void OnDisable()
     {
-        if (_relabel != null) Localization.LanguageChanged -= _relabel;
+        _language?.Stop();
     }
 
     private void Apply()
