@@ -220,8 +220,8 @@ public static partial class Input
         (s.Previous, s.Current) = (s.Current, s.Previous);
         var current = s.Current;
         var previous = s.Previous;
-        current.CopyFrom(previous);
-        current.ClearEdges();
+        // Last frame's state, but no edges: only this frame's presses are edges of this frame.
+        current.CopyFrom(previous, edges: false);
         current.MouseScrollDelta = Vector2.Zero;
         current.Typed.Clear();
         try

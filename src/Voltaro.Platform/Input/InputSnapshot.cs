@@ -94,11 +94,16 @@ public sealed class InputSnapshot
         Typed.Clear();
     }
 
-    internal void CopyFrom(InputSnapshot other)
+    /// <summary>Takes <paramref name="other"/>'s state; its went-down and went-up edges too when <paramref name="edges"/> is set, else none.</summary>
+    internal void CopyFrom(InputSnapshot other, bool edges)
     {
         Array.Copy(other.Held, Held, Held.Length);
-        Array.Copy(other.WentDown, WentDown, WentDown.Length);
-        Array.Copy(other.WentUp, WentUp, WentUp.Length);
+        if (edges)
+        {
+            Array.Copy(other.WentDown, WentDown, WentDown.Length);
+            Array.Copy(other.WentUp, WentUp, WentUp.Length);
+        }
+        else ClearEdges();
         Array.Copy(other.ControllerAxes, ControllerAxes, AxisCount);
         MousePosition = other.MousePosition;
         MouseScrollDelta = other.MouseScrollDelta;

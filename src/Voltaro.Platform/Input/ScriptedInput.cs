@@ -86,7 +86,7 @@ public sealed class ScriptedInput : IInputBackend
     /// <inheritdoc />
     public void Poll(InputSnapshot into)
     {
-        into.CopyFrom(_state);
+        into.CopyFrom(_state, edges: true);
         into.MouseScrollDelta = _pendingScroll;
         _pendingScroll = Vector2.Zero;
         _state.Typed.Clear();

@@ -91,28 +91,37 @@ public sealed class Material
         set { var st = GetVector(MainTexStProperty); SetVector(MainTexStProperty, new Vector4(st.X, st.Y, value.X, value.Y)); }
     }
 
-    public void SetColor(string name, Color value) { _colors[name] = value; Revision++; }
+    public void SetColor(string name, Color value) => Store(_colors, name, value);
 
     public Color GetColor(string name) =>
         _colors.TryGetValue(name, out var c) ? c : name == ColorProperty ? Color.White : name == EmissionColorProperty ? Color.Black : default;
 
-    public void SetFloat(string name, float value) { _floats[name] = value; Revision++; }
+    public void SetFloat(string name, float value) => Store(_floats, name, value);
 
     public float GetFloat(string name) => _floats.TryGetValue(name, out var f) ? f : 0f;
 
     public void SetInt(string name, int value) => SetFloat(name, value);
 
-    public void SetVector(string name, Vector4 value) { _vectors[name] = value; Revision++; }
+    public void SetVector(string name, Vector4 value) => Store(_vectors, name, value);
 
     public Vector4 GetVector(string name) =>
         _vectors.TryGetValue(name, out var v) ? v : name == MainTexStProperty ? new Vector4(1, 1, 0, 0) : default;
 
     /// <summary>Stores a matrix in the game's row-vector convention (as <see cref="System.Numerics"/> builds them).</summary>
-    public void SetMatrix(string name, Matrix4x4 value) { _matrices[name] = value; Revision++; }
+    public void SetMatrix(string name, Matrix4x4 value) => Store(_matrices, name, value);
 
     public Matrix4x4 GetMatrix(string name) => _matrices.TryGetValue(name, out var m) ? m : Matrix4x4.Identity;
 
-    public void SetTexture(string name, Texture? value) { _textures[name] = value; Revision++; }
+    public void SetTexture(string name, Texture? value) => Store(_textures, name, value);
+
+    // A value set again unchanged (a flip-book's current frame, an effect's per-frame float) leaves
+    // the revision alone, so the renderer does not apply the material anew for nothing.
+    private void Store<T>(Dictionary<string, T> table, string name, T value)
+    {
+        if (table.TryGetValue(name, out var old) && EqualityComparer<T>.Default.Equals(old, value)) return;
+        table[name] = value;
+        Revision++;
+    }
 
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 

@@ -47,10 +47,6 @@ internal static class RenderSystem
     private static ref IRenderBackend _backend => ref S.Backend;
     private static List<MeshRenderer> Renderers => S.Renderers;
     internal static List<Camera> Cameras => S.Cameras;
-    private static ref DrawItem[] _opaque => ref S.Opaque;
-    private static ref DrawItem[] _transparent => ref S.Transparent;
-    private static ref int _opaqueCount => ref S.OpaqueCount;
-    private static ref int _transparentCount => ref S.TransparentCount;
     private static Vector4[] Planes => S.Planes;
     private static BloomEffect Bloom => S.Bloom;
     private static ref bool _camerasDirty => ref S.CamerasDirty;
@@ -311,9 +307,11 @@ internal static class RenderSystem
         var vp = view * proj;
         SetPlanes(vp);
 
-        _opaqueCount = _transparentCount = 0;
+        // The engine's state once for the loop: every facade read is a lookup of the current engine.
+        var s = S;
+        s.OpaqueCount = s.TransparentCount = 0;
         float reachSq = reach * reach;
-        var renderers = Renderers;
+        var renderers = s.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -322,8 +320,8 @@ internal static class RenderSystem
             var material = r.SharedMaterial;
             if (mesh == null || material == null || material.IsTransparent || mesh.Triangles.Length == 0) continue;
             var b = r.Bounds;
-            if (Vector3.DistanceSquared(eye, b.Center) - b.Extents.LengthSquared() > reachSq || !InsideFrustum(b)) continue;
-            Append(ref _opaque, ref _opaqueCount, new DrawItem { Mesh = mesh, Material = material, Model = r.Transform.LocalToWorldMatrix });
+            if (Vector3.DistanceSquared(eye, b.Center) - b.Extents.LengthSquared() > reachSq || !InsideFrustum(s.Planes, b)) continue;
+            Append(ref s.Opaque, ref s.OpaqueCount, new DrawItem { Mesh = mesh, Material = material, Model = r.Transform.LocalToWorldMatrix });
         }
         DrawPass(new CameraPass
         {
@@ -385,10 +383,11 @@ internal static class RenderSystem
     private static void Cull(Camera cam, in Matrix4x4 m, Vector3 eye)
     {
         SetPlanes(m);
-        _opaqueCount = _transparentCount = 0;
+        var s = S;
+        s.OpaqueCount = s.TransparentCount = 0;
         int culled = 0;
         int mask = cam.CullingMask;
-        var renderers = Renderers;
+        var renderers = s.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -398,7 +397,7 @@ internal static class RenderSystem
             var material = r.SharedMaterial;
             if (mesh == null || material == null || mesh.Triangles.Length == 0) continue;
             var b = r.Bounds;
-            if (!InsideFrustum(b)) { culled++; continue; }
+            if (!InsideFrustum(s.Planes, b)) { culled++; continue; }
             r.IsVisible = true;
             var item = new DrawItem
             {
@@ -406,12 +405,12 @@ internal static class RenderSystem
                 DistanceSquared = Vector3.DistanceSquared(eye, b.Center),
                 NearestSquared = NearestSquared(eye, b),
             };
-            if (material.IsTransparent) Append(ref _transparent, ref _transparentCount, item);
-            else Append(ref _opaque, ref _opaqueCount, item);
+            if (material.IsTransparent) Append(ref s.Transparent, ref s.TransparentCount, item);
+            else Append(ref s.Opaque, ref s.OpaqueCount, item);
         }
-        _opaque.AsSpan(0, _opaqueCount).Sort(DrawItem.NearFirst);
-        _transparent.AsSpan(0, _transparentCount).Sort(DrawItem.FarFirst);
-        LastVisibleCount = _opaqueCount + _transparentCount;
+        s.Opaque.AsSpan(0, s.OpaqueCount).Sort(DrawItem.NearFirst);
+        s.Transparent.AsSpan(0, s.TransparentCount).Sort(DrawItem.FarFirst);
+        LastVisibleCount = s.OpaqueCount + s.TransparentCount;
         LastCulledCount = culled;
     }
 
@@ -422,11 +421,11 @@ internal static class RenderSystem
         return outside.LengthSquared();
     }
 
-    private static bool InsideFrustum(in Bounds b)
+    private static bool InsideFrustum(Vector4[] planes, in Bounds b)
     {
         for (int p = 0; p < 6; p++)
         {
-            Vector4 pl = Planes[p];
+            Vector4 pl = planes[p];
             float reach = MathF.Abs(pl.X) * b.Extents.X + MathF.Abs(pl.Y) * b.Extents.Y + MathF.Abs(pl.Z) * b.Extents.Z;
             if (pl.X * b.Center.X + pl.Y * b.Center.Y + pl.Z * b.Center.Z + pl.W + reach < 0f) return false;
         }
@@ -441,24 +440,30 @@ internal static class RenderSystem
 
     private static void DrawPass(in CameraPass pass, bool opaqueOnly)
     {
-        _backend.BeginCamera(pass);
+        var s = S;
+        var backend = s.Backend;
+        backend.BeginCamera(pass);
         try
         {
-            for (int i = 0; i < _opaqueCount; i++)
+            var opaque = s.Opaque;
+            for (int i = 0, n = s.OpaqueCount; i < n; i++)
             {
-                ref readonly var d = ref _opaque[i];
-                _backend.DrawMesh(d.Mesh, d.Material, d.Model);
+                ref readonly var d = ref opaque[i];
+                backend.DrawMesh(d.Mesh, d.Material, d.Model);
             }
             if (!opaqueOnly)
-                for (int i = 0; i < _transparentCount; i++)
+            {
+                var transparent = s.Transparent;
+                for (int i = 0, n = s.TransparentCount; i < n; i++)
                 {
-                    ref readonly var d = ref _transparent[i];
-                    _backend.DrawMesh(d.Mesh, d.Material, d.Model);
+                    ref readonly var d = ref transparent[i];
+                    backend.DrawMesh(d.Mesh, d.Material, d.Model);
                 }
+            }
         }
         finally
         {
-            _backend.EndCamera();
+            backend.EndCamera();
         }
     }
 }

@@ -384,6 +384,8 @@ internal static class UiSystem
     internal static bool LooksSelected(Selectable s)
     {
         bool focus = ReferenceEquals(s, _syncedFocus);
+        // Every answer below is the focus or the hover: with neither, skip the walk up to the layer.
+        if (!focus && !s.IsHovered) return false;
         if (LayerOf(s) is { AutoFocus: true }) return focus;
         return FocusVisible ? focus : s.IsHovered;
     }
@@ -504,7 +506,8 @@ internal static class UiSystem
         }
         if (_expanded != null && LayerShown(LayerOf(_expanded)))
             _expanded.DrawList(backend, Math.Clamp(LayerOf(_expanded)!.Alpha, 0f, 1f));
-        var focus = FocusVisible ? ValidFocus() : null;
+        // The focus as SyncAll found it this pass: drawing runs no game code that could move it.
+        var focus = FocusVisible ? _syncedFocus : null;
         if (focus?.Rect is { } rect) DrawOutline(backend, rect.GetScreenQuad(), 3f, FocusColor);
     }
 
