@@ -178,9 +178,11 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     /// <summary>True once a Chinese, Japanese or Korean character has been drawn or measured and that face's atlases exist.</summary>
     internal bool CjkLoaded => _cjkRegularSmall != null || _cjkBoldSmall != null || _cjkRegularLarge != null || _cjkBoldLarge != null;
 
-    private bool CjkHas(int cp)
+    private bool CjkHas(int cp) => cp >= 0x1100 && !_regularSmall.Has(cp) && CjkListed(cp);
+
+    // Whether the cut CJK face has the character; callers have already found the game's font lacks it.
+    private bool CjkListed(int cp)
     {
-        if (cp < 0x1100 || _regularSmall.Has(cp)) return false;
         _cjkCodepoints ??= RaylibUiFont.CodepointsOf("Voltaro.Fonts.NotoSansCJK-Subset.txt");
         _cjkSet ??= new HashSet<int>(_cjkCodepoints);
         return _cjkSet.Contains(cp);
@@ -189,7 +191,7 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     // The game's font for everything it has; the CJK face, made on first need, for the characters it lacks.
     private RaylibUiFont FontFor(RaylibUiFont main, int cp, float fontSize, bool bold)
     {
-        if (cp < 0x1100 || main.Has(cp) || !CjkHas(cp)) return main;
+        if (cp < 0x1100 || main.Has(cp) || !CjkListed(cp)) return main;
         bool small = fontSize <= SmallAtlas * 1.25f;
         string face = bold ? "Voltaro.Fonts.NotoSansCJK-Bold-Subset.otf" : "Voltaro.Fonts.NotoSansCJK-Regular-Subset.otf";
         ref RaylibUiFont? slot = ref small ? ref (bold ? ref _cjkBoldSmall : ref _cjkRegularSmall) : ref (bold ? ref _cjkBoldLarge : ref _cjkRegularLarge);

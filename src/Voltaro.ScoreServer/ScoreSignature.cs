@@ -29,11 +29,6 @@ public static class ScoreSignature
         return given.Length == expected.Length && CryptographicOperations.FixedTimeEquals(expected, given);
     }
 
-    static byte[] AsciiBytes(string text)
-    {
-        var bytes = new byte[text.Length];
-        for (int i = 0; i < text.Length; i++)
-            bytes[i] = text[i] < 0x80 ? (byte)text[i] : (byte)'?';
-        return bytes;
-    }
+    // The game's rule: every character outside 7-bit ASCII counts as "?", as Encoding.ASCII writes it.
+    static byte[] AsciiBytes(string text) => Encoding.ASCII.GetBytes(text);
 }

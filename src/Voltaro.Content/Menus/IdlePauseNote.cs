@@ -32,7 +32,7 @@ public sealed class IdlePauseNote : Behaviour
     private void Show(bool force)
     {
         if (Pause == null || Target == null) return;
-        bool idle = Pause.isDeath && Pause.isPause;
+        bool idle = Pause.IsIdlePaused;
         if (!force && idle == _idle) return;
         _idle = idle;
         LocalizedText.On(Target, idle ? IdleTerm : TaglineTerm);

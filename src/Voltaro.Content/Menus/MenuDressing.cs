@@ -46,7 +46,6 @@ public static class MenuDressing
     public static void Dress(RaceSceneContext ctx, AudioClip? menuClip)
     {
         ArgumentNullException.ThrowIfNull(ctx);
-        GameTerms.RegisterMissingLanguages();
         LoadingScreen.Install();
         var pause = ctx.Pause;
         var look = ctx.Look;

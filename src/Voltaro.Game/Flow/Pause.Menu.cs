@@ -97,16 +97,20 @@ public partial class Pause
         bool onPage = false;
         foreach (var page in panelsMenuOff) onPage |= page != null && page.ActiveSelf;
         if (!onPage) return false;
+        ShowMainPage();
+        return true;
+    }
+
+    private void ShowMainPage()
+    {
         foreach (var page in panelsMenuOff) page?.SetActive(false);
         foreach (var page in panelsMenuOn) page?.SetActive(true);
-        return true;
     }
 
     private void CloseMenu()
     {
         isSelectScene = false;
-        foreach (var page in panelsMenuOff) page?.SetActive(false);
-        foreach (var page in panelsMenuOn) page?.SetActive(true);
+        ShowMainPage();
         OffKeySettingsInput();
         InitSettingsInput();
         Continue();

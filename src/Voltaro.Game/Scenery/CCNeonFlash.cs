@@ -74,7 +74,7 @@ public class CCNeonFlash : Behaviour
         material.SetColor(Material.EmissionColorProperty, color);
     }
 
-    private Color Half => new(MaxBright.R / 2f, MaxBright.G / 2f, MaxBright.B / 2f, MaxBright.A / 2f);
+    private Color Half => MaxBright * 0.5f;
 
     private Color MultiStep()
     {

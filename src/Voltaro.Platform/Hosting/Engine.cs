@@ -143,6 +143,8 @@ public sealed class Engine
         InputState.Backend = backends.Input;
         AudioState.Backend = backends.Audio;
         UiState.InputSource = backends.MenusFollowInput ? new InputUiSource() : NullUiInputSource.Instance;
+        // The renderer just put in place hears this engine's vertical-sync choice.
+        backends.Render.SetVSync(QualityState.VSyncCount);
     }
 
     /// <summary>

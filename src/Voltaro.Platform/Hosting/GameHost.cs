@@ -19,8 +19,6 @@ public sealed class GameHost
         _window = window;
         Engine = Engine.Replace(forgetScenes: false);
         Engine.Install(backends);
-        // The stored choice reaches the new renderer.
-        Rendering.QualitySettings.VSyncCount = Rendering.QualitySettings.VSyncCount;
     }
 
     /// <summary>The engine this host made.</summary>

@@ -50,6 +50,9 @@ internal static class Coroutines
         var running = Running;
         if (running.Count == 0) return;
         int n = running.Count;
+        // The clock does not move during a tick: read it once rather than per waiting coroutine.
+        int frame = Time.FrameCount;
+        float now = Time.time, real = Time.UnscaledTime;
         for (int i = 0; i < n; i++)
         {
             var co = running[i];
@@ -57,8 +60,8 @@ internal static class Coroutines
             if (co.WaitFixed != afterFixed) continue;
             if (!afterFixed && co.WaitEndOfFrame != endOfFrame) continue;
             if (co.WaitFor is { IsDone: false }) continue;
-            if (!endOfFrame && !afterFixed && Time.FrameCount < co.NotBeforeFrame) continue;
-            if (Time.time < co.WaitUntilGame || Time.UnscaledTime < co.WaitUntilReal) continue;
+            if (!endOfFrame && !afterFixed && frame < co.NotBeforeFrame) continue;
+            if (now < co.WaitUntilGame || real < co.WaitUntilReal) continue;
             Advance(co);
         }
         running.RemoveAll(static c => c.IsDone);

@@ -92,7 +92,7 @@ public sealed class Text : Graphic
 
     private float Fit(IUiBackend backend, float size, float width)
     {
-        if (!ReferenceEquals(_fitValue, _value) || _fitAsked != size || _fitWidth != width)
+        if (!string.Equals(_fitValue, _value, StringComparison.Ordinal) || _fitAsked != size || _fitWidth != width)
         {
             _fitValue = _value;
             _fitAsked = size;
