@@ -1,7 +1,8 @@
 namespace Voltaro.Platform.Audio;
 
 /// <summary>
-/// A sound held in memory as interleaved float PCM (-1..1). Short clips play as device sounds
+/// A sound held in memory as interleaved 16-bit PCM, half the size of float samples and all a
+/// synthesised sound needs. Short clips play as device sounds
 /// (one-shots share the loaded sound); long clips are streamed, fed a little each frame, so they
 /// never sit in device memory twice.
 /// </summary>
@@ -10,7 +11,7 @@ public sealed class AudioClip
     /// <summary>Clips longer than this (seconds) stream unless the creator says otherwise.</summary>
     public const float StreamAboveSeconds = 10f;
 
-    private AudioClip(string name, float[] samples, int channels, int frequency, bool streamed)
+    private AudioClip(string name, short[] samples, int channels, int frequency, bool streamed)
     {
         Name = name;
         Samples = samples;
@@ -22,8 +23,8 @@ public sealed class AudioClip
     /// <summary>The clip's name (for logs and look-ups).</summary>
     public string Name { get; }
 
-    /// <summary>Interleaved samples, -1..1; the clip keeps the array it was given (do not change it while it plays).</summary>
-    public float[] Samples { get; }
+    /// <summary>Interleaved 16-bit samples; the clip keeps the array it was given (do not change it while it plays).</summary>
+    public short[] Samples { get; }
 
     /// <summary>1 (mono) or 2 (stereo, left first).</summary>
     public int Channels { get; }
@@ -47,6 +48,13 @@ public sealed class AudioClip
     /// </summary>
     public static AudioClip Create(string name, float[] samples, int channels, int frequency, bool? streamed = null)
     {
+        ArgumentNullException.ThrowIfNull(samples);
+        return Create(name, ToPcm16(samples), channels, frequency, streamed);
+    }
+
+    /// <summary>As the float form, from 16-bit samples the clip keeps as they are.</summary>
+    public static AudioClip Create(string name, short[] samples, int channels, int frequency, bool? streamed = null)
+    {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(samples);
         if (channels is < 1 or > 2)
@@ -57,6 +65,17 @@ public sealed class AudioClip
             throw new ArgumentException($"Clip \"{name}\": {samples.Length} samples do not split into whole frames of {channels} channels.", nameof(samples));
         bool stream = streamed ?? (float)(samples.Length / channels) / frequency > StreamAboveSeconds;
         return new AudioClip(name, samples, channels, frequency, stream);
+    }
+
+    /// <summary>One sample in -1..1 as 16-bit PCM; beyond the range it clips.</summary>
+    public static short ToPcm16(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
+
+    /// <summary>Float samples in -1..1 as a new 16-bit array.</summary>
+    public static short[] ToPcm16(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = ToPcm16(samples[i]);
+        return pcm;
     }
 
     public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz)";

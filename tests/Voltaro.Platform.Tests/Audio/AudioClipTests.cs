@@ -26,4 +26,20 @@ public class AudioClipTests
     {
         Assert.ThrowsAny<ArgumentException>(() => AudioClip.Create("c", new float[samples], channels, frequency));
     }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f, 32767)]
+    [InlineData(-1f, -32767)]
+    [InlineData(0.5f, 16384)]
+    [InlineData(-0.25f, -8192)]
+    [InlineData(1.7f, 32767)]
+    [InlineData(-3f, -32767)]
+    [InlineData(float.NaN, 0)]
+    public void Float_samples_become_16_bit_rounded_and_clipped_at_full_scale(float sample, short expected)
+    {
+        Assert.Equal(expected, AudioClip.ToPcm16(sample));
+        var clip = AudioClip.Create("c", new[] { 0f, sample }, 1, 8000);
+        Assert.Equal(new short[] { 0, expected }, clip.Samples);
+    }
 }
