@@ -33,9 +33,9 @@ internal static class RaceBench
         try
         {
             Platform.Randomness.SystemRandom.FixedClock = Seed;
-            RaceSceneSounds.MakeAllBeforePlay();
             GameScenes.RegisterAll();
             var host = new GameHost(window, window.Backends!) { FrameRateCap = 0 };
+            RaceSceneSounds.MakeAllBeforePlay();
             var backend = (RaylibRenderBackend)window.Backends!.Render;
             Game.Flow.Init.StartServices();
             var counter = FragmentCounter.TryCreate();

@@ -106,7 +106,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public int Play(AudioClip clip, VoiceSettings settings, bool loop, float startSeconds)
     {
         Check("RaylibAudioBackend.Play");
-        if (_disposed) return -1;
+        if (_disposed || clip.IsSilent) return -1;
         int slot = FreeSlot();
         if (slot < 0) return -1;
         var v = _voices[slot];

@@ -38,6 +38,8 @@ internal static class WindowRun
         {
             // The host's engine works through the window's backends; the scenes are built in it.
             var host = new GameHost(window, window.Backends!);
+            // A repeatable run has its sounds before the first frame (the engine decides which are heard).
+            if (options.Seed != null) RaceSceneSounds.MakeAllBeforePlay();
             var session = new RunSession(options);
             // Play keeps to the game's frame rate; counted frames measure, so they run flat out.
             host.FrameRateCap = options.Fps ?? (toolRun ? 0 : null);

@@ -40,8 +40,8 @@ internal sealed unsafe class MusicSynth : IDisposable
     private MusicSynth(SongPlan plan, int seed)
     {
         _plan = plan;
-        _stepFrames = Rate * 60.0 / plan.Bpm / 4.0;
-        _frames = (int)Math.Round(_stepFrames * 16 * plan.Bars);
+        _stepFrames = StepFrames(plan);
+        _frames = FrameCount(plan);
         _delayCapacity = (int)(_stepFrames * MaxEchoSteps) + 1;
         _block = (float*)NativeMemory.AllocZeroed((nuint)((long)_frames * Buses + _delayCapacity), sizeof(float));
         _left = _block;
@@ -54,6 +54,12 @@ internal sealed unsafe class MusicSynth : IDisposable
         _delayLine = _gain + _frames;
         _rng = new SynthRandom(seed ^ plan.Seed * 7919);
     }
+
+    /// <summary>Frames of one 16th step.</summary>
+    private static double StepFrames(SongPlan plan) => Rate * 60.0 / plan.Bpm / 4.0;
+
+    /// <summary>Frames of the whole track, known without rendering it.</summary>
+    public static int FrameCount(SongPlan plan) => (int)Math.Round(StepFrames(plan) * 16 * plan.Bars);
 
     public static SoundData Render(SongPlan plan, int seed)
     {

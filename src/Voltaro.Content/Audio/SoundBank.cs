@@ -25,9 +25,12 @@ public sealed class SoundBank
     public static IReadOnlyList<string> Names { get; } =
         [Engine, Turning, Jump, Damage1, Damage2, Damage3, Fail, Music1, Music2, Menu];
 
+    private const int EffectCount = 7;
+
     private readonly SoundData?[] _sounds = new SoundData?[Names.Count];
     private readonly int _seed;
     private Task? _loading;
+    private Task? _loadingEffects;
 
     /// <summary>A bank whose generators all derive from <paramref name="seed"/>.</summary>
     public SoundBank(int seed = DefaultSeed) => _seed = seed;
@@ -44,6 +47,21 @@ public sealed class SoundBank
             return _loading ??= Task.Run(LoadAll);
         }
     }
+
+    /// <summary>Starts making the effects alone on a background thread; calling it again returns the same task.</summary>
+    public Task LoadEffectsAsync()
+    {
+        lock (_sounds)
+        {
+            return _loadingEffects ??= Task.Run(() =>
+            {
+                for (int i = 0; i < EffectCount; i++) Make(i);
+            });
+        }
+    }
+
+    /// <summary>True for the names of the music tracks (the long sounds), false for the effects and unknown names.</summary>
+    public static bool IsMusic(string name) => IndexOf(name) >= EffectCount;
 
     /// <summary>Synthesises every sound not made yet, on the calling thread.</summary>
     public void LoadAll()

@@ -28,19 +28,19 @@ public static class BootScene
 
         var boot = new GameObject("Init");
         var loader = boot.AddComponent<Loader>();
-        // The sounds synthesise in the background from the first ask; the race scene needs them all.
-        var bank = RaceSceneSounds.Bank;
-        loader.prepared = () => Ready(bank);
+        // The sounds synthesise in the background from here; the race scene needs them all.
+        RaceSceneSounds.Prepare();
+        loader.prepared = Ready;
         var init = boot.AddComponent<Init>();
         init.scenes = GameScenes.Selectable.ToArray();
         init.sl = loader;
     }
 
-    private static float Ready(SoundBank bank)
+    private static float Ready()
     {
         int ready = 0;
         foreach (string name in SoundBank.Names)
-            if (bank.IsReady(name)) ready++;
+            if (RaceSceneSounds.IsReady(name)) ready++;
         return ready / (float)SoundBank.Names.Count;
     }
 }

@@ -153,6 +153,41 @@ public sealed class SoundBankTests
         Assert.NotEqual(MusicSynth.Render(Songs.Menu, 1).Samples, MusicSynth.Render(Songs.Menu, 2).Samples);
     }
 
+    [Theory]
+    [InlineData("music1")]
+    [InlineData("music2")]
+    [InlineData("menu")]
+    public void A_silent_track_is_exactly_as_long_as_the_track_it_stands_for(string name)
+    {
+        var clip = SoundClips.SilentTrack(name);
+        Assert.NotNull(clip);
+        Assert.True(clip.IsSilent);
+        Assert.Empty(clip.Samples);
+        Assert.True(SoundBank.IsMusic(name));
+        var made = Get(name);
+        Assert.Equal(made.Frames, clip.FrameCount);
+        Assert.Equal(made.Channels, clip.Channels);
+        Assert.Equal(made.Frequency, clip.Frequency);
+    }
+
+    [Theory]
+    [InlineData("engine")]
+    [InlineData("fail")]
+    [InlineData("horn")]
+    public void Effects_and_unknown_names_have_no_silent_track(string name)
+    {
+        Assert.Null(SoundClips.SilentTrack(name));
+        Assert.False(SoundBank.IsMusic(name));
+    }
+
+    [Fact]
+    public async Task Loading_the_effects_makes_no_music()
+    {
+        var bank = new SoundBank();
+        await bank.LoadEffectsAsync();
+        foreach (string name in SoundBank.Names) Assert.Equal(!SoundBank.IsMusic(name), bank.IsReady(name));
+    }
+
     [Fact]
     public void Nothing_is_ready_before_loading_and_unknown_names_are_refused()
     {

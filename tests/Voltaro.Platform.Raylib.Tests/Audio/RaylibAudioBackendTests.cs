@@ -120,6 +120,17 @@ public class RaylibAudioBackendTests
     }
 
     [RaylibFact]
+    public void A_silent_clip_takes_no_voice()
+    {
+        using var device = AlsaFileDevice.Writing();
+        _ = new HeadlessHost();
+        using var backend = (RaylibAudioBackend)RaylibAudioBackend.Open();
+        var quiet = AudioClip.Silent("quiet", Rate, 2, Rate);
+        Assert.Equal(-1, backend.Play(quiet, new VoiceSettings(1f, 1f, 0f), loop: true, startSeconds: 0f));
+        Assert.Equal(0, backend.ActiveVoices);
+    }
+
+    [RaylibFact]
     public void Calls_from_a_thread_other_than_the_one_that_opened_the_device_are_refused()
     {
         using var device = AlsaFileDevice.Writing();
