@@ -28,7 +28,8 @@ public static class BootScene
 
         var boot = new GameObject("Init");
         var loader = boot.AddComponent<Loader>();
-        // The sounds synthesise in the background from here; the race scene needs them all.
+        // The sounds synthesise in the background from here; the race needs them all but the pause
+        // menu's track, which is made last and joins the menu when it is ready.
         RaceSceneSounds.Prepare();
         loader.prepared = Ready;
         var init = boot.AddComponent<Init>();
@@ -38,9 +39,13 @@ public static class BootScene
 
     private static float Ready()
     {
-        int ready = 0;
+        int ready = 0, needed = 0;
         foreach (string name in SoundBank.Names)
+        {
+            if (name == SoundBank.Menu) continue;
+            needed++;
             if (RaceSceneSounds.IsReady(name)) ready++;
-        return ready / (float)SoundBank.Names.Count;
+        }
+        return ready / (float)needed;
     }
 }
