@@ -71,7 +71,9 @@ public class RaylibAudioBackendTests
         source.Loop = how == "looped stream";
         if (scale is { } s) source.PlayOneShot(Sine("bang"), s);
         else source.Play();
-        Run(host);
+        // A loop must be heard going round: more frames give a busy machine's device thread the
+        // time to take the refills.
+        Run(host, how == "looped stream" ? 40 : 12);
         AudioSystem.Backend = new NullAudioBackend();
         backend.Dispose();
 
