@@ -18,6 +18,7 @@ internal static class WindowRun
         // A run of counted frames captures or measures, and a run given a size asked for a window of
         // that size: both keep it, whatever the stored full-screen choice says.
         var startup = new StartupClock();
+        var collector = new LoadCollector();
         bool toolRun = options.Frames != null;
         Screen.KeepWindowed = toolRun || options.SizeGiven;
         var (width, height) = options.SizeGiven || toolRun ? (options.Width, options.Height) : WindowPlacement.Stored(options.Width, options.Height);
@@ -61,6 +62,7 @@ internal static class WindowRun
             host.FrameCompleted += dt =>
             {
                 startup.FrameShown();
+                collector.FrameShown();
                 session.FrameDone(dt);
                 placement.Track();
                 if (host.Frames == steadyFrom) session.Report.BeginSteady();
