@@ -9,25 +9,26 @@ namespace Voltaro.Content.Audio;
 /// </summary>
 /// <remarks>
 /// The mixing buses are the length of the whole track, several times the finished sound. They live
-/// in one native block, freed as soon as the track is made: far larger than the C allocator ever
-/// keeps in its own heap, it is mapped for the synthesis and handed back to the system whole,
-/// where managed arrays would sit in the heap for good, play never collecting them.
+/// in one native block, freed as soon as the track is made: at least <see cref="MinBlockBytes"/>,
+/// more than the C allocator ever serves from its own heap, it is mapped for the synthesis and
+/// handed back to the system whole, where managed arrays would sit in the heap for good, play never
+/// collecting them. Pages the buses never reach are never made resident.
 /// </remarks>
 internal sealed unsafe class MusicSynth : IDisposable
 {
     public const int Rate = 32000;
 
-    // Buses: main left and right; pads and bass, ducked under the kick; the echo sends (arpeggio
-    // and lead); the duck's gain; then the echo's delay line.
-    private const int Buses = 7;
+    // Buses: main left and right; the echo sends (arpeggio and lead); the duck's gain, worked out
+    // from the kicks before any note, so pads and bass go into the main pair already ducked; then
+    // the echo's delay line.
+    private const int Buses = 5;
     private const int MaxEchoSteps = 4;
+    private const long MinBlockBytes = 33L << 20;
 
     private readonly SongPlan _plan;
     private readonly float* _block;
     private readonly float* _left;
     private readonly float* _right;
-    private readonly float* _padBus;
-    private readonly float* _padBusR;
     private readonly float* _echoL;
     private readonly float* _echoR;
     private readonly float* _gain;
@@ -43,12 +44,11 @@ internal sealed unsafe class MusicSynth : IDisposable
         _stepFrames = StepFrames(plan);
         _frames = FrameCount(plan);
         _delayCapacity = (int)(_stepFrames * MaxEchoSteps) + 1;
-        _block = (float*)NativeMemory.AllocZeroed((nuint)((long)_frames * Buses + _delayCapacity), sizeof(float));
+        long floats = Math.Max((long)_frames * Buses + _delayCapacity, MinBlockBytes / sizeof(float));
+        _block = (float*)NativeMemory.AllocZeroed((nuint)floats, sizeof(float));
         _left = _block;
         _right = _left + _frames;
-        _padBus = _right + _frames;
-        _padBusR = _padBus + _frames;
-        _echoL = _padBusR + _frames;
+        _echoL = _right + _frames;
         _echoR = _echoL + _frames;
         _gain = _echoR + _frames;
         _delayLine = _gain + _frames;
@@ -78,7 +78,7 @@ internal sealed unsafe class MusicSynth : IDisposable
     private short[] Build()
     {
         var plan = _plan;
-        var kickFrames = new List<int>(plan.Bars * 16);
+        Duck();
         for (int bar = 0; bar < plan.Bars; bar++)
         {
             string parts = plan.Arrangement(bar);
@@ -88,11 +88,7 @@ internal sealed unsafe class MusicSynth : IDisposable
             {
                 int step = bar * 16 + s;
                 int at = StepToFrame(step);
-                if (parts.Contains('k') && plan.Kick[s] != '.')
-                {
-                    Kick(at, plan.Kick[s] == 'x' ? 1f : 0.6f);
-                    kickFrames.Add(at);
-                }
+                if (parts.Contains('k') && plan.Kick[s] != '.') Kick(at, plan.Kick[s] == 'x' ? 1f : 0.6f);
                 if (parts.Contains('s') && plan.Snare[s] != '.') Snare(at, plan.Snare[s] == 'x' ? 0.7f : 0.4f);
                 if (parts.Contains('h') && plan.Hats[s] != '.') Hat(at, plan.Hats[s] == 'x' ? 0.32f : 0.2f, s);
                 if (parts.Contains('b') && plan.Bass[s] != '.')
@@ -120,7 +116,6 @@ internal sealed unsafe class MusicSynth : IDisposable
             if (parts.Contains('l') && chordStart) Lead(bar, chord);
         }
 
-        Duck(kickFrames);
         Echo(_echoL, (int)(_stepFrames * 3), 0.42f);
         Echo(_echoR, (int)(_stepFrames * 4), 0.38f);
         return Mix(0.89f);
@@ -135,8 +130,8 @@ internal sealed unsafe class MusicSynth : IDisposable
         double sumL = 0, sumR = 0;
         for (int i = 0; i < _frames; i++)
         {
-            float l = _left[i] + _padBus[i] + _echoL[i];
-            float r = _right[i] + _padBusR[i] + _echoR[i];
+            float l = _left[i] + _echoL[i];
+            float r = _right[i] + _echoR[i];
             _left[i] = l;
             _right[i] = r;
             sumL += l;
@@ -240,8 +235,9 @@ internal sealed unsafe class MusicSynth : IDisposable
             lp.Process(osc);
             float env = MathF.Min(1f, i / 48f) * (i < len ? 1f : 1f - (float)(i - len) / release);
             float v = gain * env * (lp.Low + 0.5f * Dsp.Sin(p1));
-            _padBus[idx] += v;
-            _padBusR[idx] += v;
+            float ducked = v * _gain[idx];
+            _left[idx] += ducked;
+            _right[idx] += ducked;
             idx = Wrap(idx + 1);
         }
     }
@@ -323,8 +319,9 @@ internal sealed unsafe class MusicSynth : IDisposable
             lpR.Process(sr);
             float env = i < attack ? (float)i / attack : i < len ? 1f : 1f - (float)(i - len) / release;
             env *= env;
-            _padBus[idx] += gain * env * lpL.Low;
-            _padBusR[idx] += gain * env * lpR.Low;
+            float duck = _gain[idx];
+            _left[idx] += gain * env * lpL.Low * duck;
+            _right[idx] += gain * env * lpR.Low * duck;
             idx = Wrap(idx + 1);
         }
     }
@@ -378,28 +375,31 @@ internal sealed unsafe class MusicSynth : IDisposable
         }
     }
 
-    /// <summary>Pulls pads and bass down after each kick, the pumping that carries this style.</summary>
-    private void Duck(List<int> kickFrames)
+    /// <summary>
+    /// The pumping that carries this style: the gain that pulls pads and bass down after each kick,
+    /// from the arrangement alone, for the notes to take as they are written.
+    /// </summary>
+    private void Duck()
     {
-        if (kickFrames.Count == 0) return;
+        var plan = _plan;
         int len = (int)(0.3f * Rate);
         var gain = _gain;
         new Span<float>(gain, _frames).Fill(1f);
-        for (int k = 0; k < kickFrames.Count; k++)
+        for (int bar = 0; bar < plan.Bars; bar++)
         {
-            int idx = kickFrames[k];
-            for (int i = 0; i < len; i++)
+            if (!plan.Arrangement(bar).Contains('k')) continue;
+            for (int s = 0; s < 16; s++)
             {
-                // A 5 ms slope into the dip: an instant drop of the pads would click.
-                float g = 1f - 0.55f * MathF.Min(1f, i / (0.005f * Rate)) * MathF.Exp(-i / (0.08f * Rate));
-                if (g < gain[idx]) gain[idx] = g;
-                idx = Wrap(idx + 1);
+                if (plan.Kick[s] == '.') continue;
+                int idx = StepToFrame(bar * 16 + s);
+                for (int i = 0; i < len; i++)
+                {
+                    // A 5 ms slope into the dip: an instant drop of the pads would click.
+                    float g = 1f - 0.55f * MathF.Min(1f, i / (0.005f * Rate)) * MathF.Exp(-i / (0.08f * Rate));
+                    if (g < gain[idx]) gain[idx] = g;
+                    idx = Wrap(idx + 1);
+                }
             }
-        }
-        for (int i = 0; i < _frames; i++)
-        {
-            _padBus[i] *= gain[i];
-            _padBusR[i] *= gain[i];
         }
     }
 
