@@ -62,6 +62,8 @@ done
 if [ -n "$window" ]; then
   xvfb=()
   [ -n "${DISPLAY:-}" ] || xvfb=(xvfb-run -a -s "-screen 0 1280x720x24")
+  # Straight into the race (a plain start's boot scene would take the pilot).
+  [ ${#scene[@]} -gt 0 ] || scene=(--scene RaceNeon)
   soak "window-$window" "${xvfb[@]}" "$exe" --frames $((window * 60)) --fps 60 --autopilot careful "${scene[@]}"
 fi
 echo "reports in $out"
