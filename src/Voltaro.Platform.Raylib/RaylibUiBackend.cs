@@ -29,6 +29,7 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     private readonly Texture2D _white;
     private readonly Rectangle _whiteRec;
     private bool _disposed;
+    private uint _batchTexture;
 
     /// <exception cref="InvalidOperationException">The window is not open, or the font did not load.</exception>
     public RaylibUiBackend()
@@ -175,6 +176,18 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     private static float Scale(RaylibUiFont main, RaylibUiFont font, float fontSize) =>
         ReferenceEquals(font, main) ? fontSize / font.BaseSize : fontSize / font.BaseSize * (main.EmRatio / font.EmRatio);
 
+    /// <summary>
+    /// Texture changes since <see cref="ResetBatches"/>: each starts a draw of its own in Raylib's
+    /// batch, so this is how many draws the UI cost (the render bench reads it per frame).
+    /// </summary>
+    internal int Batches { get; private set; }
+
+    internal void ResetBatches()
+    {
+        Batches = 0;
+        _batchTexture = 0;
+    }
+
     /// <summary>True once a Chinese, Japanese or Korean character has been drawn or measured and that face's atlases exist.</summary>
     internal bool CjkLoaded => _cjkRegularSmall != null || _cjkBoldSmall != null || _cjkRegularLarge != null || _cjkBoldLarge != null;
 
@@ -214,10 +227,15 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
 
     // One quad in Raylib's corner order (top-left, bottom-left, bottom-right, top-right). A mirrored
     // quad is sent the other way round so back-face culling never eats it.
-    private static void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
+    private void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
         Vector2 uvTl, Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, RlColor c)
     {
         float area = Cross(tl, bl) + Cross(bl, br) + Cross(br, tr) + Cross(tr, tl);
+        if (texture != _batchTexture)
+        {
+            _batchTexture = texture;
+            Batches++;
+        }
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using Voltaro.Content.Scenes;
+using Voltaro.Content.Tools;
+using Voltaro.Game.Tools;
+using Voltaro.Game.Vehicle;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Raylib;
+using Voltaro.Platform.Rendering;
+using Voltaro.Platform.Services;
+using Voltaro.Platform.UI;
+
+namespace Voltaro.RenderBench;
+
+/// <summary>
+/// What the race HUD costs at the default level, taken apart: the HUD drawn over an empty frame,
+/// then only its panels and fills, then only its text, then the whole scene with and without it.
+/// Every row flies the same seeded run, so the readouts change as they do in play. A row gives
+/// p50 and p99, the UI's batches (one per texture change) and the fragments it shades per pixel.
+/// </summary>
+internal static class HudBench
+{
+    private const int Seed = 5;
+    private const int Warmup = 60;
+
+    private enum Show { Nothing, Hud, HudFills, HudText, Scene, SceneAndHud }
+
+    public static int Run(RaylibWindow window, int frames, int rounds, string scene)
+    {
+        string scratch = Directory.CreateTempSubdirectory("voltaro-hudbench-").FullName;
+        Environment.SetEnvironmentVariable("VOLTARO_CONFIG_DIR", Path.Combine(scratch, "config"));
+        Environment.SetEnvironmentVariable("VOLTARO_DATA_DIR", Path.Combine(scratch, "data"));
+        try
+        {
+            Platform.Randomness.SystemRandom.FixedClock = Seed;
+            RaceSceneSounds.MakeAllBeforePlay();
+            GameScenes.RegisterAll();
+            var ui = (RaylibUiBackend)window.Backends!.Ui;
+            var filter = new FilteredUi(ui);
+            var host = new GameHost(window, window.Backends! with { Ui = filter }) { FrameRateCap = 0 };
+            var backend = (RaylibRenderBackend)window.Backends!.Render;
+            Game.Flow.Init.StartServices();
+            var counter = FragmentCounter.TryCreate();
+            int pixels = backend.ScreenWidth * backend.ScreenHeight;
+            var times = new List<double>(frames + Warmup);
+            long batches = 0;
+            host.FrameCompleted += dt =>
+            {
+                times.Add(dt * 1000.0);
+                batches += ui.Batches;
+                ui.ResetBatches();
+            };
+
+            StandardStreams.Out.WriteLine($"{scene} HUD at level {QualitySettings.DefaultLevel}, {backend.ScreenWidth}x{backend.ScreenHeight}, {frames} frames a row, best of {rounds} rounds, load {LoadAverage()}");
+            StandardStreams.Out.WriteLine("row              p50 ms  p99 ms  UI batches  fragments/px");
+            foreach (var show in Enum.GetValues<Show>())
+            {
+                Row best = default;
+                for (int round = 0; round < rounds; round++)
+                {
+                    var row = Measure(host, filter, counter, times, ref batches, scene, show, frames, pixels);
+                    if (round == 0 || row.P50 < best.P50) best = row;
+                }
+                StandardStreams.Out.WriteLine($"{Name(show),-15} {best.P50,7:F2} {best.P99,7:F2} {best.Batches,11:F1} {best.Fragments,13:F3}");
+            }
+            StandardStreams.Out.WriteLine($"load {LoadAverage()}");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static string Name(Show show) => show switch
+    {
+        Show.Nothing => "empty frame",
+        Show.Hud => "HUD",
+        Show.HudFills => "HUD fills only",
+        Show.HudText => "HUD text only",
+        Show.Scene => "scene",
+        _ => "scene + HUD",
+    };
+
+    private readonly record struct Row(double P50, double P99, double Batches, double Fragments);
+
+    private static Row Measure(GameHost host, FilteredUi filter, FragmentCounter? counter, List<double> times, ref long batches, string scene, Show show, int frames, int pixels)
+    {
+        QualitySettings.LevelOverride = QualitySettings.DefaultLevel;
+        Platform.Randomness.Random.InitState(Seed);
+        SceneManager.LoadSceneNow(scene);
+        var car = GameObject.FindWithTag("Player")?.GetComponent<Car>()
+            ?? throw new InvalidOperationException($"The scene {scene} has no car for the autopilot.");
+        RaceAutopilot.Attach(car);
+        car.GameObject.AddComponent<DeathScreenPilot>().Pause = car.pause;
+        bool scenery = show is Show.Scene or Show.SceneAndHud;
+        bool hud = show is not (Show.Nothing or Show.Scene);
+        if (!scenery)
+            foreach (var camera in GameObject.FindObjectsOfType<Camera>()) camera.Enabled = false;
+        // The HUD is laid out in every row; only what reaches the window changes.
+        filter.Fills = hud && show != Show.HudText;
+        filter.Text = hud && show != Show.HudFills;
+
+        host.Run(host.Frames + Warmup);
+        times.Clear();
+        batches = 0;
+        var clock = Stopwatch.StartNew();
+        host.Run(host.Frames + frames);
+        double perFrame = batches / (double)frames;
+        double fragments = double.NaN;
+        if (counter != null)
+        {
+            counter.Begin();
+            host.Run(host.Frames + 1);
+            fragments = counter.End() / (double)pixels;
+        }
+        times.Sort();
+        return new Row(times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], perFrame, fragments);
+    }
+
+    private static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+    }
+}
