@@ -32,4 +32,25 @@ internal sealed class FilteredUi(IUiBackend inner) : IUiBackend
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize, bool bold) => inner.MeasureText(text, fontSize, bold);
+
+    // A kept panel's picture holds its fills and its still labels: it counts as a fill.
+    public bool BeginPicture(object owner, int width, int height)
+    {
+        Redraws++;
+        return inner.BeginPicture(owner, width, height);
+    }
+
+    /// <summary>Kept pictures drawn again since the count was last cleared.</summary>
+    public int Redraws { get; set; }
+
+    public void EndPicture() => inner.EndPicture();
+
+    public void DrawPicture(object owner, in UiQuad quad, Rect uv, float opacity)
+    {
+        if (Fills) inner.DrawPicture(owner, quad, uv, opacity);
+    }
+
+    public void ReleasePicture(object owner) => inner.ReleasePicture(owner);
+
+    public void EndFrame() => inner.EndFrame();
 }

@@ -30,6 +30,10 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     private readonly Rectangle _whiteRec;
     private bool _disposed;
     private uint _batchTexture;
+    // Kept panel pictures by owner. They hold premultiplied colour, drawn with their own blending.
+    private readonly Dictionary<object, RenderTexture2D> _pictures = new(ReferenceEqualityComparer.Instance);
+    private bool _inPicture;
+    private bool _premultiplied;
 
     /// <exception cref="InvalidOperationException">The window is not open, or the font did not load.</exception>
     public RaylibUiBackend()
@@ -64,11 +68,12 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     {
         if (_disposed || color.A <= 0f) return;
         RaylibThread.CheckWindow("RaylibUiBackend.FillQuad");
+        Premultiplied();
         float tw = _white.Width, th = _white.Height;
         float u0 = _whiteRec.X / tw, v0 = _whiteRec.Y / th;
         float u1 = (_whiteRec.X + _whiteRec.Width) / tw, v1 = (_whiteRec.Y + _whiteRec.Height) / th;
         Quad(_white.Id, quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight,
-            new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), RaylibColor.ToRl(color));
+            new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), Pre(color));
     }
 
     public void DrawTexturedQuad(object texture, in UiQuad quad, Rect uv, UiColor tint)
@@ -80,6 +85,7 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         else if (TextureResolver?.Invoke(texture) is { } resolved) t = resolved;
         else return;
         if (t.Id == 0) return;
+        Straight();
         // Render targets are stored bottom row first.
         float top = uv.Y, bottom = uv.YMax;
         if (texture is Rendering.RenderTexture) (top, bottom) = (1f - top, 1f - bottom);
@@ -91,8 +97,9 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     {
         if (_disposed || fontSize < 1f || color.A <= 0f || text.IsEmpty) return;
         RaylibThread.CheckWindow("RaylibUiBackend.DrawText");
+        Premultiplied();
         var main = Pick(fontSize, bold);
-        var rl = RaylibColor.ToRl(color);
+        var rl = Pre(color);
         float penX = 0f;
         int i = 0;
         while (i < text.Length)
@@ -157,11 +164,101 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         return true;
     }
 
+    public bool BeginPicture(object owner, int width, int height)
+    {
+        if (_disposed || _inPicture || width <= 0 || height <= 0) return false;
+        RaylibThread.CheckWindow("RaylibUiBackend.BeginPicture");
+        if (!_pictures.TryGetValue(owner, out var target) || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
+            target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+            if (target.Id == 0)
+            {
+                _pictures.Remove(owner);
+                return false;
+            }
+            // Drawn at about its own size on the window, turned a little: bilinear is enough.
+            Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+            _pictures[owner] = target;
+        }
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        Raylib_cs.Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        // Premultiplied over premultiplied adds the coverage up as well as the colour, so the
+        // picture puts on the window exactly what drawing its graphics live would.
+        Premultiplied();
+        _inPicture = true;
+        return true;
+    }
+
+    public void EndPicture()
+    {
+        if (!_inPicture) return;
+        RaylibThread.CheckWindow("RaylibUiBackend.EndPicture");
+        _inPicture = false;
+        Raylib_cs.Raylib.EndTextureMode();
+        _batchTexture = 0;
+    }
+
+    public void DrawPicture(object owner, in UiQuad quad, Rect uv, float opacity)
+    {
+        if (_disposed || _inPicture || opacity <= 0f || !_pictures.TryGetValue(owner, out var target)) return;
+        RaylibThread.CheckWindow("RaylibUiBackend.DrawPicture");
+        Premultiplied();
+        byte o = (byte)Math.Clamp(MathF.Round(opacity * 255f), 0f, 255f);
+        // Render targets are stored bottom row first.
+        float top = 1f - uv.Y, bottom = 1f - uv.YMax;
+        Quad(target.Texture.Id, quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight,
+            new Vector2(uv.X, top), new Vector2(uv.X, bottom), new Vector2(uv.XMax, bottom), new Vector2(uv.XMax, top), new RlColor(o, o, o, o));
+    }
+
+    public void ReleasePicture(object owner)
+    {
+        if (_disposed || !_pictures.Remove(owner, out var target)) return;
+        RaylibThread.CheckWindow("RaylibUiBackend.ReleasePicture");
+        Raylib_cs.Raylib.UnloadRenderTexture(target);
+    }
+
+    public void EndFrame()
+    {
+        if (_disposed) return;
+        Straight();
+    }
+
+    /// <summary>Pictures held now.</summary>
+    internal int PicturesKept => _pictures.Count;
+
+    // The UI blends premultiplied colour: fills, letters (the atlases are premultiplied) and kept
+    // pictures then share one blending, and Raylib's batch never has to be cut between them. Only a
+    // texture from elsewhere, which holds straight colour, is drawn with the ordinary blending.
+    private void Premultiplied()
+    {
+        if (_premultiplied) return;
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _premultiplied = true;
+    }
+
+    private static RlColor Pre(UiColor c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return RaylibColor.ToRl(new UiColor(c.R * a, c.G * a, c.B * a, a));
+    }
+
+    // Back to the renderer's ordinary blending.
+    private void Straight()
+    {
+        if (!_premultiplied) return;
+        Raylib_cs.Raylib.EndBlendMode();
+        _premultiplied = false;
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         RaylibThread.CheckWindow("Releasing the UI font atlases");
         _disposed = true;
+        foreach (var target in _pictures.Values) Raylib_cs.Raylib.UnloadRenderTexture(target);
+        _pictures.Clear();
         _regularSmall.Dispose();
         _regularLarge.Dispose();
         _boldSmall.Dispose();

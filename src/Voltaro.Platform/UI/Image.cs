@@ -95,6 +95,16 @@ public sealed class Image : Graphic
         }
     }
 
+    internal override void AddLook(ref HashCode hash)
+    {
+        base.AddLook(ref hash);
+        hash.Add(Texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Texture));
+        hash.Add(Type);
+        hash.Add(_fill);
+        hash.Add(CornerRadius);
+        hash.Add(Glass);
+    }
+
     internal override void CopyInto(Component clone, CloneMap map)
     {
         base.CopyInto(clone, map);
