@@ -52,7 +52,7 @@ internal static class HudBench
                 ui.ResetBatches();
             };
 
-            StandardStreams.Out.WriteLine($"{scene} HUD at level {QualitySettings.DefaultLevel}, {backend.ScreenWidth}x{backend.ScreenHeight}, {frames} frames a row, best of {rounds} rounds, load {LoadAverage()}");
+            StandardStreams.Out.WriteLine($"{scene} HUD{(Content.Hud.RaceHud.KeepPanels ? " (panels kept as pictures)" : "")} at level {QualitySettings.DefaultLevel}, {backend.ScreenWidth}x{backend.ScreenHeight}, {frames} frames a row, best of {rounds} rounds, load {LoadAverage()}");
             StandardStreams.Out.WriteLine("row              p50 ms  p99 ms  UI batches  fragments/px  picture redraws");
             foreach (var show in Enum.GetValues<Show>())
             {

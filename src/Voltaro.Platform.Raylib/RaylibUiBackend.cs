@@ -18,7 +18,7 @@ namespace Voltaro.Platform.Raylib;
 /// Create it after the window is open, on the window's thread; the window disposes the one it
 /// installed before it closes (see <see cref="RaylibThread"/>).
 /// </summary>
-public sealed class RaylibUiBackend : IUiBackend, IDisposable
+public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
 {
     private const int SmallAtlas = 28;
     private const int LargeAtlas = 64;
@@ -32,6 +32,10 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     private uint _batchTexture;
     // Kept panel pictures by owner. They hold premultiplied colour, drawn with their own blending.
     private readonly Dictionary<object, RenderTexture2D> _pictures = new(ReferenceEqualityComparer.Instance);
+    // What the window samples: a plain copy of each picture, which the software rasteriser reads
+    // much faster than the render target it was drawn into.
+    private readonly Dictionary<object, Texture2D> _copies = new(ReferenceEqualityComparer.Instance);
+    private object? _pictureOwner;
     private bool _inPicture;
     private bool _premultiplied;
 
@@ -177,9 +181,6 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
                 _pictures.Remove(owner);
                 return false;
             }
-            // Drawn at about its own size on the window, turned a little: bilinear is enough.
-            Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            Raylib_cs.Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
             _pictures[owner] = target;
         }
         Raylib_cs.Raylib.BeginTextureMode(target);
@@ -188,6 +189,7 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         // picture puts on the window exactly what drawing its graphics live would.
         Premultiplied();
         _inPicture = true;
+        _pictureOwner = owner;
         return true;
     }
 
@@ -198,25 +200,42 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         _inPicture = false;
         Raylib_cs.Raylib.EndTextureMode();
         _batchTexture = 0;
+        var owner = _pictureOwner!;
+        _pictureOwner = null;
+        var target = _pictures[owner];
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+        if (_copies.TryGetValue(owner, out var copy) && copy.Width == image.Width && copy.Height == image.Height)
+            Raylib_cs.Raylib.UpdateTexture(copy, image.Data);
+        else
+        {
+            if (copy.Id != 0) Raylib_cs.Raylib.UnloadTexture(copy);
+            copy = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            // Drawn at about its own size on the window, turned a little: bilinear is enough.
+            Raylib_cs.Raylib.SetTextureFilter(copy, TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureWrap(copy, TextureWrap.Clamp);
+            _copies[owner] = copy;
+        }
+        Raylib_cs.Raylib.UnloadImage(image);
     }
 
     public void DrawPicture(object owner, in UiQuad quad, Rect uv, float opacity)
     {
-        if (_disposed || _inPicture || opacity <= 0f || !_pictures.TryGetValue(owner, out var target)) return;
+        if (_disposed || _inPicture || opacity <= 0f || !_copies.TryGetValue(owner, out var picture)) return;
         RaylibThread.CheckWindow("RaylibUiBackend.DrawPicture");
         Premultiplied();
         byte o = (byte)Math.Clamp(MathF.Round(opacity * 255f), 0f, 255f);
         // Render targets are stored bottom row first.
         float top = 1f - uv.Y, bottom = 1f - uv.YMax;
-        Quad(target.Texture.Id, quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight,
+        Quad(picture.Id, quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight,
             new Vector2(uv.X, top), new Vector2(uv.X, bottom), new Vector2(uv.XMax, bottom), new Vector2(uv.XMax, top), new RlColor(o, o, o, o));
     }
 
     public void ReleasePicture(object owner)
     {
-        if (_disposed || !_pictures.Remove(owner, out var target)) return;
+        if (_disposed) return;
         RaylibThread.CheckWindow("RaylibUiBackend.ReleasePicture");
-        Raylib_cs.Raylib.UnloadRenderTexture(target);
+        if (_pictures.Remove(owner, out var target)) Raylib_cs.Raylib.UnloadRenderTexture(target);
+        if (_copies.Remove(owner, out var copy)) Raylib_cs.Raylib.UnloadTexture(copy);
     }
 
     public void EndFrame()
@@ -258,7 +277,9 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         RaylibThread.CheckWindow("Releasing the UI font atlases");
         _disposed = true;
         foreach (var target in _pictures.Values) Raylib_cs.Raylib.UnloadRenderTexture(target);
+        foreach (var copy in _copies.Values) Raylib_cs.Raylib.UnloadTexture(copy);
         _pictures.Clear();
+        _copies.Clear();
         _regularSmall.Dispose();
         _regularLarge.Dispose();
         _boldSmall.Dispose();

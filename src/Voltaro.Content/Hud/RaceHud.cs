@@ -249,10 +249,17 @@ public sealed class RaceHud
         return rt;
     }
 
-    // Each of these is drawn once into a picture of its own and put on the window as one quad, so
-    // its fills, rounded corners and labels cost a textured quad a frame until something in it changes.
+    /// <summary>
+    /// Whether the panels and controls are kept as pictures (see <see cref="PanelCache"/>), each put
+    /// on the window as one textured quad with its readouts drawn live on top. Off by default: on the
+    /// software rasteriser the window is drawn with, sampling the pictures cost more than the fills
+    /// and letters they replace (the render bench's --hud --keep-panels compares the two).
+    /// </summary>
+    public static bool KeepPanels { get; set; }
+
     private static void Keep(params RectTransform[] panels)
     {
+        if (!KeepPanels) return;
         foreach (var panel in panels) panel.GameObject.AddComponent<PanelCache>();
     }
 
