@@ -16,7 +16,8 @@ namespace Voltaro.RenderBench;
 /// What the race HUD costs at the default level, taken apart: the HUD drawn over an empty frame,
 /// then only its panels and fills, then only its text, then the whole scene with and without it.
 /// Every row flies the same seeded run, so the readouts change as they do in play. A row gives
-/// p50 and p99, the UI's batches (one per texture change), the fragments it shades per pixel, and
+/// p50 and p99, the processor time of the whole game per frame (every thread, the rasteriser's
+/// included: on a shared machine it moves far less with the neighbours' load than the clock does), the UI's batches (one per texture change), the fragments it shades per pixel, and
 /// how often kept panel pictures were drawn again over the timed frames.
 /// </summary>
 internal static class HudBench
@@ -53,7 +54,7 @@ internal static class HudBench
             };
 
             StandardStreams.Out.WriteLine($"{scene} HUD{(Content.Hud.RaceHud.KeepPanels ? " (panels kept as pictures)" : "")} at level {QualitySettings.DefaultLevel}, {backend.ScreenWidth}x{backend.ScreenHeight}, {frames} frames a row, best of {rounds} rounds, load {LoadAverage()}");
-            StandardStreams.Out.WriteLine("row              p50 ms  p99 ms  UI batches  fragments/px  picture redraws");
+            StandardStreams.Out.WriteLine("row              p50 ms  p99 ms  CPU ms  UI batches  fragments/px  picture redraws");
             foreach (var show in Enum.GetValues<Show>())
             {
                 Row best = default;
@@ -62,7 +63,7 @@ internal static class HudBench
                     var row = Measure(host, filter, counter, times, ref batches, scene, show, frames, pixels);
                     if (round == 0 || row.P50 < best.P50) best = row;
                 }
-                StandardStreams.Out.WriteLine($"{Name(show),-15} {best.P50,7:F2} {best.P99,7:F2} {best.Batches,11:F1} {best.Fragments,13:F3} {best.Redraws,16}");
+                StandardStreams.Out.WriteLine($"{Name(show),-15} {best.P50,7:F2} {best.P99,7:F2} {best.Cpu,7:F2} {best.Batches,11:F1} {best.Fragments,13:F3} {best.Redraws,16}");
             }
             StandardStreams.Out.WriteLine($"load {LoadAverage()}");
             return 0;
@@ -83,7 +84,7 @@ internal static class HudBench
         _ => "scene + HUD",
     };
 
-    private readonly record struct Row(double P50, double P99, double Batches, double Fragments, int Redraws);
+    private readonly record struct Row(double P50, double P99, double Batches, double Fragments, int Redraws, double Cpu);
 
     private static Row Measure(GameHost host, FilteredUi filter, FragmentCounter? counter, List<double> times, ref long batches, string scene, Show show, int frames, int pixels)
     {
@@ -106,8 +107,9 @@ internal static class HudBench
         times.Clear();
         batches = 0;
         filter.Redraws = 0;
-        var clock = Stopwatch.StartNew();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         host.Run(host.Frames + frames);
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
         double perFrame = batches / (double)frames;
         int redraws = filter.Redraws;
         double fragments = double.NaN;
@@ -118,7 +120,7 @@ internal static class HudBench
             fragments = counter.End() / (double)pixels;
         }
         times.Sort();
-        return new Row(times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], perFrame, fragments, redraws);
+        return new Row(times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], perFrame, fragments, redraws, cpuMs);
     }
 
     private static string LoadAverage()
