@@ -78,9 +78,13 @@ public sealed class RaceHud
 
         var stickArea = Rect(joyLayer.GameObject, "Joystick", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(250, 250));
         stickArea.AnchoredPosition = new Vector2(36, 36);
-        Fill(stickArea.GameObject, new Color(0.05f, 0.03f, 0.12f, 0.45f), 125f);
+        // A dark rim round a disc of the accent over that dark: the disc is drawn in the colour the
+        // two make together, and the dark only as the rim, so no pixel of the stick is blended twice.
+        var stickShade = new Color(0.05f, 0.03f, 0.12f, 0.45f);
+        var stickRim = Fill(stickArea.GameObject, stickShade, 125f);
+        stickRim.RingWidth = 7f;
         var ring = Rect(stickArea.GameObject, "Ring", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(236, 236));
-        Fill(ring.GameObject, accent.WithAlpha(0.22f), 118f);
+        Fill(ring.GameObject, Over(accent.WithAlpha(0.22f), stickShade), 118f);
         var track = Rect(stickArea.GameObject, "Track", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(200, 10));
         Fill(track.GameObject, accent.WithAlpha(0.5f), 5f);
         var knob = Rect(stickArea.GameObject, "Knob", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(96, 96));
@@ -261,6 +265,15 @@ public sealed class RaceHud
     {
         if (!KeepPanels) return;
         foreach (var panel in panels) panel.GameObject.AddComponent<PanelCache>();
+    }
+
+    /// <summary>The one colour that blends as <paramref name="top"/> blended over <paramref name="bottom"/> does.</summary>
+    internal static Color Over(Color top, Color bottom)
+    {
+        float a = top.A + bottom.A * (1f - top.A);
+        if (a <= 0f) return new Color(0f, 0f, 0f, 0f);
+        float k = bottom.A * (1f - top.A);
+        return new Color((top.R * top.A + bottom.R * k) / a, (top.G * top.A + bottom.G * k) / a, (top.B * top.A + bottom.B * k) / a, a);
     }
 
     private static Image Fill(GameObject go, Color color, float radius)

@@ -90,6 +90,48 @@ public class PanelPictureTests
         Assert.True(total / (double)panel < 8.0, $"the kept panel differs by {total / (double)panel:F2} a pixel on average");
     }
 
+    private static Image Disc(GameObject parent, float diameter, Color color)
+    {
+        var go = new GameObject("disc");
+        go.Transform.SetParent(parent.Transform, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(diameter, diameter);
+        var image = go.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = diameter * 0.5f;
+        return image;
+    }
+
+    [WindowFact]
+    public void A_rim_round_a_disc_of_the_blended_colour_looks_like_the_disc_under_a_smaller_one()
+    {
+        var shade = new Color(0.05f, 0.03f, 0.12f, 0.45f);
+        var accent = new Color(0.2f, 0.9f, 1f, 0.22f);
+        GameObject layer = null!;
+        Image big = null!, small = null!;
+        new HeadlessHost().Build(() =>
+        {
+            layer = new GameObject("hud").AddComponent<Canvas>().GameObject;
+            big = Disc(layer, 500f, shade);
+            small = Disc(layer, 472f, accent);
+        });
+        var stacked = TestWindow.Frame(Background, UiSystem.Draw);
+        big.RingWidth = 14f;
+        small.Color = RaceHud.Over(accent, shade);
+        var once = TestWindow.Frame(Background, UiSystem.Draw);
+
+        int covered = 0, off = 0;
+        for (int i = 0; i < once.Length; i++)
+        {
+            var a = stacked[i];
+            var b = once[i];
+            if (a.R != Background.R || a.G != Background.G || a.B != Background.B) covered++;
+            if (Math.Abs(a.R - b.R) > 3 || Math.Abs(a.G - b.G) > 3 || Math.Abs(a.B - b.B) > 3) off++;
+        }
+        Assert.True(covered > 30000, $"the stick covers only {covered} pixels");
+        Assert.True(off < 40, $"{off} pixels differ"); // at most where the arcs' edges meet
+    }
+
     [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
