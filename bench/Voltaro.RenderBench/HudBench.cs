@@ -24,6 +24,18 @@ internal static class HudBench
 {
     private const int Seed = 5;
     private const int Warmup = 60;
+    private const int FragmentFrames = 10;
+
+    /// <summary>Shows a layer fully whatever the game's fading set this frame (late updates run after it, before drawing).</summary>
+    private sealed class HoldShown : Behaviour
+    {
+        public Canvas? Layer;
+
+        protected override void LateUpdate()
+        {
+            if (Layer != null) Layer.Alpha = 1f;
+        }
+    }
 
     private enum Show { Nothing, Hud, HudFills, HudText, Scene, SceneAndHud }
 
@@ -95,6 +107,10 @@ internal static class HudBench
             ?? throw new InvalidOperationException($"The scene {scene} has no car for the autopilot.");
         RaceAutopilot.Attach(car);
         car.GameObject.AddComponent<DeathScreenPilot>().Pause = car.pause;
+        // The HUD at its fullest in every row: in play the on-screen controls fade during keyboard
+        // play, which would leave them in some rows and not in others.
+        var joy = GameObject.Find("canvas_joy")?.GetComponent<Canvas>();
+        if (joy != null) joy.GameObject.AddComponent<HoldShown>().Layer = joy;
         bool scenery = show is Show.Scene or Show.SceneAndHud;
         bool hud = show is not (Show.Nothing or Show.Scene);
         if (!scenery)
@@ -116,8 +132,8 @@ internal static class HudBench
         if (counter != null)
         {
             counter.Begin();
-            host.Run(host.Frames + 1);
-            fragments = counter.End() / (double)pixels;
+            host.Run(host.Frames + FragmentFrames);
+            fragments = counter.End() / (double)pixels / FragmentFrames;
         }
         times.Sort();
         return new Row(times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], perFrame, fragments, redraws, cpuMs);
