@@ -84,7 +84,7 @@ public sealed class RaceHud
         var stickRim = Fill(stickArea.GameObject, stickShade, 125f);
         stickRim.RingWidth = 7f;
         var ring = Rect(stickArea.GameObject, "Ring", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(236, 236));
-        Fill(ring.GameObject, Over(accent.WithAlpha(0.22f), stickShade), 118f);
+        Fill(ring.GameObject, Color.Over(accent.WithAlpha(0.22f), stickShade), 118f);
         var track = Rect(stickArea.GameObject, "Track", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(200, 10));
         Fill(track.GameObject, accent.WithAlpha(0.5f), 5f);
         var knob = Rect(stickArea.GameObject, "Knob", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(96, 96));
@@ -265,15 +265,6 @@ public sealed class RaceHud
     {
         if (!KeepPanels) return;
         foreach (var panel in panels) panel.GameObject.AddComponent<PanelCache>();
-    }
-
-    /// <summary>The one colour that blends as <paramref name="top"/> blended over <paramref name="bottom"/> does.</summary>
-    internal static Color Over(Color top, Color bottom)
-    {
-        float a = top.A + bottom.A * (1f - top.A);
-        if (a <= 0f) return new Color(0f, 0f, 0f, 0f);
-        float k = bottom.A * (1f - top.A);
-        return new Color((top.R * top.A + bottom.R * k) / a, (top.G * top.A + bottom.G * k) / a, (top.B * top.A + bottom.B * k) / a, a);
     }
 
     private static Image Fill(GameObject go, Color color, float radius)

@@ -62,7 +62,15 @@ public sealed class Image : Graphic
         }
         else if (CornerRadius > 0f)
         {
-            DrawRounded(backend, projection, min, max, CornerRadius * layout.Scale, color);
+            float r = CornerRadius * layout.Scale;
+            // A sheen that lies within the rounded shape's middle column is cut out of it and drawn
+            // in the colour the two make together, so its pixels are blended once.
+            if (Glass && r <= (max.Y - min.Y) * 0.25f && r <= (max.X - min.X) * 0.5f)
+            {
+                DrawRounded(backend, projection, min, max, r, color, (min.Y + max.Y) * 0.5f, max.Y - r * 0.5f, Color.Over(Sheen(color), color));
+                return;
+            }
+            DrawRounded(backend, projection, min, max, r, color);
         }
         else
         {
@@ -72,17 +80,27 @@ public sealed class Image : Graphic
         {
             var mid = new Vector2(min.X, (min.Y + max.Y) * 0.5f);
             float inset = MathF.Min(CornerRadius * layout.Scale, (max.Y - min.Y) * 0.25f);
-            backend.FillQuad(projection.MapRect(mid + new Vector2(inset, 0), max - new Vector2(inset, inset * 0.5f)),
-                new Color(1, 1, 1, 0.12f * color.A));
+            backend.FillQuad(projection.MapRect(mid + new Vector2(inset, 0), max - new Vector2(inset, inset * 0.5f)), Sheen(color));
         }
     }
 
+    private static Color Sheen(Color under) => new(1, 1, 1, 0.12f * under.A);
+
     // Rounded corners are a cross of two quads plus a fan of thin quads per corner, so the
     // shape stays correct under any rotation and perspective.
-    private static void DrawRounded(IUiBackend backend, in UiProjection p, Vector2 min, Vector2 max, float r, Color color)
+    // The middle column may carry a band from sheenFrom to sheenTo in its own colour.
+    private static void DrawRounded(IUiBackend backend, in UiProjection p, Vector2 min, Vector2 max, float r, Color color,
+        float sheenFrom = float.NaN, float sheenTo = float.NaN, Color sheen = default)
     {
         r = MathF.Min(r, MathF.Min(max.X - min.X, max.Y - min.Y) * 0.5f);
-        backend.FillQuad(p.MapRect(new Vector2(min.X + r, min.Y), new Vector2(max.X - r, max.Y)), color);
+        if (float.IsNaN(sheenFrom))
+            backend.FillQuad(p.MapRect(new Vector2(min.X + r, min.Y), new Vector2(max.X - r, max.Y)), color);
+        else
+        {
+            backend.FillQuad(p.MapRect(new Vector2(min.X + r, min.Y), new Vector2(max.X - r, sheenFrom)), color);
+            backend.FillQuad(p.MapRect(new Vector2(min.X + r, sheenFrom), new Vector2(max.X - r, sheenTo)), sheen);
+            backend.FillQuad(p.MapRect(new Vector2(min.X + r, sheenTo), new Vector2(max.X - r, max.Y)), color);
+        }
         backend.FillQuad(p.MapRect(new Vector2(min.X, min.Y + r), new Vector2(min.X + r, max.Y - r)), color);
         backend.FillQuad(p.MapRect(new Vector2(max.X - r, min.Y + r), new Vector2(max.X, max.Y - r)), color);
         Corner(backend, p, new Vector2(min.X + r, min.Y + r), r, MathF.PI, color);

@@ -117,7 +117,7 @@ public class PanelPictureTests
         });
         var stacked = TestWindow.Frame(Background, UiSystem.Draw);
         big.RingWidth = 14f;
-        small.Color = RaceHud.Over(accent, shade);
+        small.Color = Color.Over(accent, shade);
         var once = TestWindow.Frame(Background, UiSystem.Draw);
 
         int covered = 0, off = 0;
@@ -130,6 +130,43 @@ public class PanelPictureTests
         }
         Assert.True(covered > 30000, $"the stick covers only {covered} pixels");
         Assert.True(off < 40, $"{off} pixels differ"); // at most where the arcs' edges meet
+    }
+
+    [WindowFact]
+    public void A_glassy_button_cuts_its_sheen_out_of_its_fill_and_looks_as_with_the_sheen_laid_over_it()
+    {
+        var colour = new Color(0.2f, 0.9f, 0.5f, 0.55f);
+        Image button = null!, laid = null!;
+        new HeadlessHost().Build(() =>
+        {
+            var layer = new GameObject("hud").AddComponent<Canvas>().GameObject;
+            var go = new GameObject("gas");
+            go.Transform.SetParent(layer.Transform, false);
+            go.AddComponent<RectTransform>().SizeDelta = new Vector2(340, 400);
+            button = go.AddComponent<Image>();
+            button.Color = colour;
+            button.CornerRadius = 52f;
+            // The sheen as a graphic of its own over the plain button: the upper half, inset by the corner radius.
+            var sheen = Child(go, new Vector2(52f / 340f, 0.5f), new Vector2(1f - 52f / 340f, 1f - 26f / 400f));
+            laid = sheen.AddComponent<Image>();
+            laid.Color = new Color(1f, 1f, 1f, 0.12f * colour.A);
+        });
+        var stacked = TestWindow.Frame(Background, UiSystem.Draw);
+        laid.Enabled = false;
+        var plain = TestWindow.Frame(Background, UiSystem.Draw);
+        button.Glass = true;
+        var once = TestWindow.Frame(Background, UiSystem.Draw);
+
+        int sheen = 0, off = 0;
+        for (int i = 0; i < once.Length; i++)
+        {
+            var a = stacked[i];
+            var b = once[i];
+            if (Math.Abs(a.G - plain[i].G) > 3) sheen++;
+            if (Math.Abs(a.R - b.R) > 3 || Math.Abs(a.G - b.G) > 3 || Math.Abs(a.B - b.B) > 3) off++;
+        }
+        Assert.True(sheen > 5000, $"the sheen covers only {sheen} pixels");
+        Assert.True(off < 40, $"{off} pixels differ");
     }
 
     [WindowTheory]
