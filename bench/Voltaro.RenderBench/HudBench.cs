@@ -26,14 +26,21 @@ internal static class HudBench
     private const int Warmup = 60;
     private const int FragmentFrames = 10;
 
-    /// <summary>Shows a layer fully whatever the game's fading set this frame (late updates run after it, before drawing).</summary>
+    /// <summary>Holds a layer fully shown (or hidden) whatever the game set this frame (late updates run after it, before drawing).</summary>
     private sealed class HoldShown : Behaviour
     {
         public Canvas? Layer;
+        private float _alpha = 1f;
+
+        public void Hide(Canvas layer)
+        {
+            Layer = layer;
+            _alpha = 0f;
+        }
 
         protected override void LateUpdate()
         {
-            if (Layer != null) Layer.Alpha = 1f;
+            if (Layer != null) Layer.Alpha = _alpha;
         }
     }
 
@@ -111,6 +118,9 @@ internal static class HudBench
         // play, which would leave them in some rows and not in others.
         var joy = GameObject.Find("canvas_joy")?.GetComponent<Canvas>();
         if (joy != null) joy.GameObject.AddComponent<HoldShown>().Layer = joy;
+        // The first-run key hint goes at the first jump, which comes sooner in some rows than others.
+        var hint = GameObject.Find("canvas_hint")?.GetComponent<Canvas>();
+        if (hint != null) hint.GameObject.AddComponent<HoldShown>().Hide(hint);
         bool scenery = show is Show.Scene or Show.SceneAndHud;
         bool hud = show is not (Show.Nothing or Show.Scene);
         if (!scenery)
