@@ -9,7 +9,7 @@ namespace Voltaro.RenderBench;
 /// <summary>
 /// Frames per second of the corridor scene in a real window, or with --race the race scenes at
 /// every quality level against their floor.
-/// Usage: Voltaro.RenderBench [--race [--rounds R]] [--frames N] [--quality L] [--width W --height H] [--screenshot FILE.png]
+/// Usage: Voltaro.RenderBench [--race [--rounds R] [--scenes A,B] [--levels 0,2,4]] [--frames N] [--quality L] [--width W --height H] [--screenshot FILE.png]
 /// </summary>
 internal static class Program
 {
@@ -17,6 +17,8 @@ internal static class Program
     {
         int frames = 600, rounds = 2, quality = QualitySettings.DefaultLevel, width = 1280, height = 720;
         string? shot = null;
+        string[] scenes = ["RaceNeon", "RaceAmber"];
+        int[]? levels = null;
         bool empty = args.Contains("--empty");
         for (int i = 0; i < args.Length - 1; i++)
         {
@@ -28,7 +30,14 @@ internal static class Program
                 case "--width": width = int.Parse(args[++i]); break;
                 case "--height": height = int.Parse(args[++i]); break;
                 case "--screenshot": shot = args[++i]; break;
+                case "--scenes": scenes = args[++i].Split(','); break;
+                case "--levels": levels = [.. args[++i].Split(',').Select(int.Parse)]; break;
             }
+        }
+        if (levels != null && levels.Any(l => l < 0 || l >= QualitySettings.Levels.Count))
+        {
+            StandardStreams.Error.WriteLine($"--levels takes levels 0..{QualitySettings.Levels.Count - 1}, separated by commas.");
+            return 2;
         }
         Engine.Reset();
         QualitySettings.Level = quality;
@@ -37,7 +46,7 @@ internal static class Program
         catch (WindowUnavailableException e) { StandardStreams.Error.WriteLine(e.Message); return 2; }
         using (window)
         {
-            if (args.Contains("--race")) return RaceBench.Run(window, frames, rounds);
+            if (args.Contains("--race")) return RaceBench.Run(window, frames, rounds, scenes, levels);
             if (empty) new Voltaro.Platform.Core.GameObject("Camera").AddComponent<Camera>();
             else Corridor.Build();
             if (args.Contains("--plain"))
