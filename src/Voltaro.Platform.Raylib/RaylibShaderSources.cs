@@ -154,15 +154,24 @@ internal static class RaylibShaderSources
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D _MainTex;
+        uniform vec4 _SourceTexel;
         uniform float _Threshold;
         out vec4 finalColor;
-        void main()
+        vec3 keep(vec3 c)
         {
-            vec3 c = texture(_MainTex, fragTexCoord).rgb;
             float peak = max(c.r, max(c.g, c.b));
             // Soft knee: only what rises above the threshold spills into the glow.
-            float keep = max(peak - _Threshold, 0.0) / max(peak, 1e-4);
-            finalColor = vec4(c * keep, 1.0);
+            return c * (max(peak - _Threshold, 0.0) / max(peak, 1e-4));
+        }
+        void main()
+        {
+            // Each filtered read averages 2x2 texels: the four cover the 4x4 block under this pixel.
+            vec2 d = _SourceTexel.xy;
+            vec3 sum = keep(texture(_MainTex, fragTexCoord + vec2(-d.x, -d.y)).rgb)
+                + keep(texture(_MainTex, fragTexCoord + vec2(d.x, -d.y)).rgb)
+                + keep(texture(_MainTex, fragTexCoord + vec2(-d.x, d.y)).rgb)
+                + keep(texture(_MainTex, fragTexCoord + vec2(d.x, d.y)).rgb);
+            finalColor = vec4(sum * 0.25, 1.0);
         }
         """;
 
