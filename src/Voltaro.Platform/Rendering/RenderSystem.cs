@@ -293,7 +293,7 @@ internal static class RenderSystem
     /// <summary>Frames one shadow map serves: drawn every other frame, a moving caster's shadow lags a frame behind at most.</summary>
     internal const int ShadowMapFrames = 2;
 
-    /// <summary>Share of the shadow reach the camera may move before a kept map is drawn again at once.</summary>
+    /// <summary>Share of the shadow reach the middle of the view may move (the camera flying or turning) before a kept map is drawn again at once.</summary>
     internal const float ShadowMapDrift = 0.05f;
 
     /// <summary>What the shadow map in use was drawn for, and the matrix it was drawn with.</summary>
@@ -303,7 +303,7 @@ internal static class RenderSystem
         internal int Frame;
         internal int Size;
         internal float Reach;
-        internal Vector3 Eye;
+        internal Vector3 Centre;
         internal Vector3 Moon;
         internal Matrix4x4 WorldToShadow;
         internal Vector4 Params;
@@ -316,7 +316,7 @@ internal static class RenderSystem
     /// along the moonlight, into a depth map that the lit shader compares against. The map is kept
     /// for <see cref="ShadowMapFrames"/> frames of the same camera: it is drawn in the light's own
     /// matrix, so the shadows of the still city stay exact wherever the car has gone meanwhile. It is
-    /// drawn again at once when the camera jumps, the moon turns or the level changes its size.
+    /// drawn again at once when the camera jumps or turns away, the moon turns or the level changes its size.
     /// </summary>
     private static void RenderShadows(Camera cam, int size, float reach)
     {
@@ -324,10 +324,12 @@ internal static class RenderSystem
         ref var kept = ref s.Shadow;
         Vector3 eye = cam.Transform.Position;
         Vector3 dir = RenderSettings.MoonDirection;
+        float half = reach * 0.5f;
+        Vector3 centre = eye + cam.Transform.Forward * half;
         float drift = reach * ShadowMapDrift;
         if (_shadowMap != null && _shadowMap.IsOnGpu && kept.Size == size && ReferenceEquals(kept.Camera, cam)
             && s.FrameSerial - kept.Frame < ShadowMapFrames && kept.Reach == reach && kept.Moon == dir
-            && Vector3.DistanceSquared(kept.Eye, eye) < drift * drift)
+            && Vector3.DistanceSquared(kept.Centre, centre) < drift * drift)
         {
             SetShadowGlobals(kept.WorldToShadow, kept.Params);
             return;
@@ -337,12 +339,11 @@ internal static class RenderSystem
             _shadowMap?.Release();
             _shadowMap = new RenderTexture(size, size, 24) { Name = "Shadow map", FilterMode = FilterMode.Point, KeepAcrossLoads = true };
         }
-        float half = reach * 0.5f;
+        var viewCentre = centre;
         Vector3 up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY;
         var rotation = Mathematics.Rotations.LookRotation(dir, up);
         // The map's centre moves in whole texels across the light: a shadow edge then falls on the
         // same texels from one drawing to the next instead of crawling as the car flies.
-        Vector3 centre = eye + cam.Transform.Forward * half;
         float texel = reach / size;
         Vector3 across = Vector3.Transform(Vector3.UnitX, rotation), upward = Vector3.Transform(Vector3.UnitY, rotation);
         float cx = Vector3.Dot(centre, across), cy = Vector3.Dot(centre, upward);
@@ -382,7 +383,7 @@ internal static class RenderSystem
         var shadowParams = new Vector4(0.75f, 1.5f / (far - near) + 0.0015f, 0f, 0f);
         kept = new ShadowMapState
         {
-            Camera = cam, Frame = s.FrameSerial, Size = size, Reach = reach, Eye = eye, Moon = dir,
+            Camera = cam, Frame = s.FrameSerial, Size = size, Reach = reach, Centre = viewCentre, Moon = dir,
             WorldToShadow = vp, Params = shadowParams, Draws = kept.Draws + 1,
         };
         SetShadowGlobals(vp, shadowParams);

@@ -52,7 +52,7 @@ public sealed class ShadowTests
     }
 
     [WindowFact]
-    public void ShadowMap_IsKeptForAFrame_ShadowsStayInPlaceAsTheCameraCreeps_AndAJumpRedrawsItAtOnce()
+    public void ShadowMap_IsKeptForAFrame_ShadowsStayInPlaceAsTheCameraCreeps_AndAJumpOrATurnRedrawsItAtOnce()
     {
         var host = new HeadlessHost();
         QualitySettings.Level = 4;
@@ -100,6 +100,11 @@ public sealed class ShadowTests
                 float dark = image.GetPixel((int)inShadow.X, (int)inShadow.Y).R, lit = image.GetPixel((int)inLight.X, (int)inLight.Y).R;
                 Assert.True(dark < lit - 0.1f, $"camera at {cameraX}: shadow {dark} should be darker than light {lit}");
             }
+
+            // Turning from the ground to the horizon moves what the map must cover as far as a jump does.
+            cam.Transform.LookAt(new Vector3(60f, 20f, 100f), Vector3.UnitY);
+            GameLoop.RunFrame(1f / 60f, render: true);
+            Assert.Equal(4, Engine.Current.RenderState.Shadow.Draws);
         }
         finally
         {
