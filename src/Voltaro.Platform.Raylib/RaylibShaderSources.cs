@@ -175,6 +175,7 @@ internal static class RaylibShaderSources
         }
         """;
 
+    /// <summary>One pass of a 2D blur: nine filtered reads on a grid <c>_BlurStep</c> apart, weighted 1-2-1 each way.</summary>
     public const string BloomBlurFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -184,10 +185,12 @@ internal static class RaylibShaderSources
         void main()
         {
             vec2 d = _BlurStep.xy;
-            vec3 sum = texture(_MainTex, fragTexCoord).rgb * 0.227027;
-            sum += (texture(_MainTex, fragTexCoord + d * 1.3846).rgb + texture(_MainTex, fragTexCoord - d * 1.3846).rgb) * 0.316216;
-            sum += (texture(_MainTex, fragTexCoord + d * 3.2308).rgb + texture(_MainTex, fragTexCoord - d * 3.2308).rgb) * 0.070270;
-            finalColor = vec4(sum, 1.0);
+            vec3 sum = texture(_MainTex, fragTexCoord).rgb * 4.0;
+            sum += (texture(_MainTex, fragTexCoord + vec2(d.x, 0.0)).rgb + texture(_MainTex, fragTexCoord - vec2(d.x, 0.0)).rgb
+                + texture(_MainTex, fragTexCoord + vec2(0.0, d.y)).rgb + texture(_MainTex, fragTexCoord - vec2(0.0, d.y)).rgb) * 2.0;
+            sum += texture(_MainTex, fragTexCoord + d).rgb + texture(_MainTex, fragTexCoord - d).rgb
+                + texture(_MainTex, fragTexCoord + vec2(d.x, -d.y)).rgb + texture(_MainTex, fragTexCoord + vec2(-d.x, d.y)).rgb;
+            finalColor = vec4(sum / 16.0, 1.0);
         }
         """;
 

@@ -4,7 +4,7 @@ namespace Voltaro.Platform.Rendering;
 
 /// <summary>
 /// The glow of emissive surfaces at the quality levels that have bloom: a bright pass straight from
-/// the picture into a quarter-size target, two rounds of blur there, then added onto the picture on
+/// the picture into a quarter-size target, two passes of blur there, then added onto the picture on
 /// its way to its destination. Every pass costs the software rasteriser a finished target before the
 /// next can read it, so the glow takes as few passes as keep it smooth. Targets are 8-bit, so the
 /// threshold sits below 1.
@@ -17,6 +17,11 @@ internal sealed class BloomEffect
 
     /// <summary>The bright pass reads the picture through the shader under this name: one source texel in x and y.</summary>
     public const string SourceTexelProperty = "_SourceTexel";
+
+    // Blur steps in quarter-size texels: at 1.5 each filtered read averages two texels, so the fine
+    // pass covers five without a gap; the coarse one spreads that to a halo about 13 texels wide.
+    private const float FineStep = 1.5f;
+    private const float CoarseStep = 4.5f;
 
     private readonly Material _bright = new(BrightShader);
     private readonly Material _blur = new(BlurShader);
@@ -38,14 +43,12 @@ internal sealed class BloomEffect
             _bright.SetFloat("_Threshold", Threshold);
             _bright.SetVector(SourceTexelProperty, new Vector4(1f / source.Width, 1f / source.Height, 0f, 0f));
             Graphics.Blit(source, a, _bright);
-            // Two rounds of a separable blur at quarter size: a wide halo for few samples.
-            for (int round = 1; round <= 2; round++)
-            {
-                _blur.SetVector("_BlurStep", new Vector4(round * 1.5f / qw, 0f, 0f, 0f));
-                Graphics.Blit(a, b, _blur);
-                _blur.SetVector("_BlurStep", new Vector4(0f, round * 1.5f / qh, 0f, 0f));
-                Graphics.Blit(b, a, _blur);
-            }
+            // Two 2D blurs at quarter size, a fine one and then a coarse one: the fine pass has filled
+            // the gaps between the coarse pass's reads, so the halo is wide and smooth in two passes.
+            _blur.SetVector("_BlurStep", new Vector4(FineStep / qw, FineStep / qh, 0f, 0f));
+            Graphics.Blit(a, b, _blur);
+            _blur.SetVector("_BlurStep", new Vector4(CoarseStep / qw, CoarseStep / qh, 0f, 0f));
+            Graphics.Blit(b, a, _blur);
             _composite.SetFloat("_Intensity", Intensity);
             _composite.SetTexture("_BloomTex", a);
             Graphics.Blit(source, destination, _composite);
