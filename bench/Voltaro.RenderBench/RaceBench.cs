@@ -24,7 +24,7 @@ internal static class RaceBench
     private const int Seed = 5;
     private const int Warmup = 60;
 
-    public static int Run(RaylibWindow window, int frames, int rounds)
+    public static int Run(RaylibWindow window, int frames, int rounds, bool breakdown = false)
     {
         // The bench plays real runs; their scores and settings stay out of the player's own folders.
         string scratch = Directory.CreateTempSubdirectory("voltaro-renderbench-").FullName;
@@ -55,6 +55,7 @@ internal static class RaceBench
                     var row = Measure(host, backend, counter, times, ref draws, scene, level, plain, frames, pixels);
                     if (round == 0 || row.P50 < best.P50) best = row;
                 }
+                if (breakdown) PrintBreakdown(scene, level, plain);
                 return best;
             };
 
@@ -114,6 +115,25 @@ internal static class RaceBench
         backend.PlainShading = false;
         times.Sort();
         return new Row(times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], frames / seconds, drawsPerFrame, fragments);
+    }
+
+    /// <summary>
+    /// What the main camera drew in the latest frame, by material: the renderers that passed its
+    /// culling, counted per material name. The shadow and depth passes redraw a subset of these.
+    /// </summary>
+    private static void PrintBreakdown(string scene, int level, bool plain)
+    {
+        var counts = new Dictionary<string, int>();
+        int total = 0;
+        foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
+        {
+            if (!r.IsVisible || r.SharedMaterial == null) continue;
+            string name = r.SharedMaterial.Name;
+            counts[name] = counts.GetValueOrDefault(name) + 1;
+            total++;
+        }
+        var parts = counts.OrderByDescending(kv => kv.Value).ThenBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => $"{kv.Key} {kv.Value}");
+        StandardStreams.Out.WriteLine($"  {scene} {(plain ? "floor" : level.ToString(System.Globalization.CultureInfo.InvariantCulture))}: {total} visible renderers, {counts.Count} materials: {string.Join(", ", parts)}");
     }
 
     private static void Print(string scene, string level, in Row row, in Row floor) =>

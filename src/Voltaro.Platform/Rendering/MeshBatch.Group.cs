@@ -1,0 +1,134 @@
+using System.Numerics;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Mathematics;
+
+namespace Voltaro.Platform.Rendering;
+
+public sealed partial class MeshBatch
+{
+    /// <summary>
+    /// The merged mesh of one material and shadow mode, with the renderer that draws it. Its
+    /// buffers keep the size of the largest rebuild; index slots past the current triangles are
+    /// collapsed onto vertex 0, which draws nothing.
+    /// </summary>
+    private sealed class Group
+    {
+        private static readonly Color32 White = new(255, 255, 255, 255);
+
+        public readonly Material Material;
+        public readonly ShadowCastingMode Shadows;
+        public readonly Mesh Mesh;
+        public readonly MeshRenderer Renderer;
+
+        private Vector3[] _positions = [];
+        private Vector3[] _normals = [];
+        private Vector2[] _uv = [];
+        private Color32[] _colors = [];
+        private int[] _triangles = [];
+        private bool _grown;
+        private int _usedIndices;
+        private int _v, _t;
+        private Vector3 _min, _max;
+
+        public int CountedVertices;
+        private int _countedIndices;
+
+        /// <summary>Vertices written by the latest rebuild.</summary>
+        public int VertexCount { get; private set; }
+
+        public Group(MeshBatch batch, Material material, ShadowCastingMode shadows)
+        {
+            Material = material;
+            Shadows = shadows;
+            var go = new GameObject("Batch " + material.Name) { Layer = batch.GameObject.Layer };
+            go.Transform.SetParent(batch.Transform, keepWorld: false);
+            Mesh = new Mesh("Batch " + material.Name);
+            go.AddComponent<MeshFilter>().SharedMesh = Mesh;
+            Renderer = go.AddComponent<MeshRenderer>();
+            Renderer.SharedMaterial = material;
+            Renderer.ShadowCasting = shadows;
+            Renderer.Enabled = false;
+        }
+
+        public void BeginCount() => CountedVertices = _countedIndices = 0;
+
+        public void Count(Mesh mesh)
+        {
+            CountedVertices += mesh.VertexCount;
+            _countedIndices += mesh.Triangles.Length;
+        }
+
+        public void BeginWrite()
+        {
+            if (CountedVertices > _positions.Length)
+            {
+                int size = Math.Min(MaxVertices, Math.Max(CountedVertices, _positions.Length * 2));
+                _positions = new Vector3[size];
+                _normals = new Vector3[size];
+                _uv = new Vector2[size];
+                _colors = new Color32[size];
+                _grown = true;
+            }
+            if (_countedIndices > _triangles.Length)
+            {
+                _triangles = new int[Math.Max(_countedIndices, _triangles.Length * 2)];
+                _usedIndices = 0;
+                _grown = true;
+            }
+            _v = _t = 0;
+            _min = new Vector3(float.PositiveInfinity);
+            _max = new Vector3(float.NegativeInfinity);
+        }
+
+        /// <summary>Appends <paramref name="mesh"/> placed by <paramref name="toBatch"/> (its mesh units to the batch's).</summary>
+        public void Write(Mesh mesh, in Matrix4x4 toBatch)
+        {
+            // Normals follow the inverse transpose, so a stretched box keeps its faces' normals square to them.
+            var normalMatrix = Matrix4x4.Invert(toBatch, out var inverse) ? Matrix4x4.Transpose(inverse) : toBatch;
+            var vertices = mesh.Vertices;
+            var normals = mesh.Normals;
+            var uv = mesh.Uv;
+            var colors = mesh.Colors;
+            int n = vertices.Length, v0 = _v;
+            bool hasNormals = normals.Length == n, hasUv = uv.Length == n, hasColors = colors != null && colors.Length == n;
+            for (int k = 0; k < n; k++)
+            {
+                var p = Vector3.Transform(vertices[k], toBatch);
+                _positions[v0 + k] = p;
+                _min = Vector3.Min(_min, p);
+                _max = Vector3.Max(_max, p);
+                var normal = Vector3.TransformNormal(hasNormals ? normals[k] : Vector3.UnitY, normalMatrix);
+                float length = normal.Length();
+                _normals[v0 + k] = length > 1e-12f ? normal / length : Vector3.UnitY;
+                _uv[v0 + k] = hasUv ? uv[k] : default;
+                _colors[v0 + k] = hasColors ? colors![k] : White;
+            }
+            var triangles = mesh.Triangles;
+            for (int j = 0; j < triangles.Length; j++) _triangles[_t + j] = triangles[j] + v0;
+            _v += n;
+            _t += triangles.Length;
+        }
+
+        public void EndWrite()
+        {
+            // Slots the previous rebuild used and this one does not collapse to nothing.
+            if (_usedIndices > _t) Array.Clear(_triangles, _t, _usedIndices - _t);
+            _usedIndices = _t;
+            VertexCount = _v;
+            if (_grown)
+            {
+                Mesh.Vertices = _positions;
+                Mesh.Normals = _normals;
+                Mesh.Uv = _uv;
+                Mesh.Colors = _colors;
+                Mesh.Triangles = _triangles;
+                _grown = false;
+            }
+            else Mesh.MarkChanged();
+            var bounds = new Bounds();
+            if (_v > 0) bounds.SetMinMax(_min, _max);
+            Mesh.Bounds = bounds;
+            Renderer.Enabled = _v > 0;
+        }
+    }
+}
