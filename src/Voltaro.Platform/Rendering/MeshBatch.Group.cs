@@ -60,9 +60,11 @@ public sealed partial class MeshBatch
 
         public void BeginWrite()
         {
+            // Room for twice what is asked: traffic comes and goes, and a batch that only just fits
+            // would grow again at the next busy moment.
             if (CountedVertices > _positions.Length)
             {
-                int size = Math.Min(MaxVertices, Math.Max(CountedVertices, _positions.Length * 2));
+                int size = Math.Min(MaxVertices, Math.Max(CountedVertices * 2, _positions.Length * 2));
                 _positions = new Vector3[size];
                 _normals = new Vector3[size];
                 _uv = new Vector2[size];
@@ -71,7 +73,7 @@ public sealed partial class MeshBatch
             }
             if (_countedIndices > _triangles.Length)
             {
-                _triangles = new int[Math.Max(_countedIndices, _triangles.Length * 2)];
+                _triangles = new int[Math.Max(_countedIndices * 2, _triangles.Length * 2)];
                 _usedIndices = 0;
                 _grown = true;
             }
