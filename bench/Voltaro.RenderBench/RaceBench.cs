@@ -55,7 +55,7 @@ internal static class RaceBench
                     var row = Measure(host, backend, counter, times, ref draws, scene, level, plain, frames, pixels);
                     if (round == 0 || row.P50 < best.P50) best = row;
                 }
-                if (breakdown) PrintBreakdown(scene, level, plain);
+                if (breakdown) PrintBreakdown(host, backend, scene, level, plain);
                 return best;
             };
 
@@ -118,22 +118,17 @@ internal static class RaceBench
     }
 
     /// <summary>
-    /// What the main camera drew in the latest frame, by material: the renderers that passed its
-    /// culling, counted per material name. The shadow and depth passes redraw a subset of these.
+    /// What one frame drew, by material: every mesh draw of every pass (shadow map, depth and
+    /// normals, the picture), counted per material name.
     /// </summary>
-    private static void PrintBreakdown(string scene, int level, bool plain)
+    private static void PrintBreakdown(GameHost host, RaylibRenderBackend backend, string scene, int level, bool plain)
     {
-        var counts = new Dictionary<string, int>();
-        int total = 0;
-        foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
-        {
-            if (!r.IsVisible || r.SharedMaterial == null) continue;
-            string name = r.SharedMaterial.Name;
-            counts[name] = counts.GetValueOrDefault(name) + 1;
-            total++;
-        }
-        var parts = counts.OrderByDescending(kv => kv.Value).ThenBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => $"{kv.Key} {kv.Value}");
-        StandardStreams.Out.WriteLine($"  {scene} {(plain ? "floor" : level.ToString(System.Globalization.CultureInfo.InvariantCulture))}: {total} visible renderers, {counts.Count} materials: {string.Join(", ", parts)}");
+        var log = new List<Material>();
+        backend.DrawLog = log;
+        host.Run(host.Frames + 1);
+        backend.DrawLog = null;
+        var parts = log.GroupBy(m => m.Name).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Count()}");
+        StandardStreams.Out.WriteLine($"  {scene} {(plain ? "floor" : level.ToString(System.Globalization.CultureInfo.InvariantCulture))}: {log.Count} mesh draws, {log.Select(m => m.Name).Distinct().Count()} materials: {string.Join(", ", parts)}");
     }
 
     private static void Print(string scene, string level, in Row row, in Row floor) =>
