@@ -8,8 +8,9 @@ namespace Voltaro.RenderBench;
 
 /// <summary>
 /// Frames per second of the corridor scene in a real window, or with --race the race scenes at
-/// every quality level against their floor.
-/// Usage: Voltaro.RenderBench [--race [--rounds R] [--breakdown]] [--frames N] [--quality L] [--width W --height H] [--screenshot FILE.png]
+/// every quality level against their floor, or with --fixed-step their fragments and draws over
+/// frames that are the same in every run.
+/// Usage: Voltaro.RenderBench [--race [--rounds R] [--breakdown] | --fixed-step] [--frames N] [--quality L] [--width W --height H] [--screenshot FILE.png]
 /// </summary>
 internal static class Program
 {
@@ -37,6 +38,7 @@ internal static class Program
         catch (WindowUnavailableException e) { StandardStreams.Error.WriteLine(e.Message); return 2; }
         using (window)
         {
+            if (args.Contains("--fixed-step")) return FixedStepViews.Run(window);
             if (args.Contains("--race")) return RaceBench.Run(window, frames, rounds, args.Contains("--breakdown"));
             if (empty) new Voltaro.Platform.Core.GameObject("Camera").AddComponent<Camera>();
             else Corridor.Build();

@@ -9,9 +9,10 @@ public sealed partial class MeshBatch
     /// <summary>
     /// The merged mesh of one material and shadow mode, with the renderer that draws it. Its
     /// buffers keep the size of the largest rebuild; index slots past the current triangles are
-    /// collapsed onto vertex 0, which draws nothing.
+    /// collapsed onto vertex 0, which draws nothing. It keeps its members' world boxes, so the
+    /// draw order can go by the nearest member instead of the box around the whole street.
     /// </summary>
-    private sealed class Group
+    internal sealed class Group
     {
         private static readonly Color32 White = new(255, 255, 255, 255);
 
@@ -25,6 +26,8 @@ public sealed partial class MeshBatch
         private Vector2[] _uv = [];
         private Color32[] _colors = [];
         private int[] _triangles = [];
+        private Bounds[] _memberBounds = [];
+        private int _memberCount;
         private bool _grown;
         private int _usedIndices;
         private int _v, _t;
@@ -48,14 +51,24 @@ public sealed partial class MeshBatch
             Renderer.SharedMaterial = material;
             Renderer.ShadowCasting = shadows;
             Renderer.Enabled = false;
+            Renderer.Merged = this;
         }
 
-        public void BeginCount() => CountedVertices = _countedIndices = 0;
+        public void BeginCount() => CountedVertices = _countedIndices = _memberCount = 0;
 
         public void Count(Mesh mesh)
         {
             CountedVertices += mesh.VertexCount;
             _countedIndices += mesh.Triangles.Length;
+            _memberCount++;
+        }
+
+        /// <summary>Squared distance from <paramref name="eye"/> to the nearest member's box; 0 with the eye inside one.</summary>
+        public float NearestSquaredTo(Vector3 eye)
+        {
+            float best = float.PositiveInfinity;
+            for (int i = 0; i < _memberCount; i++) best = MathF.Min(best, RenderSystem.NearestSquared(eye, _memberBounds[i]));
+            return best;
         }
 
         public void BeginWrite()
@@ -77,14 +90,17 @@ public sealed partial class MeshBatch
                 _usedIndices = 0;
                 _grown = true;
             }
+            if (_memberCount > _memberBounds.Length) _memberBounds = new Bounds[Math.Max(_memberCount * 2, _memberBounds.Length * 2)];
+            _memberCount = 0;
             _v = _t = 0;
             _min = new Vector3(float.PositiveInfinity);
             _max = new Vector3(float.NegativeInfinity);
         }
 
-        /// <summary>Appends <paramref name="mesh"/> placed by <paramref name="toBatch"/> (its mesh units to the batch's).</summary>
-        public void Write(Mesh mesh, in Matrix4x4 toBatch)
+        /// <summary>Appends <paramref name="mesh"/> placed by <paramref name="toBatch"/> (its mesh units to the batch's); <paramref name="worldBounds"/> is its box in the world.</summary>
+        public void Write(Mesh mesh, in Matrix4x4 toBatch, in Bounds worldBounds)
         {
+            _memberBounds[_memberCount++] = worldBounds;
             // Normals follow the inverse transpose, so a stretched box keeps its faces' normals square to them.
             var normalMatrix = Matrix4x4.Invert(toBatch, out var inverse) ? Matrix4x4.Transpose(inverse) : toBatch;
             var vertices = mesh.Vertices;

@@ -176,7 +176,7 @@ public sealed partial class MeshBatch : Behaviour
         for (int i = 0; i < members.Count; i++)
         {
             var m = members[i];
-            m.Group?.Write(m.Mesh!, m.Renderer.Transform.LocalToWorldMatrix * toBatch);
+            m.Group?.Write(m.Mesh!, m.Renderer.Transform.LocalToWorldMatrix * toBatch, m.Renderer.Bounds);
         }
         for (int g = 0; g < groups.Count; g++) groups[g].EndWrite();
     }

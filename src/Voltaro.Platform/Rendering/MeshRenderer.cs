@@ -1,3 +1,4 @@
+using System.Numerics;
 using Voltaro.Platform.Core;
 
 namespace Voltaro.Platform.Rendering;
@@ -79,6 +80,16 @@ public sealed class MeshRenderer : Behaviour
     public bool IsVisible { get; internal set; }
 
     private MeshBatch? _batch;
+
+    /// <summary>Set on the renderer of a batch's merged mesh: the merge it draws.</summary>
+    internal MeshBatch.Group? Merged;
+
+    /// <summary>
+    /// Squared distance from <paramref name="eye"/> that the near-first order goes by: to the
+    /// nearest point of <paramref name="bounds"/>, or for a merged mesh to its nearest member, so a
+    /// street's worth of towers in one draw still comes before the towers it stands in front of.
+    /// </summary>
+    internal float SortDistanceSquared(Vector3 eye, in Bounds bounds) => Merged?.NearestSquaredTo(eye) ?? RenderSystem.NearestSquared(eye, bounds);
 
     /// <summary>
     /// The batch that draws this renderer merged with others of its material, or null to draw it on

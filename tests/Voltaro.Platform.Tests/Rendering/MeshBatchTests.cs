@@ -230,4 +230,19 @@ public sealed class MeshBatchTests
         Frame();
         Assert.Equal([template.Filter!.SharedMesh!], _backend.LastCameraMeshes);
     }
+
+    [Fact]
+    public void A_merged_mesh_comes_in_the_near_first_order_by_its_nearest_part()
+    {
+        // The merged box reaches from behind the camera to 30 ahead and holds the eye, yet both of
+        // its parts stand farther than the lone box; whatever the lone box hides need not be shaded.
+        Box(new Vector3(30f, 0f, 0f));
+        Box(new Vector3(-30f, 0f, 0f));
+        var lone = Box(new Vector3(10f, 0f, 0f), new Material(Material.LitShader));
+        _host.Build(() => lone.Batch = null);
+
+        Frame();
+
+        Assert.Equal([lone.Filter!.SharedMesh!, _batch.MeshOf(_steel)!], _backend.LastCameraMeshes);
+    }
 }
