@@ -8,8 +8,8 @@ public sealed partial class MeshBatch
 {
     /// <summary>
     /// The merged mesh of one material and shadow mode, with the renderer that draws it. Its
-    /// buffers keep the size of the largest rebuild; index slots past the current triangles are
-    /// collapsed onto vertex 0, which draws nothing. It keeps its members' world boxes, so the
+    /// buffers keep the size of the largest rebuild and only the part in use is drawn and uploaded
+    /// again. It keeps its members' world boxes, so the
     /// draw order can go by the nearest member instead of the box around the whole street.
     /// </summary>
     internal sealed class Group
@@ -29,7 +29,6 @@ public sealed partial class MeshBatch
         private Bounds[] _memberBounds = [];
         private int _memberCount;
         private bool _grown;
-        private int _usedIndices;
         private int _v, _t;
         private Vector3 _min, _max;
 
@@ -87,7 +86,6 @@ public sealed partial class MeshBatch
             if (_countedIndices > _triangles.Length)
             {
                 _triangles = new int[Math.Max(_countedIndices * 2, _triangles.Length * 2)];
-                _usedIndices = 0;
                 _grown = true;
             }
             if (_memberCount > _memberBounds.Length) _memberBounds = new Bounds[Math.Max(_memberCount * 2, _memberBounds.Length * 2)];
@@ -129,9 +127,6 @@ public sealed partial class MeshBatch
 
         public void EndWrite()
         {
-            // Slots the previous rebuild used and this one does not collapse to nothing.
-            if (_usedIndices > _t) Array.Clear(_triangles, _t, _usedIndices - _t);
-            _usedIndices = _t;
             VertexCount = _v;
             if (_grown)
             {
@@ -142,7 +137,7 @@ public sealed partial class MeshBatch
                 Mesh.Triangles = _triangles;
                 _grown = false;
             }
-            else Mesh.MarkChanged();
+            Mesh.SetDrawnRange(_v, _t);
             var bounds = new Bounds();
             if (_v > 0) bounds.SetMinMax(_min, _max);
             Mesh.Bounds = bounds;

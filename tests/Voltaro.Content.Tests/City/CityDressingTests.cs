@@ -124,10 +124,7 @@ public sealed class CityDressingTests
                 continue;
             }
             Assert.NotNull(mesh);
-            var t = mesh.Triangles;
-            int live = 0;
-            for (int i = 0; i < t.Length; i += 3) if (t[i] != t[i + 1] || t[i] != t[i + 2]) live++;
-            Assert.Equal(towers.Sum(b => b.go.GetComponent<MeshFilter>()!.SharedMesh!.Triangles.Length / 3), live);
+            Assert.Equal(towers.Sum(b => b.go.GetComponent<MeshFilter>()!.SharedMesh!.Triangles.Length), mesh.DrawnIndexCount);
             var union = towers[0].mr!.Bounds;
             foreach (var b in towers) union.Encapsulate(b.mr!.Bounds);
             var drawn = batch.RendererOf(material)!.Bounds;

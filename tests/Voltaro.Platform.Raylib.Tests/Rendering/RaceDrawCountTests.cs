@@ -15,7 +15,7 @@ public sealed class RaceDrawCountTests(ITestOutputHelper output)
     [WindowTheory]
     [InlineData("RaceNeon")]
     [InlineData("RaceAmber")]
-    public void A_race_frame_at_the_default_level_stays_under_45_draw_calls(string scene)
+    public void A_race_frame_at_the_default_level_is_drawn_in_under_45_draw_calls(string scene)
     {
         Preferences.UseMemoryOnly();
         var host = new HeadlessHost();
@@ -36,6 +36,8 @@ public sealed class RaceDrawCountTests(ITestOutputHelper output)
             }
             output.WriteLine($"{scene}: draws {draws.Min()}..{draws.Max()}, mean {draws.Average():F1}");
             Assert.True(draws.Average() < 45, $"{scene} draws {draws.Average():F1} a frame on average");
+            // And the frame is still drawn: road, car, towers, signs and traffic are well over this.
+            Assert.True(draws.Average() > 25, $"{scene} draws only {draws.Average():F1} a frame");
             Assert.True(draws.Max() < 60, $"{scene} drew {draws.Max()} in one frame");
         }
         finally

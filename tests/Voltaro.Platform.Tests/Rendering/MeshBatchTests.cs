@@ -56,15 +56,8 @@ public sealed class MeshBatchTests
         return c;
     }
 
-    /// <summary>Triangles of the merged mesh that draw something (the rest collapse onto one vertex).</summary>
-    private static int LiveTriangles(Mesh m)
-    {
-        int live = 0;
-        var t = m.Triangles;
-        for (int i = 0; i < t.Length; i += 3)
-            if (t[i] != t[i + 1] || t[i] != t[i + 2]) live++;
-        return live;
-    }
+    /// <summary>Triangles of the merged mesh that are drawn (its buffers keep room for more).</summary>
+    private static int LiveTriangles(Mesh m) => m.DrawnIndexCount / 3;
 
     private void Frame()
     {
