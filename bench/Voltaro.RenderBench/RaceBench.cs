@@ -24,7 +24,7 @@ internal static class RaceBench
     private const int Seed = 5;
     private const int Warmup = 60;
 
-    public static int Run(RaylibWindow window, int frames, int rounds, bool breakdown = false)
+    public static int Run(RaylibWindow window, int frames, int rounds, string[] scenes, int[]? levels, bool breakdown = false)
     {
         // The bench plays real runs; their scores and settings stay out of the player's own folders.
         string scratch = Directory.CreateTempSubdirectory("voltaro-renderbench-").FullName;
@@ -64,11 +64,11 @@ internal static class RaceBench
 
             StandardStreams.Out.WriteLine($"race scenes {backend.ScreenWidth}x{backend.ScreenHeight}, {frames} frames a row, best of {rounds} rounds, load {LoadAverage()}");
             StandardStreams.Out.WriteLine("scene      level           p50 ms  p99 ms   fps   x floor p50  p99/p50  draws  fragments/px");
-            foreach (string scene in new[] { "RaceNeon", "RaceAmber" })
+            foreach (string scene in scenes)
             {
                 var floor = measure(scene, QualitySettings.DefaultLevel, true);
                 Print(scene, "floor", floor, floor);
-                for (int level = 0; level < QualitySettings.Levels.Count; level++)
+                foreach (int level in levels ?? Enumerable.Range(0, QualitySettings.Levels.Count))
                 {
                     var row = measure(scene, level, false);
                     Print(scene, $"{level} {QualitySettings.Levels[level].Name}", row, floor);
