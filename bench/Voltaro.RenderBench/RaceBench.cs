@@ -33,11 +33,11 @@ internal static class RaceBench
         try
         {
             Platform.Randomness.SystemRandom.FixedClock = Seed;
-            RaceSceneSounds.MakeAllBeforePlay();
             GameScenes.RegisterAll();
             // The floor draws no UI at all: hiding the layers is not enough, as the game shows some again.
             var ui = new FilteredUi(window.Backends!.Ui);
             var host = new GameHost(window, window.Backends! with { Ui = ui }) { FrameRateCap = 0 };
+            RaceSceneSounds.MakeAllBeforePlay();
             var backend = (RaylibRenderBackend)window.Backends!.Render;
             Game.Flow.Init.StartServices();
             var counter = FragmentCounter.TryCreate();
