@@ -18,7 +18,18 @@ public sealed partial class MeshBatch
 
         public readonly Material Material;
         public readonly ShadowCastingMode Shadows;
-        public readonly Mesh Mesh;
+        /// <summary>
+        /// The meshes the rebuilds take in turn. The software rasteriser is still drawing the last
+        /// frame while the next one is prepared; writing into the buffers it reads would make the
+        /// game wait for it, so each rebuild fills buffers that frame does not use. They share the
+        /// arrays here: a mesh is uploaded only after a rebuild has filled it.
+        /// </summary>
+        private readonly Mesh[] _meshes = new Mesh[3];
+        private int _current;
+        private readonly MeshFilter _filter;
+
+        /// <summary>The mesh drawn now.</summary>
+        public Mesh Mesh => _meshes[_current];
         public readonly MeshRenderer Renderer;
 
         private Vector3[] _positions = [];
@@ -44,8 +55,9 @@ public sealed partial class MeshBatch
             Shadows = shadows;
             var go = new GameObject("Batch " + material.Name) { Layer = batch.GameObject.Layer };
             go.Transform.SetParent(batch.Transform, keepWorld: false);
-            Mesh = new Mesh("Batch " + material.Name);
-            go.AddComponent<MeshFilter>().SharedMesh = Mesh;
+            for (int i = 0; i < _meshes.Length; i++) _meshes[i] = new Mesh("Batch " + material.Name);
+            _filter = go.AddComponent<MeshFilter>();
+            _filter.SharedMesh = Mesh;
             Renderer = go.AddComponent<MeshRenderer>();
             Renderer.SharedMaterial = material;
             Renderer.ShadowCasting = shadows;
@@ -128,16 +140,21 @@ public sealed partial class MeshBatch
         public void EndWrite()
         {
             VertexCount = _v;
+            _current = (_current + 1) % _meshes.Length;
             if (_grown)
             {
-                Mesh.Vertices = _positions;
-                Mesh.Normals = _normals;
-                Mesh.Uv = _uv;
-                Mesh.Colors = _colors;
-                Mesh.Triangles = _triangles;
+                foreach (var m in _meshes)
+                {
+                    m.Vertices = _positions;
+                    m.Normals = _normals;
+                    m.Uv = _uv;
+                    m.Colors = _colors;
+                    m.Triangles = _triangles;
+                }
                 _grown = false;
             }
             Mesh.SetDrawnRange(_v, _t);
+            _filter.SharedMesh = Mesh;
             var bounds = new Bounds();
             if (_v > 0) bounds.SetMinMax(_min, _max);
             Mesh.Bounds = bounds;

@@ -128,28 +128,34 @@ public sealed class MeshBatchTests
     {
         var a = Box(new Vector3(20f, 0f, 0f));
         var b = Box(new Vector3(22f, 0f, 0f));
+        Mesh Steel() => _batch.MeshOf(_steel)!;
         Frame();
         int rebuilds = _batch.RebuildCount;
-        var steel = _batch.MeshOf(_steel)!;
-        int revision = steel.Revision;
+        var drawn = Steel();
+        int revision = drawn.Revision;
 
         Frame();
         Assert.Equal(rebuilds, _batch.RebuildCount);
-        Assert.Equal(revision, steel.Revision);
+        Assert.Same(drawn, Steel());
+        Assert.Equal(revision, drawn.Revision);
 
         b.Transform.Position = new Vector3(40f, 0f, 0f);
         Frame();
         Assert.Equal(rebuilds + 1, _batch.RebuildCount);
         Assert.Equal(40.5f, _batch.RendererOf(_steel)!.Bounds.Max.X, 3);
+        // The rebuild went into other buffers than the ones the frame before drew from.
+        Assert.NotSame(drawn, Steel());
+        Assert.Equal(revision, drawn.Revision);
+        Assert.Equal([Steel()], _backend.LastCameraMeshes);
 
         b.SharedMaterial = _glow;
         Frame();
-        Assert.Equal(12, LiveTriangles(steel));
+        Assert.Equal(12, LiveTriangles(Steel()));
         Assert.Equal(12, LiveTriangles(_batch.MeshOf(_glow)!));
 
         a.GameObject.SetActive(false);
         Frame();
-        Assert.Equal(0, LiveTriangles(steel));
+        Assert.Equal(0, LiveTriangles(Steel()));
         Assert.False(_batch.RendererOf(_steel)!.Enabled);
         Assert.Equal([_batch.MeshOf(_glow)!], _backend.LastCameraMeshes);
     }
@@ -159,10 +165,11 @@ public sealed class MeshBatchTests
     {
         var boxes = new List<MeshRenderer>();
         for (int i = 0; i < 6; i++) boxes.Add(Box(new Vector3(20f + 3f * i, 0f, 0f)));
+        Mesh Steel() => _batch.MeshOf(_steel)!;
         Frame();
-        var steel = _batch.MeshOf(_steel)!;
-        var vertices = steel.Vertices;
-        var triangles = steel.Triangles;
+        var vertices = Steel().Vertices;
+        var triangles = Steel().Triangles;
+        var meshes = new HashSet<Mesh>();
 
         // A street in play: the rear box is taken back and raised again at the front, over and over.
         for (int round = 0; round < 50; round++)
@@ -170,15 +177,17 @@ public sealed class MeshBatchTests
             var rear = boxes[round % boxes.Count];
             rear.GameObject.SetActive(false);
             Frame();
-            Assert.Equal(5 * 12, LiveTriangles(steel));
+            Assert.Equal(5 * 12, LiveTriangles(Steel()));
             rear.Transform.Position += new Vector3(18f, 0f, 0f);
             rear.GameObject.SetActive(true);
             Frame();
-            Assert.Equal(6 * 12, LiveTriangles(steel));
+            Assert.Equal(6 * 12, LiveTriangles(Steel()));
+            meshes.Add(Steel());
         }
 
-        Assert.Same(vertices, steel.Vertices);
-        Assert.Same(triangles, steel.Triangles);
+        Assert.Same(vertices, Steel().Vertices);
+        Assert.Same(triangles, Steel().Triangles);
+        Assert.InRange(meshes.Count, 2, 3);
         Assert.Equal(6, _batch.MemberCount);
     }
 
