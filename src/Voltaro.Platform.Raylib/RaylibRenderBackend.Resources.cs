@@ -195,21 +195,36 @@ public sealed partial class RaylibRenderBackend
         }
         GpuSlot.SetRevision(t, t.Revision);
         var pixels = RenderData.Pixels(t);
-        bool trilinear = t.FilterMode == Rendering.FilterMode.Trilinear;
-        fixed (GameColor32* p = pixels)
+        int levels = t.FilterMode == Rendering.FilterMode.Trilinear ? MipChain.Levels(t.Width, t.Height) : 1;
+        if (gpu.Texture.Id != 0 && levels == 1 && gpu.Texture.Mipmaps == 1 && gpu.Width == t.Width && gpu.Height == t.Height)
         {
-            if (gpu.Texture.Id == 0 || gpu.Width != t.Width || gpu.Height != t.Height || (trilinear && gpu.Texture.Mipmaps <= 1))
-            {
-                if (gpu.Texture.Id != 0) RL.UnloadTexture(gpu.Texture);
-                uint id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-                gpu.Texture = new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                gpu.Width = t.Width;
-                gpu.Height = t.Height;
-                gpu.Filter = (Rendering.FilterMode)(-1);
-            }
-            else RL.UpdateTexture(gpu.Texture, p);
+            fixed (GameColor32* p = pixels) RL.UpdateTexture(gpu.Texture, p);
         }
-        if (trilinear) RL.GenTextureMipmaps(ref gpu.Texture);
+        else
+        {
+            // A new texture whenever it has mipmaps: the levels go up with it, averaged here, so the
+            // rasteriser never draws into a texture that the frames then sample.
+            if (gpu.Texture.Id != 0) RL.UnloadTexture(gpu.Texture);
+            int texels = MipChain.Texels(t.Width, t.Height);
+            var chain = levels > 1 ? System.Buffers.ArrayPool<GameColor32>.Shared.Rent(texels) : null;
+            try
+            {
+                if (chain != null) MipChain.Build(pixels, t.Width, t.Height, chain);
+                fixed (GameColor32* p = chain ?? pixels)
+                {
+                    uint id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+                    gpu.Texture = new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                }
+            }
+            finally
+            {
+                if (chain != null) System.Buffers.ArrayPool<GameColor32>.Shared.Return(chain);
+            }
+            gpu.Width = t.Width;
+            gpu.Height = t.Height;
+            gpu.Filter = (Rendering.FilterMode)(-1);
+            gpu.Wrap = (Rendering.TextureWrapMode)(-1);
+        }
         ApplySampling(gpu, t);
         return gpu.Texture;
     }

@@ -100,6 +100,32 @@ public sealed class PictureTests
         SceneKit.AssertNear(Color.White, image.GetPixel(120, 120));
     }
 
+    // Mipmapped textures go up with every level made on the CPU: a missing or wrong level shows
+    // when the face is far enough for the smallest levels to be read.
+    [WindowFact]
+    public void FarTrilinearFace_ShowsTheTexturesMeanColour()
+    {
+        var cam = SceneKit.MakeCamera(_host, 64, 64);
+        var tex = new Texture2D(64, 64) { FilterMode = FilterMode.Trilinear, WrapMode = TextureWrapMode.Repeat };
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+                tex.SetPixel(x, y, (x + y) % 2 == 0 ? Color.Red : Color.Blue);
+        tex.Apply();
+        _host.Build(() =>
+        {
+            var go = new GameObject("Far wall");
+            go.Transform.Position = new Vector3(0f, 0f, 40f);
+            go.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(20f, 20f, 1f));
+            var m = new Material(Material.UnlitShader) { MainTexture = tex };
+            m.MainTextureScale = new Vector2(8f, 8f); // 512 texels across about 30 pixels
+            go.AddComponent<MeshRenderer>().SharedMaterial = m;
+        });
+        RenderSettings.FogEnabled = false;
+        cam.Render();
+
+        SceneKit.AssertNear(new Color(0.5f, 0f, 0.5f), SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32), 0.06f);
+    }
+
     [WindowFact]
     public void ImagePass_WithAContentShader_ReplacesTheCameraImage()
     {
