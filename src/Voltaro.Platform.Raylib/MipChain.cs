@@ -35,8 +35,11 @@ internal static class MipChain
     /// Writes level 0 (a copy of <paramref name="top"/>, rows from the bottom) and every smaller level
     /// into <paramref name="chain"/>, which holds at least <see cref="Texels"/> values. Each texel is
     /// the rounded mean of the 2x2 block under it; a side already 1 texel wide repeats its edge.
+    /// With <paramref name="glowInAlpha"/> the alpha says how much of the colour glows, and its mean
+    /// is weighted by the colour (the sum of the channels), so the level's colour times its alpha is
+    /// the mean glow of the block rather than the product of two means.
     /// </summary>
-    public static void Build(ReadOnlySpan<Color32> top, int width, int height, Span<Color32> chain)
+    public static void Build(ReadOnlySpan<Color32> top, int width, int height, Span<Color32> chain, bool glowInAlpha = false)
     {
         if (top.Length != width * height) throw new ArgumentException($"A {width}x{height} level needs {width * height} texels, got {top.Length}.", nameof(top));
         if (chain.Length < Texels(width, height)) throw new ArgumentException("The chain is too short for every level.", nameof(chain));
@@ -55,11 +58,18 @@ internal static class MipChain
                     var b = chain[src + y0 * width + x1];
                     var c = chain[src + y1 * width + x0];
                     var d = chain[src + y1 * width + x1];
+                    int alpha = (a.A + b.A + c.A + d.A + 2) >> 2;
+                    if (glowInAlpha)
+                    {
+                        int wa = a.R + a.G + a.B, wb = b.R + b.G + b.B, wc = c.R + c.G + c.B, wd = d.R + d.G + d.B;
+                        int weight = wa + wb + wc + wd;
+                        if (weight > 0) alpha = (wa * a.A + wb * b.A + wc * c.A + wd * d.A + weight / 2) / weight;
+                    }
                     chain[dst + y * w + x] = new Color32(
                         (byte)((a.R + b.R + c.R + d.R + 2) >> 2),
                         (byte)((a.G + b.G + c.G + d.G + 2) >> 2),
                         (byte)((a.B + b.B + c.B + d.B + 2) >> 2),
-                        (byte)((a.A + b.A + c.A + d.A + 2) >> 2));
+                        (byte)alpha);
                 }
             }
             src = dst;

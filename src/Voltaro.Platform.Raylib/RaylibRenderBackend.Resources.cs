@@ -24,18 +24,21 @@ public sealed partial class RaylibRenderBackend
     // ---- shaders ----
 
     // Trimmed builds of the lit stage, picked per draw by what the frame and the material use.
-    private const string LitNoShadows = GameMaterial.LitShader + " (no shadows)";
-    private const string LitNoShadowsNoMap = GameMaterial.LitShader + " (no shadows, no emission map)";
-    private const string LitNoMap = GameMaterial.LitShader + " (no emission map)";
+    private static readonly string[] LitVariants =
+    [
+        GameMaterial.LitShader + " (no emission map)",
+        GameMaterial.LitShader,
+        GameMaterial.LitShader + " (emission in the main texture)",
+        GameMaterial.LitShader + " (no shadows, no emission map)",
+        GameMaterial.LitShader + " (no shadows)",
+        GameMaterial.LitShader + " (no shadows, emission in the main texture)",
+    ];
 
-    /// <summary>The lit build for a draw: the shadow lookup only when this pass has a shadow map, the emission texture only when the material has one.</summary>
-    internal static string LitVariantName(bool shadows, bool emissionMap) => (shadows, emissionMap) switch
-    {
-        (true, true) => GameMaterial.LitShader,
-        (false, true) => LitNoShadows,
-        (false, false) => LitNoShadowsNoMap,
-        (true, false) => LitNoMap,
-    };
+    /// <summary>The lit build for a draw: the shadow lookup only when this pass has a shadow map, the emission texture only when the material has one, sampled once when it is the main texture.</summary>
+    internal static string LitVariantName(bool shadows, LitEmission emission) => LitVariants[(shadows ? 0 : 3) + (int)emission];
+
+    internal static LitEmission EmissionOf(GameTexture? emissionMap, GameTexture? mainTexture) =>
+        emissionMap == null ? LitEmission.Colour : ReferenceEquals(emissionMap, mainTexture) ? LitEmission.MainTexture : LitEmission.Map;
 
     private RaylibGpuShader? FindShader(string name, bool forMeshes)
     {
@@ -53,9 +56,6 @@ public sealed partial class RaylibRenderBackend
         switch (name)
         {
             case GameMaterial.LitShader: fs = RaylibShaderSources.LitFragment; break;
-            case LitNoShadows: fs = RaylibShaderSources.LitVariant(shadows: false, emissionMap: true); break;
-            case LitNoShadowsNoMap: fs = RaylibShaderSources.LitVariant(shadows: false, emissionMap: false); break;
-            case LitNoMap: fs = RaylibShaderSources.LitVariant(shadows: true, emissionMap: false); break;
             case GameMaterial.UnlitShader: fs = RaylibShaderSources.UnlitFragment; break;
             case GameMaterial.TransparentShader: fs = RaylibShaderSources.TransparentFragment; transparent = true; break;
             case BuiltInShaders.DepthNormals: fs = RaylibShaderSources.DepthNormalsFragment; break;
@@ -63,6 +63,9 @@ public sealed partial class RaylibRenderBackend
             case BuiltInShaders.BloomBright: fs = RaylibShaderSources.BloomBrightFragment; vs = null; break;
             case BuiltInShaders.BloomBlur: fs = RaylibShaderSources.BloomBlurFragment; vs = null; break;
             case BuiltInShaders.BloomComposite: fs = RaylibShaderSources.BloomCompositeFragment; vs = null; break;
+            case var _ when Array.IndexOf(LitVariants, name) is int v and >= 0:
+                fs = RaylibShaderSources.LitVariant(shadows: v < 3, (LitEmission)(v % 3));
+                break;
             default:
                 var src = RenderData.FindShader(name);
                 if (src == null)
@@ -209,7 +212,7 @@ public sealed partial class RaylibRenderBackend
             var chain = levels > 1 ? System.Buffers.ArrayPool<GameColor32>.Shared.Rent(texels) : null;
             try
             {
-                if (chain != null) MipChain.Build(pixels, t.Width, t.Height, chain);
+                if (chain != null) MipChain.Build(pixels, t.Width, t.Height, chain, t.GlowInAlpha);
                 fixed (GameColor32* p = chain ?? pixels)
                 {
                     uint id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);

@@ -38,18 +38,24 @@ internal static class RaylibShaderSources
         """;
 
     /// <summary>The full lit stage: moon shadows and the emission map.</summary>
-    public static readonly string LitFragment = LitVariant(shadows: true, emissionMap: true);
+    public static readonly string LitFragment = LitVariant(shadows: true, LitEmission.Map);
 
     /// <summary>
     /// The lit stage with only what a draw needs: software rasterisers run every line for every
     /// pixel whatever a uniform says, so the shadow lookup and the emission texture are left out
     /// of the frames and materials that have none. Each variant gives the same colour as the full
-    /// stage does with no shadow map (the shadow factor 1) or a white emission map.
+    /// stage does with no shadow map (the shadow factor 1) or a white emission map; a material
+    /// whose emission map is its main texture samples it once, its alpha saying how much glows.
     /// </summary>
-    public static string LitVariant(bool shadows, bool emissionMap) =>
+    public static string LitVariant(bool shadows, LitEmission emission) =>
         "#version 330\n"
         + (shadows ? "#define VOLTARO_SHADOWS\n" : "")
-        + (emissionMap ? "#define VOLTARO_EMISSION_MAP\n" : "")
+        + emission switch
+        {
+            LitEmission.Map => "#define VOLTARO_EMISSION_MAP\n",
+            LitEmission.MainTexture => "#define VOLTARO_EMISSION_IN_MAIN\n",
+            _ => "",
+        }
         + LitBody;
 
     private const string LitBody = """
@@ -86,13 +92,16 @@ internal static class RaylibShaderSources
         }
         void main()
         {
-            vec4 albedo = texture(_MainTex, fragTexCoord) * _Color * fragColor;
+            vec4 texel = texture(_MainTex, fragTexCoord);
+            vec4 albedo = texel * _Color * fragColor;
             vec3 n = normalize(fragNormal);
             // Faces turned away from the moon still get the ambient share.
             float moon = max(dot(n, -_MoonDirection), 0.0) * moonShadow();
             vec3 lit = albedo.rgb * (_AmbientLight + _MoonColor * moon);
-        #ifdef VOLTARO_EMISSION_MAP
+        #if defined(VOLTARO_EMISSION_MAP)
             vec3 glow = texture(_EmissionMap, fragTexCoord).rgb * _EmissionColor.rgb;
+        #elif defined(VOLTARO_EMISSION_IN_MAIN)
+            vec3 glow = texel.rgb * texel.a * _EmissionColor.rgb;
         #else
             vec3 glow = _EmissionColor.rgb;
         #endif

@@ -36,6 +36,23 @@ public sealed class MipChainTests
     }
 
     [Fact]
+    public void GlowInAlpha_WeightsTheAlphaByColour_SoTheLevelGlowsAsTheMeanOfItsTexels()
+    {
+        // One lit window texel among three dark wall texels that do not glow.
+        var top = new Color32[] { new(200, 200, 200, 255), new(20, 20, 20, 0), new(20, 20, 20, 0), new(20, 20, 20, 0) };
+        var chain = new Color32[MipChain.Texels(2, 2)];
+        MipChain.Build(top, 2, 2, chain, glowInAlpha: true);
+        var level = chain[4];
+        Assert.Equal(65, level.R);
+        // The mean glow is 200 x 255 / 4 = 50 (in colour units); a plain mean alpha (64) would give 16.
+        Assert.InRange(level.R * level.A / 255f, 49f, 51f);
+
+        // Black texels carry no weight; a block all black keeps the plain mean.
+        MipChain.Build([new(0, 0, 0, 255), new(0, 0, 0, 0), new(0, 0, 0, 0), new(0, 0, 0, 0)], 2, 2, chain, glowInAlpha: true);
+        Assert.Equal(64, chain[4].A);
+    }
+
+    [Fact]
     public void OddSide_DropsItsLastTexel_AsTheLevelSizeRoundsDown()
     {
         var top = new Color32[9];

@@ -39,11 +39,15 @@ public sealed class PictureTests
     }
 
     // Without a shadow map the lit stage is built without the shadow lookup, and without the
-    // emission texture when the material has none: both builds must keep the whole formula.
+    // emission texture when the material has none, or with one sample when the emission map is the
+    // main texture: every build must keep the whole formula.
+    public enum Glow { Colour, OwnMap, InMainAlpha }
+
     [WindowTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void LitFace_IsAlbedoTimesAmbientAndMoon_PlusEmission(bool emissionMap)
+    [InlineData(Glow.Colour)]
+    [InlineData(Glow.OwnMap)]
+    [InlineData(Glow.InMainAlpha)]
+    public void LitFace_IsAlbedoTimesAmbientAndMoon_PlusEmission(Glow glow)
     {
         var cam = SceneKit.MakeCamera(_host, 64, 64);
         _host.Build(() =>
@@ -53,12 +57,23 @@ public sealed class PictureTests
             go.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(3f));
             var m = new Material(Material.LitShader) { Color = new Color(0.5f, 0.5f, 0.5f) };
             m.SetColor(Material.EmissionColorProperty, new Color(0.5f, 0.5f, 0.5f));
-            if (emissionMap)
+            if (glow == Glow.OwnMap)
             {
-                var glow = new Texture2D(1, 1) { FilterMode = FilterMode.Point };
-                glow.SetPixel(0, 0, new Color(0f, 1f, 0f));
-                glow.Apply();
-                m.SetTexture(Material.EmissionMapProperty, glow);
+                var map = new Texture2D(1, 1) { FilterMode = FilterMode.Point };
+                map.SetPixel(0, 0, new Color(0f, 1f, 0f));
+                map.Apply();
+                m.SetTexture(Material.EmissionMapProperty, map);
+            }
+            else if (glow == Glow.InMainAlpha)
+            {
+                // A trilinear 4x4 texture: its mipmaps are built with the alpha weighted by colour.
+                var both = new Texture2D(4, 4) { FilterMode = FilterMode.Trilinear, GlowInAlpha = true };
+                for (int y = 0; y < 4; y++)
+                    for (int x = 0; x < 4; x++)
+                        both.SetPixel(x, y, new Color(1f, 1f, 0f, 0.5f));
+                both.Apply();
+                m.MainTexture = both;
+                m.SetTexture(Material.EmissionMapProperty, both);
             }
             go.AddComponent<MeshRenderer>().SharedMaterial = m;
         });
@@ -68,8 +83,14 @@ public sealed class PictureTests
         RenderSettings.MoonDirection = new Vector3(0f, 0f, 1f); // straight onto the face the camera sees
         cam.Render();
 
-        // 0.5 x (0.2 + 0.4) = 0.3 of light, plus the emission: the map's green, or the colour itself.
-        var expected = emissionMap ? new Color(0.3f, 0.8f, 0.3f) : new Color(0.8f, 0.8f, 0.8f);
+        // 0.5 x (0.2 + 0.4) = 0.3 of light, plus the emission: the map's green, the colour itself,
+        // or the main texture's yellow at half its alpha (0.5 x 0.5 x yellow).
+        var expected = glow switch
+        {
+            Glow.OwnMap => new Color(0.3f, 0.8f, 0.3f),
+            Glow.InMainAlpha => new Color(0.55f, 0.55f, 0f),
+            _ => new Color(0.8f, 0.8f, 0.8f),
+        };
         SceneKit.AssertNear(expected, SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32));
     }
 
