@@ -9,7 +9,7 @@ namespace Voltaro.RenderBench;
 /// <summary>
 /// Frames per second of the corridor scene in a real window, or with --race the race scenes at
 /// every quality level against their floor.
-/// Usage: Voltaro.RenderBench [--race [--rounds R]] [--frames N] [--quality L] [--width W --height H] [--screenshot FILE.png]
+/// Usage: Voltaro.RenderBench [--race [--rounds R] [--no-hud]] [--frames N] [--quality L] [--width W --height H] [--screenshot FILE.png]
 /// </summary>
 internal static class Program
 {
@@ -37,7 +37,7 @@ internal static class Program
         catch (WindowUnavailableException e) { StandardStreams.Error.WriteLine(e.Message); return 2; }
         using (window)
         {
-            if (args.Contains("--race")) return RaceBench.Run(window, frames, rounds);
+            if (args.Contains("--race")) return RaceBench.Run(window, frames, rounds, hud: !args.Contains("--no-hud"));
             if (empty) new Voltaro.Platform.Core.GameObject("Camera").AddComponent<Camera>();
             else Corridor.Build();
             if (args.Contains("--plain"))

@@ -24,7 +24,8 @@ internal static class RaceBench
     private const int Seed = 5;
     private const int Warmup = 60;
 
-    public static int Run(RaylibWindow window, int frames, int rounds)
+    // Without the HUD in every row (not only the floor's), a row differs from its floor by its shading alone.
+    public static int Run(RaylibWindow window, int frames, int rounds, bool hud = true)
     {
         // The bench plays real runs; their scores and settings stay out of the player's own folders.
         string scratch = Directory.CreateTempSubdirectory("voltaro-renderbench-").FullName;
@@ -52,13 +53,13 @@ internal static class RaceBench
                 Row best = default;
                 for (int round = 0; round < rounds; round++)
                 {
-                    var row = Measure(host, backend, counter, times, ref draws, scene, level, plain, frames, pixels);
+                    var row = Measure(host, backend, counter, times, ref draws, scene, level, plain, !hud || plain, frames, pixels);
                     if (round == 0 || row.P50 < best.P50) best = row;
                 }
                 return best;
             };
 
-            StandardStreams.Out.WriteLine($"race scenes {backend.ScreenWidth}x{backend.ScreenHeight}, {frames} frames a row, best of {rounds} rounds, load {LoadAverage()}");
+            StandardStreams.Out.WriteLine($"race scenes {backend.ScreenWidth}x{backend.ScreenHeight}, {frames} frames a row, best of {rounds} rounds{(hud ? "" : ", HUD hidden in every row")}, load {LoadAverage()}");
             StandardStreams.Out.WriteLine("scene      level           p50 ms  p99 ms   fps   x floor p50  p99/p50  draws  fragments/px");
             foreach (string scene in new[] { "RaceNeon", "RaceAmber" })
             {
@@ -82,7 +83,7 @@ internal static class RaceBench
     private readonly record struct Row(double P50, double P99, double Fps, double Draws, double FragmentsPerPixel);
 
     private static Row Measure(GameHost host, RaylibRenderBackend backend, FragmentCounter? counter, List<double> times, ref long draws,
-        string scene, int level, bool plain, int frames, int pixels)
+        string scene, int level, bool plain, bool hideHud, int frames, int pixels)
     {
         // Fixed for the row: the race scene applies the stored settings as it starts.
         QualitySettings.LevelOverride = level;
@@ -93,7 +94,7 @@ internal static class RaceBench
             ?? throw new InvalidOperationException($"The scene {scene} has no car for the autopilot.");
         RaceAutopilot.Attach(car);
         car.GameObject.AddComponent<DeathScreenPilot>().Pause = car.pause;
-        if (plain)
+        if (hideHud)
             foreach (var canvas in GameObject.FindObjectsOfType<Canvas>()) canvas.Enabled = false;
 
         host.Run(host.Frames + Warmup);
