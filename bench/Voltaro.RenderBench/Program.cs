@@ -8,15 +8,15 @@ namespace Voltaro.RenderBench;
 
 /// <summary>
 /// Frames per second of the corridor scene in a real window, or with --race the race scenes at
-/// every quality level against their floor.
-/// Usage: Voltaro.RenderBench [--race [--rounds R] [--no-hud]] [--frames N] [--quality L] [--width W --height H] [--screenshot FILE.png]
+/// every quality level against their floor, or with --hud what the race HUD costs, taken apart.
+/// Usage: Voltaro.RenderBench [--race [--rounds R] [--no-hud] | --hud [--scene NAME] [--keep-panels]] [--frames N] [--quality L] [--width W --height H] [--screenshot FILE.png]
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
         int frames = 600, rounds = 2, quality = QualitySettings.DefaultLevel, width = 1280, height = 720;
-        string? shot = null;
+        string? shot = null, scene = "RaceNeon";
         bool empty = args.Contains("--empty");
         for (int i = 0; i < args.Length - 1; i++)
         {
@@ -28,6 +28,7 @@ internal static class Program
                 case "--width": width = int.Parse(args[++i]); break;
                 case "--height": height = int.Parse(args[++i]); break;
                 case "--screenshot": shot = args[++i]; break;
+                case "--scene": scene = args[++i]; break;
             }
         }
         Engine.Reset();
@@ -38,6 +39,8 @@ internal static class Program
         using (window)
         {
             if (args.Contains("--race")) return RaceBench.Run(window, frames, rounds, hud: !args.Contains("--no-hud"));
+            Content.Hud.RaceHud.KeepPanels = args.Contains("--keep-panels");
+            if (args.Contains("--hud")) return HudBench.Run(window, frames, rounds, scene);
             if (empty) new Voltaro.Platform.Core.GameObject("Camera").AddComponent<Camera>();
             else Corridor.Build();
             if (args.Contains("--plain"))

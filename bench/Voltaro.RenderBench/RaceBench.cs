@@ -36,7 +36,9 @@ internal static class RaceBench
             Platform.Randomness.SystemRandom.FixedClock = Seed;
             RaceSceneSounds.MakeAllBeforePlay();
             GameScenes.RegisterAll();
-            var host = new GameHost(window, window.Backends!) { FrameRateCap = 0 };
+            // The floor draws no UI at all: hiding the layers is not enough, as the game shows some again.
+            var ui = new FilteredUi(window.Backends!.Ui);
+            var host = new GameHost(window, window.Backends! with { Ui = ui }) { FrameRateCap = 0 };
             var backend = (RaylibRenderBackend)window.Backends!.Render;
             Game.Flow.Init.StartServices();
             var counter = FragmentCounter.TryCreate();
@@ -53,7 +55,9 @@ internal static class RaceBench
                 Row best = default;
                 for (int round = 0; round < rounds; round++)
                 {
-                    var row = Measure(host, backend, counter, times, ref draws, scene, level, plain, !hud || plain, frames, pixels);
+                    bool hideHud = !hud || plain;
+                    ui.Fills = ui.Text = !hideHud;
+                    var row = Measure(host, backend, counter, times, ref draws, scene, level, plain, hideHud, frames, pixels);
                     if (round == 0 || row.P50 < best.P50) best = row;
                 }
                 return best;

@@ -18,7 +18,7 @@ namespace Voltaro.Platform.Raylib;
 /// Create it after the window is open, on the window's thread; the window disposes the one it
 /// installed before it closes (see <see cref="RaylibThread"/>).
 /// </summary>
-public sealed class RaylibUiBackend : IUiBackend, IDisposable
+public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
 {
     private const int SmallAtlas = 28;
     private const int LargeAtlas = 64;
@@ -29,6 +29,15 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     private readonly Texture2D _white;
     private readonly Rectangle _whiteRec;
     private bool _disposed;
+    private uint _batchTexture;
+    // Kept panel pictures by owner. They hold premultiplied colour, drawn with their own blending.
+    private readonly Dictionary<object, RenderTexture2D> _pictures = new(ReferenceEqualityComparer.Instance);
+    // What the window samples: a plain copy of each picture, which the software rasteriser reads
+    // much faster than the render target it was drawn into.
+    private readonly Dictionary<object, Texture2D> _copies = new(ReferenceEqualityComparer.Instance);
+    private object? _pictureOwner;
+    private bool _inPicture;
+    private bool _premultiplied;
 
     /// <exception cref="InvalidOperationException">The window is not open, or the font did not load.</exception>
     public RaylibUiBackend()
@@ -63,11 +72,12 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     {
         if (_disposed || color.A <= 0f) return;
         RaylibThread.CheckWindow("RaylibUiBackend.FillQuad");
+        Premultiplied();
         float tw = _white.Width, th = _white.Height;
         float u0 = _whiteRec.X / tw, v0 = _whiteRec.Y / th;
         float u1 = (_whiteRec.X + _whiteRec.Width) / tw, v1 = (_whiteRec.Y + _whiteRec.Height) / th;
         Quad(_white.Id, quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight,
-            new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), RaylibColor.ToRl(color));
+            new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), Pre(color));
     }
 
     public void DrawTexturedQuad(object texture, in UiQuad quad, Rect uv, UiColor tint)
@@ -79,6 +89,7 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         else if (TextureResolver?.Invoke(texture) is { } resolved) t = resolved;
         else return;
         if (t.Id == 0) return;
+        Straight();
         // Render targets are stored bottom row first.
         float top = uv.Y, bottom = uv.YMax;
         if (texture is Rendering.RenderTexture) (top, bottom) = (1f - top, 1f - bottom);
@@ -90,8 +101,9 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     {
         if (_disposed || fontSize < 1f || color.A <= 0f || text.IsEmpty) return;
         RaylibThread.CheckWindow("RaylibUiBackend.DrawText");
+        Premultiplied();
         var main = Pick(fontSize, bold);
-        var rl = RaylibColor.ToRl(color);
+        var rl = Pre(color);
         float penX = 0f;
         int i = 0;
         while (i < text.Length)
@@ -156,11 +168,118 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
         return true;
     }
 
+    public bool BeginPicture(object owner, int width, int height)
+    {
+        if (_disposed || _inPicture || width <= 0 || height <= 0) return false;
+        RaylibThread.CheckWindow("RaylibUiBackend.BeginPicture");
+        if (!_pictures.TryGetValue(owner, out var target) || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
+            target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+            if (target.Id == 0)
+            {
+                _pictures.Remove(owner);
+                return false;
+            }
+            _pictures[owner] = target;
+        }
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        Raylib_cs.Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        // Premultiplied over premultiplied adds the coverage up as well as the colour, so the
+        // picture puts on the window exactly what drawing its graphics live would.
+        Premultiplied();
+        _inPicture = true;
+        _pictureOwner = owner;
+        return true;
+    }
+
+    public void EndPicture()
+    {
+        if (!_inPicture) return;
+        RaylibThread.CheckWindow("RaylibUiBackend.EndPicture");
+        _inPicture = false;
+        Raylib_cs.Raylib.EndTextureMode();
+        _batchTexture = 0;
+        var owner = _pictureOwner!;
+        _pictureOwner = null;
+        var target = _pictures[owner];
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+        if (_copies.TryGetValue(owner, out var copy) && copy.Width == image.Width && copy.Height == image.Height)
+            Raylib_cs.Raylib.UpdateTexture(copy, image.Data);
+        else
+        {
+            if (copy.Id != 0) Raylib_cs.Raylib.UnloadTexture(copy);
+            copy = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            // Drawn at about its own size on the window, turned a little: bilinear is enough.
+            Raylib_cs.Raylib.SetTextureFilter(copy, TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureWrap(copy, TextureWrap.Clamp);
+            _copies[owner] = copy;
+        }
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+
+    public void DrawPicture(object owner, in UiQuad quad, Rect uv, float opacity)
+    {
+        if (_disposed || _inPicture || opacity <= 0f || !_copies.TryGetValue(owner, out var picture)) return;
+        RaylibThread.CheckWindow("RaylibUiBackend.DrawPicture");
+        Premultiplied();
+        byte o = (byte)Math.Clamp(MathF.Round(opacity * 255f), 0f, 255f);
+        // Render targets are stored bottom row first.
+        float top = 1f - uv.Y, bottom = 1f - uv.YMax;
+        Quad(picture.Id, quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight,
+            new Vector2(uv.X, top), new Vector2(uv.X, bottom), new Vector2(uv.XMax, bottom), new Vector2(uv.XMax, top), new RlColor(o, o, o, o));
+    }
+
+    public void ReleasePicture(object owner)
+    {
+        if (_disposed) return;
+        RaylibThread.CheckWindow("RaylibUiBackend.ReleasePicture");
+        if (_pictures.Remove(owner, out var target)) Raylib_cs.Raylib.UnloadRenderTexture(target);
+        if (_copies.Remove(owner, out var copy)) Raylib_cs.Raylib.UnloadTexture(copy);
+    }
+
+    public void EndFrame()
+    {
+        if (_disposed) return;
+        Straight();
+    }
+
+    /// <summary>Pictures held now.</summary>
+    internal int PicturesKept => _pictures.Count;
+
+    // The UI blends premultiplied colour: fills, letters (the atlases are premultiplied) and kept
+    // pictures then share one blending, and Raylib's batch never has to be cut between them. Only a
+    // texture from elsewhere, which holds straight colour, is drawn with the ordinary blending.
+    private void Premultiplied()
+    {
+        if (_premultiplied) return;
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _premultiplied = true;
+    }
+
+    private static RlColor Pre(UiColor c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return RaylibColor.ToRl(new UiColor(c.R * a, c.G * a, c.B * a, a));
+    }
+
+    // Back to the renderer's ordinary blending.
+    private void Straight()
+    {
+        if (!_premultiplied) return;
+        Raylib_cs.Raylib.EndBlendMode();
+        _premultiplied = false;
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         RaylibThread.CheckWindow("Releasing the UI font atlases");
         _disposed = true;
+        foreach (var target in _pictures.Values) Raylib_cs.Raylib.UnloadRenderTexture(target);
+        foreach (var copy in _copies.Values) Raylib_cs.Raylib.UnloadTexture(copy);
+        _pictures.Clear();
+        _copies.Clear();
         _regularSmall.Dispose();
         _regularLarge.Dispose();
         _boldSmall.Dispose();
@@ -174,6 +293,18 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
     // Atlas pixels to line pixels; a second face is brought to the game font's em size.
     private static float Scale(RaylibUiFont main, RaylibUiFont font, float fontSize) =>
         ReferenceEquals(font, main) ? fontSize / font.BaseSize : fontSize / font.BaseSize * (main.EmRatio / font.EmRatio);
+
+    /// <summary>
+    /// Texture changes since <see cref="ResetBatches"/>: each starts a draw of its own in Raylib's
+    /// batch, so this is how many draws the UI cost (the render bench reads it per frame).
+    /// </summary>
+    internal int Batches { get; private set; }
+
+    internal void ResetBatches()
+    {
+        Batches = 0;
+        _batchTexture = 0;
+    }
 
     /// <summary>True once a Chinese, Japanese or Korean character has been drawn or measured and that face's atlases exist.</summary>
     internal bool CjkLoaded => _cjkRegularSmall != null || _cjkBoldSmall != null || _cjkRegularLarge != null || _cjkBoldLarge != null;
@@ -214,10 +345,15 @@ public sealed class RaylibUiBackend : IUiBackend, IDisposable
 
     // One quad in Raylib's corner order (top-left, bottom-left, bottom-right, top-right). A mirrored
     // quad is sent the other way round so back-face culling never eats it.
-    private static void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
+    private void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
         Vector2 uvTl, Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, RlColor c)
     {
         float area = Cross(tl, bl) + Cross(bl, br) + Cross(br, tr) + Cross(tr, tl);
+        if (texture != _batchTexture)
+        {
+            _batchTexture = texture;
+            Batches++;
+        }
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);

@@ -24,11 +24,31 @@ internal sealed unsafe class RaylibUiFont : IDisposable
         _font = Raylib_cs.Raylib.LoadFontFromMemory(Path.GetExtension(resourceName), data, pixelSize, codepoints, codepoints.Length);
         if (_font.GlyphCount <= 0 || _font.Texture.Id == 0)
             throw new InvalidOperationException($"The font {resourceName} could not be loaded at {pixelSize} px.");
+        Premultiply(_font.Texture);
         // Mipmaps with trilinear filtering keep small text legible when a large atlas is scaled down.
         Raylib_cs.Raylib.GenTextureMipmaps(ref _font.Texture);
         Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         for (int i = 0; i < _font.GlyphCount; i++) _indexOf[_font.Glyphs[i].Value] = i;
         _fallback = _indexOf.TryGetValue('?', out int q) ? q : 0;
+    }
+
+    // The atlas comes white with the glyph's coverage in alpha; the UI blends premultiplied
+    // colour, so the white is scaled by the coverage (which also keeps the mipmaps' edges clean).
+    private static void Premultiply(Texture2D texture)
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Data == null)
+                throw new InvalidOperationException($"A font atlas came back as {image.Format}, not grey and alpha.");
+            var px = new Span<byte>(image.Data, image.Width * image.Height * 2);
+            for (int i = 0; i < px.Length; i += 2) px[i] = px[i + 1];
+            Raylib_cs.Raylib.UpdateTexture(texture, image.Data);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>

@@ -53,15 +53,18 @@ public sealed class RaceHud
         Term(PanelLabel(score, "Caption", "", 24, accent, new Vector2(0.06f, 0.62f), new Vector2(0.9f, 0.95f), TextAlignment.MiddleLeft), "Hud/SCORE");
         var points = PanelLabel(score, "Points", "0 PTS", 54, Color.White, new Vector2(0.06f, 0.05f), new Vector2(0.98f, 0.7f), TextAlignment.MiddleLeft);
         points.Bold = true;
+        points.ChangesOften = true;
 
         var message = Panel(gui, "MessageUI", new Vector2(0.985f, 0.975f), new Vector2(1f, 1f), new Vector2(300, 112), panelFill, accent2);
         Term(PanelLabel(message, "Caption", "", 24, accent2, new Vector2(0.08f, 0.62f), new Vector2(0.94f, 0.95f), TextAlignment.MiddleRight), "Hud/BEST");
         var best = PanelLabel(message, "Best", "0", 46, Color.White, new Vector2(0.06f, 0.05f), new Vector2(0.94f, 0.7f), TextAlignment.MiddleRight);
         best.Bold = true;
+        best.ChangesOften = true;
 
         var speed = Panel(gui, "SpeedUI", new Vector2(0.85f, 0.64f), new Vector2(0.5f, 0.5f), new Vector2(330, 120), panelFill, accent);
         var speedText = PanelLabel(speed, "Speed", "10MPH", 56, Color.White, new Vector2(0.06f, 0.38f), new Vector2(0.96f, 0.98f), TextAlignment.MiddleLeft);
         speedText.Bold = true;
+        speedText.ChangesOften = true;
         var speedBar = Bar(speed, "SpeedBar", new Vector2(0.06f, 0.12f), new Vector2(0.94f, 0.32f), accent);
 
         var health = Panel(gui, "HealthUI", new Vector2(0.15f, 0.64f), new Vector2(0.5f, 0.5f), new Vector2(330, 120), panelFill, accent2);
@@ -75,14 +78,20 @@ public sealed class RaceHud
 
         var stickArea = Rect(joyLayer.GameObject, "Joystick", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(250, 250));
         stickArea.AnchoredPosition = new Vector2(36, 36);
-        Fill(stickArea.GameObject, new Color(0.05f, 0.03f, 0.12f, 0.45f), 125f);
+        // A dark rim round a disc of the accent over that dark: the disc is drawn in the colour the
+        // two make together, and the dark only as the rim, so no pixel of the stick is blended twice.
+        var stickShade = new Color(0.05f, 0.03f, 0.12f, 0.45f);
+        var stickRim = Fill(stickArea.GameObject, stickShade, 125f);
+        stickRim.RingWidth = 7f;
         var ring = Rect(stickArea.GameObject, "Ring", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(236, 236));
-        Fill(ring.GameObject, accent.WithAlpha(0.22f), 118f);
+        Fill(ring.GameObject, Color.Over(accent.WithAlpha(0.22f), stickShade), 118f);
         var track = Rect(stickArea.GameObject, "Track", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(200, 10));
         Fill(track.GameObject, accent.WithAlpha(0.5f), 5f);
         var knob = Rect(stickArea.GameObject, "Knob", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(96, 96));
         var knobImage = Fill(knob.GameObject, new Color(0.85f, 0.95f, 1f, 0.85f), 48f);
         knobImage.Glass = true;
+        // The knob follows the steering every frame; the stick's ring and track under it stay.
+        knobImage.ChangesOften = true;
         Label(knob, "Arrows", "◀ ▶", 30, new Color(0.1f, 0.1f, 0.2f, 0.9f), Vector2.Zero, Vector2.One, TextAlignment.MiddleCenter);
 
         var gasRect = Rect(joyLayer.GameObject, "Gas", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(170, 200));
@@ -106,6 +115,7 @@ public sealed class RaceHud
         jumpFace.Glass = true;
         var jumpLabel = Label(jumpRect, "Label", Localization.Translate(HudTerms.Up), 34, Color.White, new Vector2(0f, 0.05f), new Vector2(1f, 0.95f), TextAlignment.MiddleCenter);
         jumpLabel.Bold = true;
+        Keep(stickArea, gasRect, brakeRect, jumpRect);
 
         // ---- menu button ----
         var menuLayer = new GameObject("canvas_menu_button").AddComponent<Canvas>();
@@ -116,6 +126,7 @@ public sealed class RaceHud
         var menuButton = menuRect.GameObject.AddComponent<Button>();
         menuButton.TargetGraphic = menuImage;
         Label(menuRect, "Label", "II", 34, accent, Vector2.Zero, Vector2.One, TextAlignment.MiddleCenter).Bold = true;
+        Keep(menuRect);
 
         // ---- the first-run key hint ----
         var hintLayer = new GameObject("canvas_hint").AddComponent<Canvas>();
@@ -128,6 +139,7 @@ public sealed class RaceHud
         Fill(hintEdge.GameObject, accent.WithAlpha(0.9f), 3f).RaycastTarget = false;
         var hintText = Label(hintRect, "Keys", "", 23, new Color(0.85f, 0.88f, 1f, 0.95f), new Vector2(0.03f, 0.06f), new Vector2(0.97f, 0.94f), TextAlignment.MiddleCenter);
         hintText.RichText = true;
+        Keep(hintRect);
 
         // ---- the controls that hold ----
         var controls = joyLayer.GameObject;
@@ -241,6 +253,20 @@ public sealed class RaceHud
         return rt;
     }
 
+    /// <summary>
+    /// Whether the panels and controls are kept as pictures (see <see cref="PanelCache"/>), each put
+    /// on the window as one textured quad with its readouts drawn live on top. Off by default: on the
+    /// software rasteriser the window is drawn with, sampling the pictures cost more than the fills
+    /// and letters they replace (the render bench's --hud --keep-panels compares the two).
+    /// </summary>
+    public static bool KeepPanels { get; set; }
+
+    private static void Keep(params RectTransform[] panels)
+    {
+        if (!KeepPanels) return;
+        foreach (var panel in panels) panel.GameObject.AddComponent<PanelCache>();
+    }
+
     private static Image Fill(GameObject go, Color color, float radius)
     {
         var img = go.AddComponent<Image>();
@@ -265,6 +291,7 @@ public sealed class RaceHud
         var rt = Rect(parent.GameObject, name, anchor, pivot, size * PanelUnit);
         // Until the first physics step scales it, show the panel at its resting size.
         rt.Transform.LocalScale = new Vector3(0.3f);
+        Keep(rt);
         Fill(rt.GameObject, fill, 18f * PanelUnit);
         var edge = Rect(rt, "Edge", new Vector2(0.03f, 0f), new Vector2(0.97f, 0.035f));
         Fill(edge.GameObject, accent.WithAlpha(0.95f), 4f * PanelUnit);
@@ -296,6 +323,7 @@ public sealed class RaceHud
         var fill = fillRect.GameObject.AddComponent<Image>();
         fill.Color = color;
         fill.Type = ImageType.Filled;
+        fill.ChangesOften = true;
         var slider = rt.GameObject.AddComponent<Slider>();
         slider.Interactable = false;
         slider.FillImage = fill;

@@ -18,6 +18,18 @@ public record struct Color(float R, float G, float B, float A = 1f)
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
     public static Color operator +(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
 
+    /// <summary>
+    /// The one colour that, blended (straight alpha) over anything, gives what <paramref name="top"/>
+    /// blended over <paramref name="bottom"/> gives: two stacked translucent fills drawn as one.
+    /// </summary>
+    public static Color Over(Color top, Color bottom)
+    {
+        float k = bottom.A * (1f - top.A);
+        float a = top.A + k;
+        if (a <= 0f) return Clear;
+        return new Color((top.R * top.A + bottom.R * k) / a, (top.G * top.A + bottom.G * k) / a, (top.B * top.A + bottom.B * k) / a, a);
+    }
+
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Mathf.Clamp01(t);

@@ -18,6 +18,13 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether the pointer can hit this graphic (and so the widget it belongs to). Default true.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// Marks a graphic that changes from frame to frame (a readout, a bar, a moving knob): inside a
+    /// <see cref="PanelCache"/> it and the graphics under its object are drawn every frame over the
+    /// panel's kept picture instead of into it. Default false.
+    /// </summary>
+    public bool ChangesOften { get; set; }
+
     /// <summary>State tint a widget puts on its target graphic; white when none.</summary>
     internal Color Tint = Color.White;
 
@@ -43,10 +50,18 @@ public abstract class Graphic : Behaviour
         return c with { A = c.A * alpha };
     }
 
+    /// <summary>Adds everything that decides how this graphic looks (not where it is) to <paramref name="hash"/>.</summary>
+    internal virtual void AddLook(ref HashCode hash)
+    {
+        hash.Add(Color);
+        hash.Add(Tint);
+    }
+
     internal override void CopyInto(Component clone, CloneMap map)
     {
         var g = (Graphic)clone;
         g.Color = Color;
         g.RaycastTarget = RaycastTarget;
+        g.ChangesOften = ChangesOften;
     }
 }

@@ -29,4 +29,27 @@ public interface IUiBackend
 
     /// <summary>Width and height of one line of <paramref name="text"/> at <paramref name="fontSize"/> pixels.</summary>
     Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize, bool bold);
+
+    /// <summary>
+    /// Sends the draws that follow, until <see cref="EndPicture"/>, into a picture of
+    /// <paramref name="width"/> x <paramref name="height"/> pixels kept for <paramref name="owner"/>
+    /// (cleared first; origin top-left), which <see cref="DrawPicture"/> then puts on the window as
+    /// often as wanted. False where the backend keeps no pictures: the caller draws live instead.
+    /// </summary>
+    bool BeginPicture(object owner, int width, int height) => false;
+
+    /// <summary>Ends the draws into the picture begun last; the window is drawn to again.</summary>
+    void EndPicture() { }
+
+    /// <summary>
+    /// Draws the part <paramref name="uv"/> (0..1, v down) of <paramref name="owner"/>'s picture over
+    /// the quad at <paramref name="opacity"/> (0..1); nothing while it has none.
+    /// </summary>
+    void DrawPicture(object owner, in UiQuad quad, Rect uv, float opacity) { }
+
+    /// <summary>Frees the picture kept for <paramref name="owner"/>, if any.</summary>
+    void ReleasePicture(object owner) { }
+
+    /// <summary>Called after each run of UI draws (the layers, the immediate-mode pass), so what the renderer draws next starts from its own state.</summary>
+    void EndFrame() { }
 }

@@ -32,6 +32,13 @@ public sealed class Image : Graphic
     /// <summary>Draws a faint white sheen over the upper half, a glassy panel look. Default false.</summary>
     public bool Glass { get; set; }
 
+    /// <summary>
+    /// When above 0, only a band this wide (reference pixels) inside the rounded edge is drawn: the
+    /// rim of a shape whose middle another graphic fills, so no pixel is blended twice. At most the
+    /// corner radius; needs <see cref="CornerRadius"/>. Default 0 (the whole shape).
+    /// </summary>
+    public float RingWidth { get; set; }
+
     internal override void Draw(IUiBackend backend, in UiLayout layout, in UiProjection projection, float alpha)
     {
         var color = DrawColor(alpha);
@@ -49,9 +56,21 @@ public sealed class Image : Graphic
         {
             backend.DrawTexturedQuad(Texture, projection.MapRect(min, max), new Rect(0, 0, u1, 1), color);
         }
+        else if (CornerRadius > 0f && RingWidth > 0f)
+        {
+            DrawBand(backend, projection, min, max, CornerRadius * layout.Scale, RingWidth * layout.Scale, color);
+        }
         else if (CornerRadius > 0f)
         {
-            DrawRounded(backend, projection, min, max, CornerRadius * layout.Scale, color);
+            float r = CornerRadius * layout.Scale;
+            // A sheen that lies within the rounded shape's middle column is cut out of it and drawn
+            // in the colour the two make together, so its pixels are blended once.
+            if (Glass && r <= (max.Y - min.Y) * 0.25f && r <= (max.X - min.X) * 0.5f)
+            {
+                DrawRounded(backend, projection, min, max, r, color, (min.Y + max.Y) * 0.5f, max.Y - r * 0.5f, Color.Over(Sheen(color), color));
+                return;
+            }
+            DrawRounded(backend, projection, min, max, r, color);
         }
         else
         {
@@ -61,17 +80,27 @@ public sealed class Image : Graphic
         {
             var mid = new Vector2(min.X, (min.Y + max.Y) * 0.5f);
             float inset = MathF.Min(CornerRadius * layout.Scale, (max.Y - min.Y) * 0.25f);
-            backend.FillQuad(projection.MapRect(mid + new Vector2(inset, 0), max - new Vector2(inset, inset * 0.5f)),
-                new Color(1, 1, 1, 0.12f * color.A));
+            backend.FillQuad(projection.MapRect(mid + new Vector2(inset, 0), max - new Vector2(inset, inset * 0.5f)), Sheen(color));
         }
     }
 
+    private static Color Sheen(Color under) => new(1, 1, 1, 0.12f * under.A);
+
     // Rounded corners are a cross of two quads plus a fan of thin quads per corner, so the
     // shape stays correct under any rotation and perspective.
-    private static void DrawRounded(IUiBackend backend, in UiProjection p, Vector2 min, Vector2 max, float r, Color color)
+    // The middle column may carry a band from sheenFrom to sheenTo in its own colour.
+    private static void DrawRounded(IUiBackend backend, in UiProjection p, Vector2 min, Vector2 max, float r, Color color,
+        float sheenFrom = float.NaN, float sheenTo = float.NaN, Color sheen = default)
     {
         r = MathF.Min(r, MathF.Min(max.X - min.X, max.Y - min.Y) * 0.5f);
-        backend.FillQuad(p.MapRect(new Vector2(min.X + r, min.Y), new Vector2(max.X - r, max.Y)), color);
+        if (float.IsNaN(sheenFrom))
+            backend.FillQuad(p.MapRect(new Vector2(min.X + r, min.Y), new Vector2(max.X - r, max.Y)), color);
+        else
+        {
+            backend.FillQuad(p.MapRect(new Vector2(min.X + r, min.Y), new Vector2(max.X - r, sheenFrom)), color);
+            backend.FillQuad(p.MapRect(new Vector2(min.X + r, sheenFrom), new Vector2(max.X - r, sheenTo)), sheen);
+            backend.FillQuad(p.MapRect(new Vector2(min.X + r, sheenTo), new Vector2(max.X - r, max.Y)), color);
+        }
         backend.FillQuad(p.MapRect(new Vector2(min.X, min.Y + r), new Vector2(min.X + r, max.Y - r)), color);
         backend.FillQuad(p.MapRect(new Vector2(max.X - r, min.Y + r), new Vector2(max.X, max.Y - r)), color);
         Corner(backend, p, new Vector2(min.X + r, min.Y + r), r, MathF.PI, color);
@@ -81,6 +110,42 @@ public sealed class Image : Graphic
     }
 
     private const int CornerSegments = 6;
+
+    // The rim of a rounded rectangle: four straight strips between the corners, and each corner a
+    // strip of thin quads between its outer and inner arc, the same segments as the filled shape.
+    private static void DrawBand(IUiBackend backend, in UiProjection p, Vector2 min, Vector2 max, float r, float w, Color color)
+    {
+        r = MathF.Min(r, MathF.Min(max.X - min.X, max.Y - min.Y) * 0.5f);
+        w = MathF.Min(w, r);
+        if (w <= 0f) return;
+        if (max.X - min.X > 2f * r)
+        {
+            backend.FillQuad(p.MapRect(new Vector2(min.X + r, min.Y), new Vector2(max.X - r, min.Y + w)), color);
+            backend.FillQuad(p.MapRect(new Vector2(min.X + r, max.Y - w), new Vector2(max.X - r, max.Y)), color);
+        }
+        if (max.Y - min.Y > 2f * r)
+        {
+            backend.FillQuad(p.MapRect(new Vector2(min.X, min.Y + r), new Vector2(min.X + w, max.Y - r)), color);
+            backend.FillQuad(p.MapRect(new Vector2(max.X - w, min.Y + r), new Vector2(max.X, max.Y - r)), color);
+        }
+        CornerBand(backend, p, new Vector2(min.X + r, min.Y + r), r, w, MathF.PI, color);
+        CornerBand(backend, p, new Vector2(max.X - r, min.Y + r), r, w, 1.5f * MathF.PI, color);
+        CornerBand(backend, p, new Vector2(max.X - r, max.Y - r), r, w, 0f, color);
+        CornerBand(backend, p, new Vector2(min.X + r, max.Y - r), r, w, 0.5f * MathF.PI, color);
+    }
+
+    private static void CornerBand(IUiBackend backend, in UiProjection p, Vector2 centre, float r, float w, float start, Color color)
+    {
+        float inner = r - w;
+        for (int i = 0; i < CornerSegments; i++)
+        {
+            float a0 = start + i * (MathF.PI * 0.5f) / CornerSegments;
+            float a1 = start + (i + 1) * (MathF.PI * 0.5f) / CornerSegments;
+            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            backend.FillQuad(new UiQuad(p.Map(centre + d0 * inner), p.Map(centre + d0 * r), p.Map(centre + d1 * r), p.Map(centre + d1 * inner)), color);
+        }
+    }
 
     private static void Corner(IUiBackend backend, in UiProjection p, Vector2 centre, float r, float start, Color color)
     {
@@ -95,6 +160,17 @@ public sealed class Image : Graphic
         }
     }
 
+    internal override void AddLook(ref HashCode hash)
+    {
+        base.AddLook(ref hash);
+        hash.Add(Texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Texture));
+        hash.Add(Type);
+        hash.Add(_fill);
+        hash.Add(CornerRadius);
+        hash.Add(Glass);
+        hash.Add(RingWidth);
+    }
+
     internal override void CopyInto(Component clone, CloneMap map)
     {
         base.CopyInto(clone, map);
@@ -104,5 +180,6 @@ public sealed class Image : Graphic
         i.FillAmount = FillAmount;
         i.CornerRadius = CornerRadius;
         i.Glass = Glass;
+        i.RingWidth = RingWidth;
     }
 }

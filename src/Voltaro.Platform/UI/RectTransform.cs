@@ -71,7 +71,10 @@ public sealed class RectTransform : Component
     public bool ContainsScreenPoint(Vector2 screenPoint) => GetScreenQuad().Contains(screenPoint);
 
     /// <summary>This rectangle's layout inside an already laid-out parent.</summary>
-    internal UiLayout LayoutIn(in UiLayout parent)
+    internal UiLayout LayoutIn(in UiLayout parent) => LayoutIn(parent, out _);
+
+    /// <summary>As <see cref="LayoutIn(in UiLayout)"/>, also giving the pose within the parent's plane.</summary>
+    internal UiLayout LayoutIn(in UiLayout parent, out Matrix4x4 local)
     {
         float s = parent.Scale;
         var aMin = parent.Min + parent.Size * AnchorMin;
@@ -79,7 +82,7 @@ public sealed class RectTransform : Component
         var size = aMax - aMin + SizeDelta * s;
         var pivotAt = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition * s;
         var t = Transform;
-        var local = Matrix4x4.CreateScale(t.LocalScale) *
+        local = Matrix4x4.CreateScale(t.LocalScale) *
                     Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
                     Matrix4x4.CreateTranslation(pivotAt.X, pivotAt.Y, t.LocalPosition.Z * s);
         return new UiLayout(local * parent.ToLayer, -size * Pivot, size, s);

@@ -103,6 +103,19 @@ public sealed class Text : Graphic
         return _fitSize;
     }
 
+    internal override void AddLook(ref HashCode hash)
+    {
+        base.AddLook(ref hash);
+        hash.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(Chars));
+        hash.Add(Chars.Length);
+        hash.Add(FontSize);
+        hash.Add(Alignment);
+        hash.Add(Bold);
+        hash.Add(Wrap);
+        hash.Add(RichText);
+        hash.Add(ShrinkToFit);
+    }
+
     internal override void CopyInto(Component clone, CloneMap map)
     {
         base.CopyInto(clone, map);

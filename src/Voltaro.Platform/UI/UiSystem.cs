@@ -17,14 +17,29 @@ internal static class UiSystem
         public readonly Canvas Canvas;
         public readonly UiLayout Layout;
         public readonly UiProjection Projection;
+        /// <summary>The panel whose picture holds this graphic, or null.</summary>
+        public readonly PanelCache? Cache;
+        /// <summary>Drawn into <see cref="Cache"/>'s picture rather than live.</summary>
+        public readonly bool Kept;
+        /// <summary>Pose in the plane of <see cref="Cache"/>'s panel, made from the local poses alone, so it holds still while the panel moves.</summary>
+        public readonly Matrix4x4 InPanel;
 
         public Item(Graphic graphic, Canvas canvas, in UiLayout layout, in UiProjection projection)
+            : this(graphic, canvas, layout, projection, null, false, Matrix4x4.Identity) { }
+
+        public Item(Graphic graphic, Canvas canvas, in UiLayout layout, in UiProjection projection, PanelCache? cache, bool kept, in Matrix4x4 inPanel)
         {
             Graphic = graphic;
             Canvas = canvas;
             Layout = layout;
             Projection = projection;
+            Cache = cache;
+            Kept = kept;
+            InPanel = inPanel;
         }
+
+        /// <summary>This graphic drawn live over its panel's picture.</summary>
+        public Item Live() => new(Graphic, Canvas, Layout, Projection, Cache, false, InPanel);
     }
 
     /// <summary>One engine's layers, widgets, pointer and focus.</summary>
@@ -454,11 +469,11 @@ internal static class UiSystem
             var root = canvas.RootLayout();
             var g = canvas.GameObject.GetComponent<Graphic>();
             if (g != null && g.IsActiveAndEnabled) items.Add(new Item(g, canvas, root, RectTransform.ProjectionOf(root)));
-            CollectChildren(canvas.Transform, root, canvas);
+            CollectChildren(canvas.Transform, root, canvas, null, false, Matrix4x4.Identity);
         }
     }
 
-    private static void CollectChildren(Transform parent, in UiLayout parentLayout, Canvas canvas)
+    private static void CollectChildren(Transform parent, in UiLayout parentLayout, Canvas canvas, PanelCache? cache, bool live, in Matrix4x4 parentInPanel)
     {
         var items = Items;
         var children = parent.ChildList;
@@ -468,10 +483,21 @@ internal static class UiSystem
             if (!go.ActiveSelf || go.IsDestroyed) continue;
             if (go.GetComponent<Canvas>() != null) continue; // a nested layer draws on its own
             var rt = go.GetComponent<RectTransform>();
-            var layout = rt != null ? rt.LayoutIn(parentLayout) : parentLayout;
+            var local = Matrix4x4.Identity;
+            var layout = rt != null ? rt.LayoutIn(parentLayout, out local) : parentLayout;
+            var panel = cache;
+            var inPanel = local * parentInPanel;
+            if (panel == null && rt != null && go.GetComponent<PanelCache>() is { IsActiveAndEnabled: true } own)
+            {
+                panel = own;
+                own.Root = layout;
+                inPanel = Matrix4x4.Identity;
+            }
             var g = go.GetComponent<Graphic>();
-            if (g != null && g.IsActiveAndEnabled) items.Add(new Item(g, canvas, layout, RectTransform.ProjectionOf(layout)));
-            CollectChildren(children[i], layout, canvas);
+            bool liveHere = live || (g != null && g.ChangesOften);
+            if (g != null && g.IsActiveAndEnabled)
+                items.Add(new Item(g, canvas, layout, RectTransform.ProjectionOf(layout), panel, panel != null && !liveHere, inPanel));
+            CollectChildren(children[i], layout, canvas, panel, panel != null && liveHere, inPanel);
         }
     }
 
@@ -496,11 +522,28 @@ internal static class UiSystem
         SortCanvases();
         Collect();
         var items = Items;
+        PanelCache? panel = null;
+        bool pictured = false;
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
             float alpha = Math.Clamp(it.Canvas.Alpha, 0f, 1f);
+            // An invisible layer costs nothing: no picture is drawn for it either.
             if (alpha <= 0f) continue;
+            if (it.Cache != null)
+            {
+                if (!ReferenceEquals(it.Cache, panel))
+                {
+                    // A panel's graphics follow one another in the list; its picture goes under the first.
+                    panel = it.Cache;
+                    int end = i + 1;
+                    while (end < items.Count && ReferenceEquals(items[end].Cache, panel)) end++;
+                    try { pictured = panel.Draw(backend, items, i, end, alpha); }
+                    catch (Exception e) { Services.Log.Exception(e); pictured = false; }
+                    it = items[i];
+                }
+                if (pictured && it.Kept) continue;
+            }
             try { it.Graphic.Draw(backend, it.Layout, it.Projection, alpha); }
             catch (Exception e) { Services.Log.Exception(e); }
         }
@@ -509,6 +552,7 @@ internal static class UiSystem
         // The focus as SyncAll found it this pass: drawing runs no game code that could move it.
         var focus = FocusVisible ? _syncedFocus : null;
         if (focus?.Rect is { } rect) DrawOutline(backend, rect.GetScreenQuad(), 3f, FocusColor);
+        backend.EndFrame();
     }
 
     private static void DrawOutline(IUiBackend backend, in UiQuad q, float width, Color color)
@@ -534,6 +578,7 @@ internal static class UiSystem
     internal static void EndGuiPass()
     {
         _inGuiPass = false;
+        if (_drawnThisFrame) Backend.EndFrame();
         _drawnThisFrame = false;
     }
 }
