@@ -23,22 +23,50 @@ public sealed partial class RaylibRenderBackend
 
     // ---- shaders ----
 
-    // Trimmed builds of the lit stage, picked per draw by what the frame and the material use.
-    private static readonly string[] LitVariants =
-    [
-        GameMaterial.LitShader + " (no emission map)",
-        GameMaterial.LitShader,
-        GameMaterial.LitShader + " (emission in the main texture)",
-        GameMaterial.LitShader + " (no shadows, no emission map)",
-        GameMaterial.LitShader + " (no shadows)",
-        GameMaterial.LitShader + " (no shadows, emission in the main texture)",
-    ];
+    // Trimmed builds of the lit stage, picked per draw by what the frame and the material use:
+    // with or without shadows, then with or without a main texture, then by where the glow comes from.
+    private static readonly string[] LitVariants = LitVariantNames();
 
-    /// <summary>The lit build for a draw: the shadow lookup only when this pass has a shadow map, the emission texture only when the material has one, sampled once when it is the main texture.</summary>
-    internal static string LitVariantName(bool shadows, LitEmission emission) => LitVariants[(shadows ? 0 : 3) + (int)emission];
+    private const string UnlitUntextured = GameMaterial.UnlitShader + " (no texture)";
+    private const string TransparentUntextured = GameMaterial.TransparentShader + " (no texture)";
+
+    private static string[] LitVariantNames()
+    {
+        var names = new string[12];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var (shadows, textured, emission) = LitVariantOf(i);
+            var left = new List<string>();
+            if (!shadows) left.Add("no shadows");
+            if (!textured) left.Add("no texture");
+            if (emission == LitEmission.Colour) left.Add("no emission map");
+            if (emission == LitEmission.MainTexture) left.Add("emission in the main texture");
+            names[i] = left.Count == 0 ? GameMaterial.LitShader : $"{GameMaterial.LitShader} ({string.Join(", ", left)})";
+        }
+        return names;
+    }
+
+    private static (bool Shadows, bool Textured, LitEmission Emission) LitVariantOf(int index) =>
+        (index < 6, index % 6 < 3, (LitEmission)(index % 3));
+
+    /// <summary>
+    /// The lit build for a draw: the shadow lookup only when this pass has a shadow map, the main
+    /// texture only when the material has one, the emission texture only when it has one, sampled
+    /// once when it is the main texture.
+    /// </summary>
+    internal static string LitVariantName(bool shadows, bool textured, LitEmission emission) =>
+        LitVariants[(shadows ? 0 : 6) + (textured ? 0 : 3) + (int)emission];
 
     internal static LitEmission EmissionOf(GameTexture? emissionMap, GameTexture? mainTexture) =>
         emissionMap == null ? LitEmission.Colour : ReferenceEquals(emissionMap, mainTexture) ? LitEmission.MainTexture : LitEmission.Map;
+
+    /// <summary>The unlit or transparent build for a material without a main texture, which reads white rather than sampling; null for any other shader.</summary>
+    internal static string? UntexturedName(string shader) => shader switch
+    {
+        GameMaterial.UnlitShader => UnlitUntextured,
+        GameMaterial.TransparentShader => TransparentUntextured,
+        _ => null,
+    };
 
     private RaylibGpuShader? FindShader(string name, bool forMeshes)
     {
@@ -63,8 +91,11 @@ public sealed partial class RaylibRenderBackend
             case BuiltInShaders.BloomBright: fs = RaylibShaderSources.BloomBrightFragment; vs = null; break;
             case BuiltInShaders.BloomBlur: fs = RaylibShaderSources.BloomBlurFragment; vs = null; break;
             case BuiltInShaders.BloomComposite: fs = RaylibShaderSources.BloomCompositeFragment; vs = null; break;
+            case UnlitUntextured: fs = RaylibShaderSources.UnlitUntexturedFragment; break;
+            case TransparentUntextured: fs = RaylibShaderSources.TransparentUntexturedFragment; transparent = true; break;
             case var _ when Array.IndexOf(LitVariants, name) is int v and >= 0:
-                fs = RaylibShaderSources.LitVariant(shadows: v < 3, (LitEmission)(v % 3));
+                var (shadows, textured, emission) = LitVariantOf(v);
+                fs = RaylibShaderSources.LitVariant(shadows, emission, textured);
                 break;
             default:
                 var src = RenderData.FindShader(name);
@@ -208,8 +239,7 @@ public sealed partial class RaylibRenderBackend
             // A new texture whenever it has mipmaps: the levels go up with it, averaged here, so the
             // rasteriser never draws into a texture that the frames then sample.
             if (gpu.Texture.Id != 0) RL.UnloadTexture(gpu.Texture);
-            int texels = MipChain.Texels(t.Width, t.Height);
-            var chain = levels > 1 ? System.Buffers.ArrayPool<GameColor32>.Shared.Rent(texels) : null;
+            var chain = levels > 1 ? System.Buffers.ArrayPool<GameColor32>.Shared.Rent(MipChain.Texels(t.Width, t.Height)) : null;
             try
             {
                 if (chain != null) MipChain.Build(pixels, t.Width, t.Height, chain, t.GlowInAlpha);

@@ -38,16 +38,18 @@ public sealed class PictureTests
         SceneKit.AssertNear(SceneKit.Background, SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32));
     }
 
-    // Without a shadow map the lit stage is built without the shadow lookup, and without the
-    // emission texture when the material has none, or with one sample when the emission map is the
-    // main texture: every build must keep the whole formula.
+    // Without a shadow map the lit stage is built without the shadow lookup, without the main
+    // texture or the emission texture when the material has none, or with one sample when the
+    // emission map is the main texture: every build must keep the whole formula.
     public enum Glow { Colour, OwnMap, InMainAlpha }
 
     [WindowTheory]
-    [InlineData(Glow.Colour)]
-    [InlineData(Glow.OwnMap)]
-    [InlineData(Glow.InMainAlpha)]
-    public void LitFace_IsAlbedoTimesAmbientAndMoon_PlusEmission(Glow glow)
+    [InlineData(Glow.Colour, false)]
+    [InlineData(Glow.Colour, true)]
+    [InlineData(Glow.OwnMap, false)]
+    [InlineData(Glow.OwnMap, true)]
+    [InlineData(Glow.InMainAlpha, true)]
+    public void LitFace_IsAlbedoTimesAmbientAndMoon_PlusEmission(Glow glow, bool textured)
     {
         var cam = SceneKit.MakeCamera(_host, 64, 64);
         _host.Build(() =>
@@ -57,6 +59,13 @@ public sealed class PictureTests
             go.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(3f));
             var m = new Material(Material.LitShader) { Color = new Color(0.5f, 0.5f, 0.5f) };
             m.SetColor(Material.EmissionColorProperty, new Color(0.5f, 0.5f, 0.5f));
+            if (textured && glow != Glow.InMainAlpha)
+            {
+                var main = new Texture2D(1, 1) { FilterMode = FilterMode.Point };
+                main.SetPixel(0, 0, new Color(1f, 0.5f, 0f));
+                main.Apply();
+                m.MainTexture = main;
+            }
             if (glow == Glow.OwnMap)
             {
                 var map = new Texture2D(1, 1) { FilterMode = FilterMode.Point };
@@ -83,15 +92,37 @@ public sealed class PictureTests
         RenderSettings.MoonDirection = new Vector3(0f, 0f, 1f); // straight onto the face the camera sees
         cam.Render();
 
-        // 0.5 x (0.2 + 0.4) = 0.3 of light, plus the emission: the map's green, the colour itself,
-        // or the main texture's yellow at half its alpha (0.5 x 0.5 x yellow).
+        // 0.5 x (0.2 + 0.4) = 0.3 of light (times the orange texel when there is one), plus the
+        // emission: the map's green, the colour itself, or the main texture's yellow at half its
+        // alpha (0.5 x 0.5 x yellow).
+        var lit = textured && glow != Glow.InMainAlpha ? new Color(0.3f, 0.15f, 0f) : new Color(0.3f, 0.3f, 0.3f);
         var expected = glow switch
         {
-            Glow.OwnMap => new Color(0.3f, 0.8f, 0.3f),
+            Glow.OwnMap => new Color(lit.R, lit.G + 0.5f, lit.B),
             Glow.InMainAlpha => new Color(0.55f, 0.55f, 0f),
-            _ => new Color(0.8f, 0.8f, 0.8f),
+            _ => new Color(lit.R + 0.5f, lit.G + 0.5f, lit.B + 0.5f),
         };
         SceneKit.AssertNear(expected, SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32));
+    }
+
+    // Without a main texture the unlit builds read white instead of sampling the stand-in texture.
+    [WindowTheory]
+    [InlineData(Material.UnlitShader, 1f, 1f, 0.5f, 0f)]
+    [InlineData(Material.TransparentShader, 0.5f, 0.6f, 0.45f, 0.3f)]
+    public void UntexturedUnlitFace_ShowsItsColour_BlendedByItsAlpha(string shader, float alpha, float r, float g, float b)
+    {
+        var cam = SceneKit.MakeCamera(_host, 64, 64);
+        _host.Build(() =>
+        {
+            var go = new GameObject("Plain");
+            go.Transform.Position = new Vector3(0f, 0f, 4f);
+            go.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(3f));
+            go.AddComponent<MeshRenderer>().SharedMaterial = new Material(shader) { Color = new Color(1f, 0.5f, 0f, alpha) };
+        });
+        RenderSettings.FogEnabled = false;
+        cam.Render();
+        // Half of the orange over half of the background (0.2, 0.4, 0.6) when transparent.
+        SceneKit.AssertNear(new Color(r, g, b), SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32));
     }
 
     [WindowFact]
