@@ -54,11 +54,12 @@ internal static class HudBench
         try
         {
             Platform.Randomness.SystemRandom.FixedClock = Seed;
-            RaceSceneSounds.MakeAllBeforePlay();
             GameScenes.RegisterAll();
             var ui = (RaylibUiBackend)window.Backends!.Ui;
             var filter = new FilteredUi(ui);
             var host = new GameHost(window, window.Backends! with { Ui = filter }) { FrameRateCap = 0 };
+            // Once the engine exists: it decides which sounds are heard, and so made.
+            RaceSceneSounds.MakeAllBeforePlay();
             var backend = (RaylibRenderBackend)window.Backends!.Render;
             Game.Flow.Init.StartServices();
             var counter = FragmentCounter.TryCreate();

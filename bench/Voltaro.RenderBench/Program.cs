@@ -9,7 +9,7 @@ namespace Voltaro.RenderBench;
 /// <summary>
 /// Frames per second of the corridor scene in a real window, or with --race the race scenes at
 /// every quality level against their floor, or with --hud what the race HUD costs, taken apart.
-/// Usage: Voltaro.RenderBench [--race [--rounds R] [--no-hud] | --hud [--scene NAME] [--keep-panels]] [--frames N] [--quality L] [--width W --height H] [--screenshot FILE.png]
+/// Usage: Voltaro.RenderBench [--race [--rounds R] [--scenes A,B] [--levels 0,2,4] [--no-hud] | --hud [--scene NAME] [--keep-panels]] [--frames N] [--quality L] [--width W --height H] [--screenshot FILE.png]
 /// </summary>
 internal static class Program
 {
@@ -17,6 +17,8 @@ internal static class Program
     {
         int frames = 600, rounds = 2, quality = QualitySettings.DefaultLevel, width = 1280, height = 720;
         string? shot = null, scene = "RaceNeon";
+        string[] scenes = ["RaceNeon", "RaceAmber"];
+        int[]? levels = null;
         bool empty = args.Contains("--empty");
         for (int i = 0; i < args.Length - 1; i++)
         {
@@ -29,7 +31,14 @@ internal static class Program
                 case "--height": height = int.Parse(args[++i]); break;
                 case "--screenshot": shot = args[++i]; break;
                 case "--scene": scene = args[++i]; break;
+                case "--scenes": scenes = args[++i].Split(','); break;
+                case "--levels": levels = [.. args[++i].Split(',').Select(int.Parse)]; break;
             }
+        }
+        if (levels != null && levels.Any(l => l < 0 || l >= QualitySettings.Levels.Count))
+        {
+            StandardStreams.Error.WriteLine($"--levels takes levels 0..{QualitySettings.Levels.Count - 1}, separated by commas.");
+            return 2;
         }
         Engine.Reset();
         QualitySettings.Level = quality;
@@ -38,7 +47,7 @@ internal static class Program
         catch (WindowUnavailableException e) { StandardStreams.Error.WriteLine(e.Message); return 2; }
         using (window)
         {
-            if (args.Contains("--race")) return RaceBench.Run(window, frames, rounds, hud: !args.Contains("--no-hud"));
+            if (args.Contains("--race")) return RaceBench.Run(window, frames, rounds, scenes, levels, hud: !args.Contains("--no-hud"));
             Content.Hud.RaceHud.KeepPanels = args.Contains("--keep-panels");
             if (args.Contains("--hud")) return HudBench.Run(window, frames, rounds, scene);
             if (empty) new Voltaro.Platform.Core.GameObject("Camera").AddComponent<Camera>();

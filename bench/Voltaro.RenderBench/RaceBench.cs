@@ -25,7 +25,7 @@ internal static class RaceBench
     private const int Warmup = 60;
 
     // Without the HUD in every row (not only the floor's), a row differs from its floor by its shading alone.
-    public static int Run(RaylibWindow window, int frames, int rounds, bool hud = true)
+    public static int Run(RaylibWindow window, int frames, int rounds, string[] scenes, int[]? levels, bool hud = true)
     {
         // The bench plays real runs; their scores and settings stay out of the player's own folders.
         string scratch = Directory.CreateTempSubdirectory("voltaro-renderbench-").FullName;
@@ -34,11 +34,11 @@ internal static class RaceBench
         try
         {
             Platform.Randomness.SystemRandom.FixedClock = Seed;
-            RaceSceneSounds.MakeAllBeforePlay();
             GameScenes.RegisterAll();
             // The floor draws no UI at all: hiding the layers is not enough, as the game shows some again.
             var ui = new FilteredUi(window.Backends!.Ui);
             var host = new GameHost(window, window.Backends! with { Ui = ui }) { FrameRateCap = 0 };
+            RaceSceneSounds.MakeAllBeforePlay();
             var backend = (RaylibRenderBackend)window.Backends!.Render;
             Game.Flow.Init.StartServices();
             var counter = FragmentCounter.TryCreate();
@@ -65,11 +65,11 @@ internal static class RaceBench
 
             StandardStreams.Out.WriteLine($"race scenes {backend.ScreenWidth}x{backend.ScreenHeight}, {frames} frames a row, best of {rounds} rounds{(hud ? "" : ", HUD hidden in every row")}, load {LoadAverage()}");
             StandardStreams.Out.WriteLine("scene      level           p50 ms  p99 ms   fps   x floor p50  p99/p50  draws  fragments/px  cpu ms/frame");
-            foreach (string scene in new[] { "RaceNeon", "RaceAmber" })
+            foreach (string scene in scenes)
             {
                 var floor = measure(scene, QualitySettings.DefaultLevel, true);
                 Print(scene, "floor", floor, floor);
-                for (int level = 0; level < QualitySettings.Levels.Count; level++)
+                foreach (int level in levels ?? Enumerable.Range(0, QualitySettings.Levels.Count))
                 {
                     var row = measure(scene, level, false);
                     Print(scene, $"{level} {QualitySettings.Levels[level].Name}", row, floor);

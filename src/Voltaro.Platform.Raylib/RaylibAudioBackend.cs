@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Voltaro.Platform.Audio;
 using Voltaro.Platform.Services;
@@ -9,8 +8,8 @@ namespace Voltaro.Platform.Raylib;
 /// <summary>
 /// Audio on Raylib. Short clips that play once load as one device sound each; every voice and one-shot
 /// plays through an alias of it (sharing the samples), so many can overlap. Looping, long or
-/// part-way-started clips play as music streams decoded from an in-memory copy of the clip, which
-/// Raylib refills as <see cref="Update"/> pumps it. Open it with <see cref="Open"/>; without a sound
+/// part-way-started clips play as audio streams that <see cref="Update"/> refills straight from the
+/// clip's own samples, a buffer at a time: a song is held once, in the clip, never copied whole. Open it with <see cref="Open"/>; without a sound
 /// device that returns the silent backend instead. Every call comes from the thread that opened it
 /// (see <see cref="RaylibThread"/>); disposing it frees every sound and closes the device.
 /// </summary>
@@ -28,8 +27,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public bool HasMaster;
         public readonly List<Sound> Aliases = new();
         public readonly List<bool> AliasInUse = new();
-        public byte* Wav;
-        public int WavLength;
     }
 
     private sealed class Voice
@@ -43,22 +40,20 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public AudioClip? Clip;
         public ClipData? Data;
         public int Alias = -1;
-        public Music Music;
+        public AudioStream Stream;
+        // The clip's next frame to hand the stream, and the buffers asked for after a clip that does
+        // not loop has run out: the second means its last sound has played.
+        public int Cursor;
+        public int RefillsAfterEnd;
     }
-
-    private static readonly sbyte* WavType = (sbyte*)NativeMemory.Alloc(5);
 
     private readonly Dictionary<AudioClip, ClipData> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Voice[] _voices = new Voice[MaxVoices];
     private readonly int _thread = Environment.CurrentManagedThreadId;
+    // One stream buffer's samples, stereo at most, copied out of a clip on its way to the device.
+    private readonly short[] _chunk = new short[StreamBufferFrames * 2];
     private bool _disposed;
     private bool _warnedFull;
-
-    static RaylibAudioBackend()
-    {
-        ReadOnlySpan<byte> ext = ".wav\0"u8;
-        ext.CopyTo(new Span<byte>(WavType, 5));
-    }
 
     private RaylibAudioBackend()
     {
@@ -111,7 +106,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public int Play(AudioClip clip, VoiceSettings settings, bool loop, float startSeconds)
     {
         Check("RaylibAudioBackend.Play");
-        if (_disposed) return -1;
+        if (_disposed || clip.IsSilent) return -1;
         int slot = FreeSlot();
         if (slot < 0) return -1;
         var v = _voices[slot];
@@ -121,14 +116,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         v.Alias = -1;
         if (music)
         {
-            if (!EnsureWav(clip, data)) return -1;
-            var m = Rl.LoadMusicStreamFromMemory(WavType, data.Wav, data.WavLength);
-            if (m.FrameCount == 0) return -1;
-            m.Looping = loop;
-            v.Music = m;
+            var stream = Rl.LoadAudioStream((uint)clip.Frequency, 16, (uint)clip.Channels);
+            if (!Rl.IsAudioStreamValid(stream)) return -1;
+            int start = (int)Math.Min((long)clip.FrameCount, (long)(MathF.Max(startSeconds, 0f) * clip.Frequency));
+            v.Stream = stream;
+            v.Cursor = loop && clip.FrameCount > 0 ? start % clip.FrameCount : start;
+            v.RefillsAfterEnd = 0;
+            v.Loop = loop;
+            v.Clip = clip;
             Apply(v, settings);
-            Rl.PlayMusicStream(m);
-            if (startSeconds > 0f) Rl.SeekMusicStream(m, startSeconds);
+            // Both buffers filled before it starts, so the first sound is the clip's own.
+            Refill(v);
+            Rl.PlayAudioStream(stream);
         }
         else
         {
@@ -169,11 +168,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         Check("RaylibAudioBackend.SetLoop");
         if (Find(voice) is not { } v) return;
         v.Loop = loop;
-        if (v.IsMusic)
-        {
-            // Music is a struct that Raylib reads by value each update: keep our copy the one it sees.
-            v.Music.Looping = loop;
-        }
     }
 
     /// <inheritdoc />
@@ -182,7 +176,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         Check("RaylibAudioBackend.Pause");
         if (Find(voice) is not { } v || v.Paused) return;
         v.Paused = true;
-        if (v.IsMusic) Rl.PauseMusicStream(v.Music);
+        if (v.IsMusic) Rl.PauseAudioStream(v.Stream);
         else Rl.PauseSound(v.Data!.Aliases[v.Alias]);
     }
 
@@ -192,7 +186,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         Check("RaylibAudioBackend.Resume");
         if (Find(voice) is not { } v || !v.Paused) return;
         v.Paused = false;
-        if (v.IsMusic) Rl.ResumeMusicStream(v.Music);
+        if (v.IsMusic) Rl.ResumeAudioStream(v.Stream);
         else Rl.ResumeSound(v.Data!.Aliases[v.Alias]);
     }
 
@@ -220,8 +214,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             if (!v.Active || v.Paused) continue;
             if (v.IsMusic)
             {
-                Rl.UpdateMusicStream(v.Music);
-                if (!Rl.IsMusicStreamPlaying(v.Music)) Free(v);
+                if (!Refill(v)) Free(v);
             }
             else if (!Rl.IsSoundPlaying(v.Data!.Aliases[v.Alias]))
             {
@@ -264,9 +257,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         float volume = MathF.Max(s.Volume, 0f);
         if (v.IsMusic)
         {
-            Rl.SetMusicVolume(v.Music, volume);
-            Rl.SetMusicPitch(v.Music, pitch);
-            Rl.SetMusicPan(v.Music, pan);
+            Rl.SetAudioStreamVolume(v.Stream, volume);
+            Rl.SetAudioStreamPitch(v.Stream, pitch);
+            Rl.SetAudioStreamPan(v.Stream, pan);
         }
         else
         {
@@ -300,9 +293,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (v.IsMusic)
         {
-            Rl.StopMusicStream(v.Music);
-            Rl.UnloadMusicStream(v.Music);
-            v.Music = default;
+            Rl.StopAudioStream(v.Stream);
+            Rl.UnloadAudioStream(v.Stream);
+            v.Stream = default;
         }
         else if (v.Alias >= 0)
         {
@@ -330,14 +323,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (!data.HasMaster)
         {
-            fixed (float* p = clip.Samples)
+            fixed (short* p = clip.Samples)
             {
                 var wave = new Wave
                 {
                     // Raylib's wave counts frames here (samples per channel), whatever the field is called.
                     SampleCount = (uint)clip.FrameCount,
                     SampleRate = (uint)clip.Frequency,
-                    SampleSize = 32,
+                    SampleSize = 16,
                     Channels = (uint)clip.Channels,
                     Data = p,
                 };
@@ -359,17 +352,34 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return data.Aliases.Count - 1;
     }
 
-    private static bool EnsureWav(AudioClip clip, ClipData data)
+    /// <summary>
+    /// Hands a streamed voice the next stretch of its clip for every buffer the device has played
+    /// out, wrapping round when it loops; false once a clip that does not loop has been heard to its end.
+    /// </summary>
+    private bool Refill(Voice v)
     {
-        if (data.Wav != null) return true;
-        int dataBytes = clip.Samples.Length * sizeof(float);
-        int total = 44 + dataBytes;
-        byte* w = (byte*)NativeMemory.Alloc((nuint)total);
-        var span = new Span<byte>(w, total);
-        RaylibAudioWavHeader.Write(span, clip.Channels, clip.Frequency, dataBytes);
-        MemoryMarshal.AsBytes(clip.Samples.AsSpan()).CopyTo(span[44..]);
-        data.Wav = w;
-        data.WavLength = total;
+        var clip = v.Clip!;
+        int channels = clip.Channels, frames = clip.FrameCount;
+        var samples = clip.Samples;
+        while (Rl.IsAudioStreamProcessed(v.Stream))
+        {
+            int filled = 0;
+            while (filled < StreamBufferFrames)
+            {
+                if (v.Cursor >= frames)
+                {
+                    if (!v.Loop || frames == 0) break;
+                    v.Cursor = 0;
+                }
+                int n = Math.Min(StreamBufferFrames - filled, frames - v.Cursor);
+                samples.AsSpan(v.Cursor * channels, n * channels).CopyTo(_chunk.AsSpan(filled * channels));
+                filled += n;
+                v.Cursor += n;
+            }
+            if (filled == 0 && ++v.RefillsAfterEnd >= 2) return false;
+            // Raylib fills the rest of a short buffer with silence.
+            fixed (short* p = _chunk) Rl.UpdateAudioStream(v.Stream, p, filled);
+        }
         return true;
     }
 
@@ -380,8 +390,5 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         data.AliasInUse.Clear();
         if (data.HasMaster) Rl.UnloadSound(data.Master);
         data.HasMaster = false;
-        if (data.Wav != null) NativeMemory.Free(data.Wav);
-        data.Wav = null;
-        data.WavLength = 0;
     }
 }

@@ -212,6 +212,7 @@ public sealed partial class RaylibRenderBackend
         switch (texture)
         {
             case GameRenderTexture rt: return Target(rt).Target.Texture;
+            case RenderTextureDepth d: return Target(d.Target).Target.Depth;
             case GameTexture2D t2: return Upload(t2);
             default: return _white;
         }
@@ -293,11 +294,38 @@ public sealed partial class RaylibRenderBackend
     {
         RaylibThread.CheckWindow("Making a render target");
         if (GpuSlot.Copy(texture) is RaylibGpuTexture) return;
-        var target = RL.LoadRenderTexture(texture.Width, texture.Height);
+        var target = texture.ReadableDepth ? LoadTargetWithDepthTexture(texture.Width, texture.Height) : RL.LoadRenderTexture(texture.Width, texture.Height);
         if (!RL.IsRenderTextureValid(target)) Log.Error($"Render target {texture.Width}x{texture.Height} could not be made; drawing into it does nothing.");
         var gpu = new RaylibGpuTexture(texture) { Target = target, IsTarget = true, Width = texture.Width, Height = texture.Height };
         GpuSlot.Keep(texture, gpu, texture.Revision);
         _textures.Add(gpu);
+    }
+
+    /// <summary>
+    /// A target like Raylib's own, but with its depth in a texture instead of a render buffer, so a
+    /// pass after the image can read the depth it was drawn with. Unloading it frees both the same way.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadTargetWithDepthTexture(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return default;
+        Rlgl.EnableFramebuffer(fbo);
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint depth = Rlgl.LoadTextureDepth(width, height, false);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new RlTexture { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            // Raylib's own targets mark their depth with format 19, and count a target valid only with one.
+            Depth = new RlTexture { Id = depth, Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 },
+        };
+        if (complete) return target;
+        RL.UnloadRenderTexture(target);
+        return default;
     }
 
     public void Release(GpuResource resource)

@@ -187,18 +187,28 @@ internal static class RaylibShaderSources
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D _MainTex;
+        uniform vec4 _SourceTexel;
         uniform float _Threshold;
         out vec4 finalColor;
-        void main()
+        vec3 keep(vec3 c)
         {
-            vec3 c = texture(_MainTex, fragTexCoord).rgb;
             float peak = max(c.r, max(c.g, c.b));
             // Soft knee: only what rises above the threshold spills into the glow.
-            float keep = max(peak - _Threshold, 0.0) / max(peak, 1e-4);
-            finalColor = vec4(c * keep, 1.0);
+            return c * (max(peak - _Threshold, 0.0) / max(peak, 1e-4));
+        }
+        void main()
+        {
+            // Each filtered read averages 2x2 texels: the four cover the 4x4 block under this pixel.
+            vec2 d = _SourceTexel.xy;
+            vec3 sum = keep(texture(_MainTex, fragTexCoord + vec2(-d.x, -d.y)).rgb)
+                + keep(texture(_MainTex, fragTexCoord + vec2(d.x, -d.y)).rgb)
+                + keep(texture(_MainTex, fragTexCoord + vec2(-d.x, d.y)).rgb)
+                + keep(texture(_MainTex, fragTexCoord + vec2(d.x, d.y)).rgb);
+            finalColor = vec4(sum * 0.25, 1.0);
         }
         """;
 
+    /// <summary>One pass of a 2D blur: nine filtered reads on a grid <c>_BlurStep</c> apart, weighted 1-2-1 each way.</summary>
     public const string BloomBlurFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -208,10 +218,12 @@ internal static class RaylibShaderSources
         void main()
         {
             vec2 d = _BlurStep.xy;
-            vec3 sum = texture(_MainTex, fragTexCoord).rgb * 0.227027;
-            sum += (texture(_MainTex, fragTexCoord + d * 1.3846).rgb + texture(_MainTex, fragTexCoord - d * 1.3846).rgb) * 0.316216;
-            sum += (texture(_MainTex, fragTexCoord + d * 3.2308).rgb + texture(_MainTex, fragTexCoord - d * 3.2308).rgb) * 0.070270;
-            finalColor = vec4(sum, 1.0);
+            vec3 sum = texture(_MainTex, fragTexCoord).rgb * 4.0;
+            sum += (texture(_MainTex, fragTexCoord + vec2(d.x, 0.0)).rgb + texture(_MainTex, fragTexCoord - vec2(d.x, 0.0)).rgb
+                + texture(_MainTex, fragTexCoord + vec2(0.0, d.y)).rgb + texture(_MainTex, fragTexCoord - vec2(0.0, d.y)).rgb) * 2.0;
+            sum += texture(_MainTex, fragTexCoord + d).rgb + texture(_MainTex, fragTexCoord - d).rgb
+                + texture(_MainTex, fragTexCoord + vec2(d.x, -d.y)).rgb + texture(_MainTex, fragTexCoord + vec2(-d.x, d.y)).rgb;
+            finalColor = vec4(sum / 16.0, 1.0);
         }
         """;
 

@@ -15,6 +15,8 @@ internal static class HeadlessRun
         string scene = options.Scene ?? GameScenes.DefaultRace;
         if (!RunSession.SceneExists(scene)) return 2;
         var host = new HeadlessHost(FrameTime);
+        // A repeatable run has its sounds before the first frame (the engine decides which are heard).
+        if (options.Seed != null) RaceSceneSounds.MakeAllBeforePlay();
         var session = new RunSession(options);
         Game.Flow.Init.StartServices();
         host.LoadScene(scene);

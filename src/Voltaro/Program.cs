@@ -40,7 +40,6 @@ internal static class Program
                 // The window run also seeds the platform's generator, in the engine its host makes;
                 // a headless run keeps the generator's default seed, as it always has.
                 SystemRandom.FixedClock = seed;
-                RaceSceneSounds.MakeAllBeforePlay();
             }
             // Before the window opens: the level decides its multisampling.
             if (options.Quality is int quality) QualitySettings.LevelOverride = quality;

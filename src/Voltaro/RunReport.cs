@@ -74,6 +74,8 @@ internal sealed class RunReport
             ["bestRunPoints"] = stats.BestRunPoints,
             ["rssSteadyStartBytes"] = _rssStart,
             ["rssEndBytes"] = Environment.WorkingSet,
+            // The most the process ever held resident, start-up and loading included.
+            ["rssPeakBytes"] = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64,
             ["allocatedBytesPerFrame"] = _steadyFrames > 0 ? Math.Round((double)bytes / _steadyFrames, 2) : 0,
             ["gen0Collections"] = _steady ? GC.CollectionCount(0) - _gen0Start : 0,
             ["activeObjects"] = EngineStats.ActiveObjects,

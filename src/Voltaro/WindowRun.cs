@@ -17,6 +17,8 @@ internal static class WindowRun
 
         // A run of counted frames captures or measures, and a run given a size asked for a window of
         // that size: both keep it, whatever the stored full-screen choice says.
+        var startup = new StartupClock();
+        var collector = new LoadCollector();
         bool toolRun = options.Frames != null;
         Screen.KeepWindowed = toolRun || options.SizeGiven;
         var (width, height) = options.SizeGiven || toolRun ? (options.Width, options.Height) : WindowPlacement.Stored(options.Width, options.Height);
@@ -38,6 +40,10 @@ internal static class WindowRun
         {
             // The host's engine works through the window's backends; the scenes are built in it.
             var host = new GameHost(window, window.Backends!);
+            // A repeatable run has its sounds before the first frame (the engine decides which are heard);
+            // any other starts them now, so the music is made while the pictures below are drawn.
+            if (options.Seed != null) RaceSceneSounds.MakeAllBeforePlay();
+            else RaceSceneSounds.Prepare();
             var session = new RunSession(options);
             // Play keeps to the game's frame rate; counted frames measure, so they run flat out.
             host.FrameRateCap = options.Fps ?? (toolRun ? 0 : null);
@@ -55,6 +61,8 @@ internal static class WindowRun
             long steadyFrom = frames > 0 ? Math.Min(frames / 4, 120) : 120;
             host.FrameCompleted += dt =>
             {
+                startup.FrameShown();
+                collector.FrameShown();
                 session.FrameDone(dt);
                 placement.Track();
                 if (host.Frames == steadyFrom) session.Report.BeginSteady();

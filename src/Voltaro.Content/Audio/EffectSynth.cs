@@ -57,7 +57,7 @@ internal static class EffectSynth
         }
         Dsp.RemoveDc(outBuf, 1);
         Dsp.Normalise(outBuf, 0.8f);
-        return new SoundData(SoundBank.Engine, outBuf, 1, Rate, true);
+        return SoundData.FromFloats(SoundBank.Engine, outBuf, 1, Rate, true);
     }
 
     /// <summary>Turbine whine for turning and braking, 1 s loop: band-passed noise and two high tones.</summary>
@@ -94,7 +94,7 @@ internal static class EffectSynth
         }
         Dsp.RemoveDc(outBuf, 1);
         Dsp.Normalise(outBuf, 0.75f);
-        return new SoundData(SoundBank.Turning, outBuf, 1, Rate, true);
+        return SoundData.FromFloats(SoundBank.Turning, outBuf, 1, Rate, true);
     }
 
     /// <summary>Rising whoosh for a change of flight level, 0.5 s.</summary>
@@ -118,7 +118,7 @@ internal static class EffectSynth
         }
         Dsp.FadeEnds(buf, 64, 256);
         Dsp.Normalise(buf, 0.85f);
-        return new SoundData(SoundBank.Jump, buf, 1, Rate, false);
+        return SoundData.FromFloats(SoundBank.Jump, buf, 1, Rate, false);
     }
 
     /// <summary>Bright metallic clang: a struck panel whose modes are inharmonic.</summary>
@@ -146,7 +146,7 @@ internal static class EffectSynth
         AddNoiseHit(buf, ref rng, 0.02f, 0.9f, 4000f);
         Dsp.FadeEnds(buf, 8, 512);
         Dsp.Normalise(buf, 0.9f);
-        return new SoundData(SoundBank.Damage1, buf, 1, Rate, false);
+        return SoundData.FromFloats(SoundBank.Damage1, buf, 1, Rate, false);
     }
 
     /// <summary>Crunch: a burst of short noise grains at scattered pitches over a low thud.</summary>
@@ -180,7 +180,7 @@ internal static class EffectSynth
         }
         Dsp.FadeEnds(buf, 8, 512);
         Dsp.Normalise(buf, 0.9f);
-        return new SoundData(SoundBank.Damage2, buf, 1, Rate, false);
+        return SoundData.FromFloats(SoundBank.Damage2, buf, 1, Rate, false);
     }
 
     /// <summary>Heavy hit: a deep boom, a low ring-modulated clank and a rattle dying away.</summary>
@@ -209,7 +209,7 @@ internal static class EffectSynth
         AddNoiseHit(buf, ref rng, 0.015f, 0.7f, 2000f);
         Dsp.FadeEnds(buf, 8, 1024);
         Dsp.Normalise(buf, 0.9f);
-        return new SoundData(SoundBank.Damage3, buf, 1, Rate, false);
+        return SoundData.FromFloats(SoundBank.Damage3, buf, 1, Rate, false);
     }
 
     /// <summary>End of the run, 2.2 s: a minor chord sliding down as its filter closes, over a boom.</summary>
@@ -250,7 +250,7 @@ internal static class EffectSynth
         AddNoiseHit(buf, ref rng, 0.06f, 0.5f, 1500f);
         Dsp.FadeEnds(buf, 16, 2048);
         Dsp.Normalise(buf, 0.9f);
-        return new SoundData(SoundBank.Fail, buf, 1, Rate, false);
+        return SoundData.FromFloats(SoundBank.Fail, buf, 1, Rate, false);
     }
 
     /// <summary>Adds a short decaying burst of low-passed noise at the start: the attack of a hit.</summary>

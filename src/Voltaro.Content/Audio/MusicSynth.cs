@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Voltaro.Content.Audio;
 
 /// <summary>
@@ -5,17 +7,33 @@ namespace Voltaro.Content.Audio;
 /// the track with its tail wrapping round to the start, and the echo runs round the loop twice, so
 /// the end of a track leads straight back into its beginning with nothing cut off.
 /// </summary>
-internal sealed class MusicSynth
+/// <remarks>
+/// The mixing buses are the length of the whole track, several times the finished sound. They live
+/// in one native block, freed as soon as the track is made: at least <see cref="MinBlockBytes"/>,
+/// more than the C allocator ever serves from its own heap, it is mapped for the synthesis and
+/// handed back to the system whole, where managed arrays would sit in the heap for good, play never
+/// collecting them. Pages the buses never reach are never made resident.
+/// </remarks>
+internal sealed unsafe class MusicSynth : IDisposable
 {
     public const int Rate = 32000;
 
+    // Buses: main left and right; the echo sends (arpeggio and lead); the duck's gain, worked out
+    // from the kicks before any note, so pads and bass go into the main pair already ducked; then
+    // the echo's delay line.
+    private const int Buses = 5;
+    private const int MaxEchoSteps = 4;
+    private const long MinBlockBytes = 33L << 20;
+
     private readonly SongPlan _plan;
-    private readonly float[] _left;
-    private readonly float[] _right;
-    private readonly float[] _padBus; // pads and bass, ducked under the kick
-    private readonly float[] _padBusR;
-    private readonly float[] _echoL; // arpeggio and lead send
-    private readonly float[] _echoR;
+    private readonly float* _block;
+    private readonly float* _left;
+    private readonly float* _right;
+    private readonly float* _echoL;
+    private readonly float* _echoR;
+    private readonly float* _gain;
+    private readonly float* _delayLine;
+    private readonly int _delayCapacity;
     private readonly int _frames;
     private readonly double _stepFrames;
     private SynthRandom _rng;
@@ -23,22 +41,33 @@ internal sealed class MusicSynth
     private MusicSynth(SongPlan plan, int seed)
     {
         _plan = plan;
-        _stepFrames = Rate * 60.0 / plan.Bpm / 4.0;
-        _frames = (int)Math.Round(_stepFrames * 16 * plan.Bars);
-        _left = new float[_frames];
-        _right = new float[_frames];
-        _padBus = new float[_frames];
-        _padBusR = new float[_frames];
-        _echoL = new float[_frames];
-        _echoR = new float[_frames];
+        _stepFrames = StepFrames(plan);
+        _frames = FrameCount(plan);
+        _delayCapacity = (int)(_stepFrames * MaxEchoSteps) + 1;
+        long floats = Math.Max((long)_frames * Buses + _delayCapacity, MinBlockBytes / sizeof(float));
+        _block = (float*)NativeMemory.AllocZeroed((nuint)floats, sizeof(float));
+        _left = _block;
+        _right = _left + _frames;
+        _echoL = _right + _frames;
+        _echoR = _echoL + _frames;
+        _gain = _echoR + _frames;
+        _delayLine = _gain + _frames;
         _rng = new SynthRandom(seed ^ plan.Seed * 7919);
     }
 
+    /// <summary>Frames of one 16th step.</summary>
+    private static double StepFrames(SongPlan plan) => Rate * 60.0 / plan.Bpm / 4.0;
+
+    /// <summary>Frames of the whole track, known without rendering it.</summary>
+    public static int FrameCount(SongPlan plan) => (int)Math.Round(StepFrames(plan) * 16 * plan.Bars);
+
     public static SoundData Render(SongPlan plan, int seed)
     {
-        var synth = new MusicSynth(plan, seed);
+        using var synth = new MusicSynth(plan, seed);
         return new SoundData(plan.Name, synth.Build(), 2, Rate, true);
     }
+
+    public void Dispose() => NativeMemory.Free(_block);
 
     private int StepToFrame(int step)
     {
@@ -46,10 +75,10 @@ internal sealed class MusicSynth
         return (int)(Math.Round(step * _stepFrames + swing) % _frames);
     }
 
-    private float[] Build()
+    private short[] Build()
     {
         var plan = _plan;
-        var kickFrames = new List<int>(plan.Bars * 16);
+        Duck();
         for (int bar = 0; bar < plan.Bars; bar++)
         {
             string parts = plan.Arrangement(bar);
@@ -59,11 +88,7 @@ internal sealed class MusicSynth
             {
                 int step = bar * 16 + s;
                 int at = StepToFrame(step);
-                if (parts.Contains('k') && plan.Kick[s] != '.')
-                {
-                    Kick(at, plan.Kick[s] == 'x' ? 1f : 0.6f);
-                    kickFrames.Add(at);
-                }
+                if (parts.Contains('k') && plan.Kick[s] != '.') Kick(at, plan.Kick[s] == 'x' ? 1f : 0.6f);
                 if (parts.Contains('s') && plan.Snare[s] != '.') Snare(at, plan.Snare[s] == 'x' ? 0.7f : 0.4f);
                 if (parts.Contains('h') && plan.Hats[s] != '.') Hat(at, plan.Hats[s] == 'x' ? 0.32f : 0.2f, s);
                 if (parts.Contains('b') && plan.Bass[s] != '.')
@@ -91,19 +116,43 @@ internal sealed class MusicSynth
             if (parts.Contains('l') && chordStart) Lead(bar, chord);
         }
 
-        Duck(kickFrames);
         Echo(_echoL, (int)(_stepFrames * 3), 0.42f);
         Echo(_echoR, (int)(_stepFrames * 4), 0.38f);
+        return Mix(0.89f);
+    }
 
-        var outBuf = new float[_frames * 2];
+    /// <summary>
+    /// The buses summed into the main pair, each side's mean taken off (a loop stays a loop) and the
+    /// whole scaled so its peak is <paramref name="peak"/>, as 16-bit stereo.
+    /// </summary>
+    private short[] Mix(float peak)
+    {
+        double sumL = 0, sumR = 0;
         for (int i = 0; i < _frames; i++)
         {
-            outBuf[2 * i] = _left[i] + _padBus[i] + _echoL[i];
-            outBuf[2 * i + 1] = _right[i] + _padBusR[i] + _echoR[i];
+            float l = _left[i] + _echoL[i];
+            float r = _right[i] + _echoR[i];
+            _left[i] = l;
+            _right[i] = r;
+            sumL += l;
+            sumR += r;
         }
-        Dsp.RemoveDc(outBuf, 2);
-        Dsp.Normalise(outBuf, 0.89f);
-        return outBuf;
+        float meanL = (float)(sumL / _frames), meanR = (float)(sumR / _frames);
+        float top = 0f;
+        for (int i = 0; i < _frames; i++)
+        {
+            _left[i] -= meanL;
+            _right[i] -= meanR;
+            top = MathF.Max(top, MathF.Max(MathF.Abs(_left[i]), MathF.Abs(_right[i])));
+        }
+        float g = top <= 1e-9f ? 1f : peak / top;
+        var pcm = new short[_frames * 2];
+        for (int i = 0; i < _frames; i++)
+        {
+            pcm[2 * i] = Platform.Audio.AudioClip.ToPcm16(_left[i] * g);
+            pcm[2 * i + 1] = Platform.Audio.AudioClip.ToPcm16(_right[i] * g);
+        }
+        return pcm;
     }
 
     /// <summary>Index that wraps past the end of the loop.</summary>
@@ -186,8 +235,9 @@ internal sealed class MusicSynth
             lp.Process(osc);
             float env = MathF.Min(1f, i / 48f) * (i < len ? 1f : 1f - (float)(i - len) / release);
             float v = gain * env * (lp.Low + 0.5f * Dsp.Sin(p1));
-            _padBus[idx] += v;
-            _padBusR[idx] += v;
+            float ducked = v * _gain[idx];
+            _left[idx] += ducked;
+            _right[idx] += ducked;
             idx = Wrap(idx + 1);
         }
     }
@@ -269,8 +319,9 @@ internal sealed class MusicSynth
             lpR.Process(sr);
             float env = i < attack ? (float)i / attack : i < len ? 1f : 1f - (float)(i - len) / release;
             env *= env;
-            _padBus[idx] += gain * env * lpL.Low;
-            _padBusR[idx] += gain * env * lpR.Low;
+            float duck = _gain[idx];
+            _left[idx] += gain * env * lpL.Low * duck;
+            _right[idx] += gain * env * lpR.Low * duck;
             idx = Wrap(idx + 1);
         }
     }
@@ -324,48 +375,61 @@ internal sealed class MusicSynth
         }
     }
 
-    /// <summary>Pulls pads and bass down after each kick, the pumping that carries this style.</summary>
-    private void Duck(List<int> kickFrames)
+    /// <summary>
+    /// The pumping that carries this style: the gain that pulls pads and bass down after each kick,
+    /// from the arrangement alone, for the notes to take as they are written.
+    /// </summary>
+    private void Duck()
     {
-        if (kickFrames.Count == 0) return;
+        var plan = _plan;
         int len = (int)(0.3f * Rate);
-        var gain = new float[_frames];
-        Array.Fill(gain, 1f);
-        for (int k = 0; k < kickFrames.Count; k++)
+        var gain = _gain;
+        new Span<float>(gain, _frames).Fill(1f);
+        for (int bar = 0; bar < plan.Bars; bar++)
         {
-            int idx = kickFrames[k];
-            for (int i = 0; i < len; i++)
+            if (!plan.Arrangement(bar).Contains('k')) continue;
+            for (int s = 0; s < 16; s++)
             {
-                // A 5 ms slope into the dip: an instant drop of the pads would click.
-                float g = 1f - 0.55f * MathF.Min(1f, i / (0.005f * Rate)) * MathF.Exp(-i / (0.08f * Rate));
-                if (g < gain[idx]) gain[idx] = g;
-                idx = Wrap(idx + 1);
+                if (plan.Kick[s] == '.') continue;
+                int idx = StepToFrame(bar * 16 + s);
+                for (int i = 0; i < len; i++)
+                {
+                    // A 5 ms slope into the dip: an instant drop of the pads would click.
+                    float g = 1f - 0.55f * MathF.Min(1f, i / (0.005f * Rate)) * MathF.Exp(-i / (0.08f * Rate));
+                    if (g < gain[idx]) gain[idx] = g;
+                    idx = Wrap(idx + 1);
+                }
             }
-        }
-        for (int i = 0; i < _frames; i++)
-        {
-            _padBus[i] *= gain[i];
-            _padBusR[i] *= gain[i];
         }
     }
 
-    /// <summary>Feedback echo round the loop; two passes let the repeats from the end reach the start.</summary>
-    private void Echo(float[] send, int delay, float feedback)
+    /// <summary>
+    /// Feedback echo round the loop; two passes let the repeats from the end reach the start. The
+    /// send keeps its dry signal until the second pass replaces it with the repeats alone, so only
+    /// the last <paramref name="delay"/> frames of the echo are held on the side.
+    /// </summary>
+    private void Echo(float* send, int delay, float feedback)
     {
-        var dry = (float[])send.Clone();
+        if (delay > _delayCapacity) throw new InvalidOperationException($"An echo of {delay} frames is longer than the delay line.");
+        var line = _delayLine;
+        // Before the first pass the line holds the loop's end, still dry.
+        for (int k = 0; k < delay; k++) line[k] = send[_frames - delay + k];
         var lp = new Svf();
         lp.Set(3500f, 0.7f, Rate); // repeats darken as they fade
+        // The line's cursor runs on across the passes: the second pass's start hears the first's end.
+        int at = 0;
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < _frames; i++)
             {
-                int j = i - delay;
-                if (j < 0) j += _frames;
-                lp.Process(send[j]);
-                send[i] = dry[i] + feedback * lp.Low;
+                lp.Process(line[at]);
+                float dry = send[i];
+                float wet = dry + feedback * lp.Low;
+                line[at] = wet;
+                at = at + 1 == delay ? 0 : at + 1;
+                // Keep only the repeats: the dry part is already in the main mix.
+                if (pass == 1) send[i] = wet - dry;
             }
         }
-        // Keep only the repeats: the dry part is already in the main mix.
-        for (int i = 0; i < _frames; i++) send[i] -= dry[i];
     }
 }

@@ -14,6 +14,15 @@ internal static class Songs
         return c;
     }
 
+    /// <summary>The plan of the track of that name; null for any other name.</summary>
+    public static SongPlan? Named(string name) => name switch
+    {
+        SoundBank.Music1 => Music1,
+        SoundBank.Music2 => Music2,
+        SoundBank.Menu => Menu,
+        _ => null,
+    };
+
     /// <summary>A minor, 104 bpm: warm, cruising. Am - F - C - G.</summary>
     public static readonly SongPlan Music1 = new()
     {

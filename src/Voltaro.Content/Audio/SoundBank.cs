@@ -2,7 +2,7 @@ namespace Voltaro.Content.Audio;
 
 /// <summary>
 /// Every sound of the game, synthesised at start-up and held by name. <see cref="LoadAsync"/>
-/// makes the short effects first and the music after, on background threads, so the first race
+/// makes the short effects first and the music after, on a background thread, so the first race
 /// frame does not wait for the music; the game asks <see cref="TryGet"/> each time it needs a clip.
 /// </summary>
 public sealed class SoundBank
@@ -30,33 +30,38 @@ public sealed class SoundBank
     private readonly SoundData?[] _sounds = new SoundData?[Names.Count];
     private readonly int _seed;
     private Task? _loading;
+    private Task? _loadingEffects;
 
     /// <summary>A bank whose generators all derive from <paramref name="seed"/>.</summary>
     public SoundBank(int seed = DefaultSeed) => _seed = seed;
 
     /// <summary>
-    /// Starts synthesis on background threads: the effects in one pass, then the three tracks side
-    /// by side. Calling it again returns the same task. Sounds become visible one by one as they finish.
+    /// Starts synthesis on a background thread: the effects, then the three tracks one after another
+    /// (a track's mixing buses are several times its sound, so one set at a time is what the bank
+    /// holds). Calling it again returns the same task. Sounds become visible one by one as they finish.
     /// </summary>
     public Task LoadAsync()
     {
         lock (_sounds)
         {
-            return _loading ??= Task.Run(LoadInBackground);
+            return _loading ??= Task.Run(LoadAll);
         }
     }
 
-    private async Task LoadInBackground()
+    /// <summary>Starts making the effects alone on a background thread; calling it again returns the same task.</summary>
+    public Task LoadEffectsAsync()
     {
-        for (int i = 0; i < EffectCount; i++) Make(i);
-        var tracks = new Task[Names.Count - EffectCount];
-        for (int i = 0; i < tracks.Length; i++)
+        lock (_sounds)
         {
-            int index = EffectCount + i;
-            tracks[i] = Task.Run(() => Make(index));
+            return _loadingEffects ??= Task.Run(() =>
+            {
+                for (int i = 0; i < EffectCount; i++) Make(i);
+            });
         }
-        await Task.WhenAll(tracks).ConfigureAwait(false);
     }
+
+    /// <summary>True for the names of the music tracks (the long sounds), false for the effects and unknown names.</summary>
+    public static bool IsMusic(string name) => IndexOf(name) >= EffectCount;
 
     /// <summary>Synthesises every sound not made yet, on the calling thread.</summary>
     public void LoadAll()

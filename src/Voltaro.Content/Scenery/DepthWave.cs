@@ -10,8 +10,8 @@ namespace Voltaro.Content.Scenery;
 /// Sends a wave of light outward through the city: every few seconds a bright front leaves the
 /// camera and sweeps across the towers by their distance, lighting a grid on them as it passes.
 /// It runs only at the quality levels that glow (those with bloom), where the frame has room for a
-/// second full-screen pass. The pass, and with it the camera's depth-and-normals image, is added the
-/// first time such a level is in use, so the plainer levels never draw the scene twice.
+/// second full-screen pass. The pass is added the first time such a level is in use and reads the
+/// depth the picture was drawn with, so no level draws the scene twice for it.
 /// </summary>
 public class DepthWave : Behaviour
 {
@@ -29,12 +29,16 @@ public class DepthWave : Behaviour
     /// <summary>The full-screen material the pass draws with.</summary>
     public Material? WaveMaterial;
 
-    /// <summary>The full-screen stage: the picture plus a bright band where the surface lies at the wave's distance.</summary>
+    /// <summary>
+    /// The full-screen stage: the picture plus a bright band where the surface lies at the wave's
+    /// distance. It reads the depth buffer the picture was drawn with, so the city is drawn only once;
+    /// the facing of a surface comes from how its depth changes between neighbouring pixels.
+    /// </summary>
     public static readonly ShaderSource Source = new(ShaderName, """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D _MainTex;
-        uniform sampler2D _CameraDepthNormalsTexture;
+        uniform sampler2D _CameraDepthTexture;
         uniform vec4 _ProjectionParams;
         uniform vec4 _FrustumParams;
         uniform float _WaveDistance;
@@ -44,20 +48,22 @@ public class DepthWave : Behaviour
         void main()
         {
             vec3 scene = texture(_MainTex, fragTexCoord).rgb;
-            vec4 dn = texture(_CameraDepthNormalsTexture, fragTexCoord);
-            float depth = dn.b + dn.a / 255.0;
-            // The sky is cleared to the far plane: the wave passes it by.
-            if (depth >= 0.999) { finalColor = vec4(scene, 1.0); return; }
-            float z = depth * _ProjectionParams.z;
+            float d = texture(_CameraDepthTexture, fragTexCoord).r;
+            float near = _ProjectionParams.y, far = _ProjectionParams.z;
+            // Back from the depth buffer's 0..1 to the distance along the view.
+            float z = 2.0 * near * far / (far + near - (d * 2.0 - 1.0) * (far - near));
             vec2 ndc = fragTexCoord * 2.0 - 1.0;
             vec3 view = vec3(ndc.x * _FrustumParams.x * z, ndc.y * _FrustumParams.y * z, z);
+            // Derivatives are taken before any early exit so every pixel of a 2x2 block has them.
+            vec3 n = normalize(cross(dFdx(view), dFdy(view)));
+            // The sky is cleared to the far plane: the wave passes it by.
+            if (d >= 0.99999) { finalColor = vec4(scene, 1.0); return; }
             vec3 world = (_viewToWorld * vec4(view, 1.0)).xyz;
             float behind = length(view) - _WaveDistance;
             float front = exp(-behind * behind / 60.0);
             float trail = behind < 0.0 ? exp(behind / 35.0) : 0.0;
             // Faces turned towards the camera catch more of the light.
-            vec2 n = dn.rg * 2.0 - 1.0;
-            float facing = 0.6 + 0.4 * sqrt(max(0.0, 1.0 - dot(n, n)));
+            float facing = 0.6 + 0.4 * abs(n.z);
             vec3 cell = fract(world / 5.0);
             float grid = step(0.9, max(cell.x, max(cell.y, cell.z)));
             vec3 glow = _WaveColor.rgb * facing * (front * (0.8 + 1.6 * grid) + trail * grid * 0.5);
@@ -86,6 +92,7 @@ public class DepthWave : Behaviour
             if (!wanted || WaveMaterial == null) return;
             pass = Pass = GameObject.AddComponent<Depth_Postprocessing>();
             pass.PostprocessMaterial = WaveMaterial;
+            pass.DepthNeeded = DepthTextureMode.Depth;
         }
         pass.Enabled = wanted;
         float period = Period > 0f ? Period : 1f;

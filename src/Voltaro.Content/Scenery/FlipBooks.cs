@@ -1,4 +1,5 @@
 using Voltaro.Content.Scenes;
+using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Rendering;
 
@@ -23,10 +24,33 @@ public static class FlipBooks
     private static readonly string[] Products = ["ZOOMCOLA", "NEOFONE 9", "HOVR+", "KIBO RAMEN", "VOLT GUM", "SKYBANK"];
     private static readonly string[] Headlines = ["SKYWAY OPEN 24H", "RECORD SPEED ON ROUTE 9", "NEW TOWERS RISE", "RAIN AT MIDNIGHT"];
 
-    /// <summary>Film number <paramref name="index"/> for a screen of <paramref name="width"/> by <paramref name="height"/> pixels, in the look's colours.</summary>
+    // A film depends only on the look, the screen and its size, so an engine paints each once: every
+    // later build of a scene (the scene pictures, the race after them, a change of scene) shows the
+    // same frames. Their GPU copies still go with the scene that drew them and are made again by the next.
+    private sealed class Painted
+    {
+        public readonly Dictionary<(RaceLook Look, int Index, int Width, int Height), Texture2D[]> Films = new();
+    }
+
+    /// <summary>
+    /// Film number <paramref name="index"/> for a screen of <paramref name="width"/> by <paramref name="height"/>
+    /// pixels, in the look's colours: painted at the engine's first ask, the same frames after it.
+    /// </summary>
     public static Texture2D[] Film(RaceLook look, int index, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(look);
+        var films = Engine.Current.Get<Painted>().Films;
+        var key = (look, index, width, height);
+        if (!films.TryGetValue(key, out var frames))
+        {
+            frames = Paint(look, index, width, height);
+            films.Add(key, frames);
+        }
+        return frames;
+    }
+
+    private static Texture2D[] Paint(RaceLook look, int index, int width, int height)
+    {
         var kind = (Kind)(index % 4);
         int count = FrameCount(kind);
         var frames = new Texture2D[count];

@@ -28,19 +28,24 @@ public static class BootScene
 
         var boot = new GameObject("Init");
         var loader = boot.AddComponent<Loader>();
-        // The sounds synthesise in the background from the first ask; the race scene needs them all.
-        var bank = RaceSceneSounds.Bank;
-        loader.prepared = () => Ready(bank);
+        // The sounds synthesise in the background from here; the race needs them all but the pause
+        // menu's track, which is made last and joins the menu when it is ready.
+        RaceSceneSounds.Prepare();
+        loader.prepared = Ready;
         var init = boot.AddComponent<Init>();
         init.scenes = GameScenes.Selectable.ToArray();
         init.sl = loader;
     }
 
-    private static float Ready(SoundBank bank)
+    private static float Ready()
     {
-        int ready = 0;
+        int ready = 0, needed = 0;
         foreach (string name in SoundBank.Names)
-            if (bank.IsReady(name)) ready++;
-        return ready / (float)SoundBank.Names.Count;
+        {
+            if (name == SoundBank.Menu) continue;
+            needed++;
+            if (RaceSceneSounds.IsReady(name)) ready++;
+        }
+        return ready / (float)needed;
     }
 }

@@ -7,8 +7,8 @@ namespace Voltaro.Game.Scenery;
 /// <summary>
 /// A full-screen effect on a camera that reads the camera's depth and normals: after every image
 /// the picture goes through <see cref="PostprocessMaterial"/>, which learns a distance and where
-/// the camera stands in the world. Switching the component off stops the pass; the depth-and-normals
-/// texture stays asked for. The capture rig takes its depth picture with it.
+/// the camera stands in the world. Switching the component off stops the pass; the depth texture stays
+/// asked for, but is drawn only while a pass of the camera runs. The capture rig takes its depth picture with it.
 /// </summary>
 public sealed class Depth_Postprocessing : ImagePass
 {
@@ -21,6 +21,12 @@ public sealed class Depth_Postprocessing : ImagePass
     public Material? PostprocessMaterial;
     /// <summary>The distance handed to the shader.</summary>
     public float dalnost;
+    /// <summary>
+    /// What the material reads of the camera: depth and normals by default (the capture rig's
+    /// pictures), or <see cref="DepthTextureMode.Depth"/> alone, the image's own depth buffer, which
+    /// costs no second drawing of the scene. Read when the component starts.
+    /// </summary>
+    public DepthTextureMode DepthNeeded = DepthTextureMode.DepthNormals;
 
     private Camera? cam;
 
@@ -32,7 +38,7 @@ public sealed class Depth_Postprocessing : ImagePass
             Log.Error($"Depth_Postprocessing on {GameObject.Name}: there is no camera on the object; the image passes through unchanged.");
             return;
         }
-        cam.DepthTextureMode |= DepthTextureMode.DepthNormals;
+        cam.DepthTextureMode |= DepthNeeded;
     }
 
     public override void OnRenderImage(RenderTexture source, RenderTexture destination)

@@ -1,7 +1,8 @@
 namespace Voltaro.Platform.Audio;
 
 /// <summary>
-/// A sound held in memory as interleaved float PCM (-1..1). Short clips play as device sounds
+/// A sound held in memory as interleaved 16-bit PCM, half the size of float samples and all a
+/// synthesised sound needs. Short clips play as device sounds
 /// (one-shots share the loaded sound); long clips are streamed, fed a little each frame, so they
 /// never sit in device memory twice.
 /// </summary>
@@ -10,10 +11,13 @@ public sealed class AudioClip
     /// <summary>Clips longer than this (seconds) stream unless the creator says otherwise.</summary>
     public const float StreamAboveSeconds = 10f;
 
-    private AudioClip(string name, float[] samples, int channels, int frequency, bool streamed)
+    private readonly int _frames;
+
+    private AudioClip(string name, short[] samples, int frames, int channels, int frequency, bool streamed)
     {
         Name = name;
         Samples = samples;
+        _frames = frames;
         Channels = channels;
         Frequency = frequency;
         IsStreamed = streamed;
@@ -22,8 +26,8 @@ public sealed class AudioClip
     /// <summary>The clip's name (for logs and look-ups).</summary>
     public string Name { get; }
 
-    /// <summary>Interleaved samples, -1..1; the clip keeps the array it was given (do not change it while it plays).</summary>
-    public float[] Samples { get; }
+    /// <summary>Interleaved 16-bit samples; the clip keeps the array it was given (do not change it while it plays). Empty for a <see cref="Silent"/> clip.</summary>
+    public short[] Samples { get; }
 
     /// <summary>1 (mono) or 2 (stereo, left first).</summary>
     public int Channels { get; }
@@ -32,7 +36,7 @@ public sealed class AudioClip
     public int Frequency { get; }
 
     /// <summary>Number of sample frames (samples per channel).</summary>
-    public int FrameCount => Samples.Length / Channels;
+    public int FrameCount => _frames;
 
     /// <summary>Duration in seconds.</summary>
     public float Length => (float)FrameCount / Frequency;
@@ -47,16 +51,55 @@ public sealed class AudioClip
     /// </summary>
     public static AudioClip Create(string name, float[] samples, int channels, int frequency, bool? streamed = null)
     {
+        ArgumentNullException.ThrowIfNull(samples);
+        return Create(name, ToPcm16(samples), channels, frequency, streamed);
+    }
+
+    /// <summary>As the float form, from 16-bit samples the clip keeps as they are.</summary>
+    public static AudioClip Create(string name, short[] samples, int channels, int frequency, bool? streamed = null)
+    {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(samples);
+        CheckFormat(channels, frequency);
+        if (samples.Length % channels != 0)
+            throw new ArgumentException($"Clip \"{name}\": {samples.Length} samples do not split into whole frames of {channels} channels.", nameof(samples));
+        bool stream = streamed ?? (float)(samples.Length / channels) / frequency > StreamAboveSeconds;
+        return new AudioClip(name, samples, samples.Length / channels, channels, frequency, stream);
+    }
+
+    /// <summary>
+    /// A clip <paramref name="frames"/> long with no samples: what a game nobody can hear gives its
+    /// sources, which time it as any other clip without its sound ever being made or held. A device
+    /// plays nothing for it.
+    /// </summary>
+    public static AudioClip Silent(string name, int frames, int channels, int frequency)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        CheckFormat(channels, frequency);
+        return new AudioClip(name, [], frames, channels, frequency, (float)frames / frequency > StreamAboveSeconds);
+    }
+
+    /// <summary>True for a <see cref="Silent"/> clip, which has a length and no samples.</summary>
+    public bool IsSilent => Samples.Length == 0 && _frames > 0;
+
+    private static void CheckFormat(int channels, int frequency)
+    {
         if (channels is < 1 or > 2)
             throw new ArgumentOutOfRangeException(nameof(channels), channels, "An audio clip has 1 (mono) or 2 (stereo) channels.");
         ArgumentOutOfRangeException.ThrowIfLessThan(frequency, 1000);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(frequency, 384000);
-        if (samples.Length % channels != 0)
-            throw new ArgumentException($"Clip \"{name}\": {samples.Length} samples do not split into whole frames of {channels} channels.", nameof(samples));
-        bool stream = streamed ?? (float)(samples.Length / channels) / frequency > StreamAboveSeconds;
-        return new AudioClip(name, samples, channels, frequency, stream);
+    }
+
+    /// <summary>One sample in -1..1 as 16-bit PCM; beyond the range it clips.</summary>
+    public static short ToPcm16(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
+
+    /// <summary>Float samples in -1..1 as a new 16-bit array.</summary>
+    public static short[] ToPcm16(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = ToPcm16(samples[i]);
+        return pcm;
     }
 
     public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz)";

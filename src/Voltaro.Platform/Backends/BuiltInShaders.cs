@@ -25,6 +25,9 @@ public static class BuiltInShaders
     /// <summary>Global texture: the camera's depth-and-normals texture.</summary>
     public const string DepthNormalsTexture = "_CameraDepthNormalsTexture";
 
+    /// <summary>Global texture: the depth buffer the camera's image was drawn with (0 near .. 1 far, not linear), for cameras that ask for depth only.</summary>
+    public const string CameraDepthTexture = "_CameraDepthTexture";
+
     /// <summary>Global texture: the moon's shadow map, when the frame has one.</summary>
     public const string ShadowMap = "_ShadowMap";
 

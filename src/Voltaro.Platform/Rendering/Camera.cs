@@ -54,7 +54,7 @@ public sealed class Camera : Behaviour
     /// <summary>Extra textures to render before the image, for image passes; none by default.</summary>
     public DepthTextureMode DepthTextureMode { get; set; }
 
-    /// <summary>The depth (and normals) texture of the latest image, when <see cref="DepthTextureMode"/> asks for one; shaders also see it as <c>_CameraDepthNormalsTexture</c>.</summary>
+    /// <summary>The depth-and-normals texture of the latest image that ran a pass, when <see cref="DepthTextureMode"/> asks for it; shaders also see it as <c>_CameraDepthNormalsTexture</c>. Depth alone reaches shaders as <c>_CameraDepthTexture</c>.</summary>
     public RenderTexture? DepthTexture { get; internal set; }
 
     /// <summary>Place among the enabled cameras, -1 while disabled.</summary>

@@ -5,8 +5,11 @@ namespace Voltaro.Platform.Rendering;
 public enum DepthTextureMode
 {
     None = 0,
-    /// <summary>Linear depth (0 at the camera, 1 at the far plane) in the red channel.</summary>
+    /// <summary>
+    /// The depth buffer the image itself was drawn with, kept as a texture (<c>_CameraDepthTexture</c>,
+    /// 0 at the near plane to 1 at the far plane, not linear): no second drawing of the scene.
+    /// </summary>
     Depth = 1,
-    /// <summary>View-space normal in RG (as 0..1) and linear depth packed in BA (high, low byte).</summary>
+    /// <summary>View-space normal in RG (as 0..1) and linear depth packed in BA (high, low byte): the scene drawn once more.</summary>
     DepthNormals = 2,
 }

@@ -5,11 +5,14 @@ namespace Voltaro.Platform.Rendering;
 /// <summary>
 /// The graphics quality levels 0 (fastest) to 4 (best), all defined by <see cref="Levels"/>. The
 /// default, level 2, has neither shadows nor bloom so a race holds 60 frames per second on the
-/// software renderer. From the cheapest up, each level adds to the one below: more of the window's
+/// software renderer. From the cheapest up, each level adds to the one below: the window's full
 /// resolution and a longer view with thinner haze up to the default, then the glow of emissive
 /// surfaces, then moonlight shadows.
 /// No level multisamples and the shadow map stays at 1024: 4x MSAA nearly triples a race frame on
 /// the software renderer and a 2048 map halves it, both far past what the richest level may cost.
+/// Only the fastest level draws at a reduced resolution: a picture drawn into a target of its own
+/// costs the software renderer a finished target and a full-screen copy to the window, which 85 %
+/// of the pixels do not pay back and 67 % (under half the pixels) does.
 /// </summary>
 public static class QualitySettings
 {
@@ -17,7 +20,7 @@ public static class QualitySettings
     public static IReadOnlyList<QualityLevel> Levels { get; } =
     [
         new("Fastest", Msaa: 0, Bloom: false, ShadowMapSize: 0, RenderScale: 0.67f, DrawDistance: 350f, SpeedEffects: false),
-        new("Fast", Msaa: 0, Bloom: false, ShadowMapSize: 0, RenderScale: 0.85f, DrawDistance: 500f),
+        new("Fast", Msaa: 0, Bloom: false, ShadowMapSize: 0, RenderScale: 1f, DrawDistance: 500f),
         new("Good", Msaa: 0, Bloom: false, ShadowMapSize: 0, RenderScale: 1f, DrawDistance: 700f),
         new("Beautiful", Msaa: 0, Bloom: true, ShadowMapSize: 0, RenderScale: 1f, DrawDistance: 900f),
         new("Fantastic", Msaa: 0, Bloom: true, ShadowMapSize: 1024, RenderScale: 1f, DrawDistance: 900f),

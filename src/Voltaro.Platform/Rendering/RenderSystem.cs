@@ -12,6 +12,7 @@ internal static class RenderSystem
 {
     /// <summary>Name under which a camera's depth-and-normals texture is visible to shaders.</summary>
     internal const string DepthNormalsTextureName = Backends.BuiltInShaders.DepthNormalsTexture;
+    internal const string CameraDepthTextureName = Backends.BuiltInShaders.CameraDepthTexture;
     internal const string DepthNormalsShader = Backends.BuiltInShaders.DepthNormals;
     internal const string ShadowDepthShader = Backends.BuiltInShaders.ShadowDepth;
     internal const string ShadowMapName = Backends.BuiltInShaders.ShadowMap;
@@ -22,6 +23,8 @@ internal static class RenderSystem
     internal sealed class State
     {
         internal RenderTexture? ShadowMap;
+        internal int FrameSerial;
+        internal ShadowMapState Shadow;
         internal IRenderBackend Backend = new NullRenderBackend();
         internal readonly List<MeshRenderer> Renderers = new();
         internal readonly List<Camera> Cameras = new();
@@ -77,6 +80,7 @@ internal static class RenderSystem
     {
         _shadowMap?.Release();
         _shadowMap = null;
+        S.Shadow = default;
         RenderTexture.ClearPool();
     }
 
@@ -142,6 +146,7 @@ internal static class RenderSystem
             _lastScreenWidth = w;
             _lastScreenHeight = h;
         }
+        S.FrameSerial++;
         var renderers = Renderers;
         for (int i = 0; i < renderers.Count; i++) renderers[i].IsVisible = false;
         try { _backend.BeginFrame(); }
@@ -229,7 +234,10 @@ internal static class RenderSystem
 
             Cull(cam, cullMatrix, eye);
 
-            if (cam.DepthTextureMode != DepthTextureMode.None)
+            // Depth textures are for the passes: a camera whose passes are all off draws the scene once.
+            // The image's own depth serves passes that need no normals, without a second drawing.
+            bool ownDepth = userPasses && (cam.DepthTextureMode & DepthTextureMode.Depth) != 0;
+            if ((cam.DepthTextureMode & DepthTextureMode.DepthNormals) != 0 && userPasses)
             {
                 depth = RenderTexture.GetTemporary(drawW, drawH, 24);
                 DrawPass(new CameraPass
@@ -249,7 +257,7 @@ internal static class RenderSystem
             RenderTexture? drawTarget = target;
             if (hasPasses || downscaled)
             {
-                colour = RenderTexture.GetTemporary(drawW, drawH, 24);
+                colour = RenderTexture.GetTemporary(drawW, drawH, 24, readableDepth: ownDepth);
                 drawTarget = colour;
             }
             DrawPass(new CameraPass
@@ -261,6 +269,7 @@ internal static class RenderSystem
 
             if (colour != null)
             {
+                if (ownDepth) Shader.SetGlobalTexture(CameraDepthTextureName, colour.DepthBuffer);
                 RenderTexture result = userPasses ? RunPasses(cam, colour, out scaled) : colour;
                 // The glow is added on the way out: a copy after it would be one more full-screen layer.
                 if (bloom) Bloom.Apply(result, target);
@@ -281,23 +290,65 @@ internal static class RenderSystem
         }
     }
 
+    /// <summary>Frames one shadow map serves: drawn every other frame, a moving caster's shadow lags a frame behind at most.</summary>
+    internal const int ShadowMapFrames = 2;
+
+    /// <summary>Share of the shadow reach the middle of the view may move (the camera flying or turning) before a kept map is drawn again at once.</summary>
+    internal const float ShadowMapDrift = 0.05f;
+
+    /// <summary>What the shadow map in use was drawn for, and the matrix it was drawn with.</summary>
+    internal struct ShadowMapState
+    {
+        internal Camera? Camera;
+        internal int Frame;
+        internal int Size;
+        internal float Reach;
+        internal Vector3 Centre;
+        internal Vector3 Moon;
+        internal Matrix4x4 WorldToShadow;
+        internal Vector4 Params;
+        /// <summary>Times the map has been drawn, for the tests.</summary>
+        internal int Draws;
+    }
+
     /// <summary>
     /// Moonlight shadows: the casters within <paramref name="reach"/> of the camera are drawn, seen
-    /// along the moonlight, into a depth map that the lit shader compares against.
+    /// along the moonlight, into a depth map that the lit shader compares against. The map is kept
+    /// for <see cref="ShadowMapFrames"/> frames of the same camera: it is drawn in the light's own
+    /// matrix, so the shadows of the still city stay exact wherever the car has gone meanwhile. It is
+    /// drawn again at once when the camera jumps or turns away, the moon turns or the level changes its size.
     /// </summary>
     private static void RenderShadows(Camera cam, int size, float reach)
     {
+        var s = S;
+        ref var kept = ref s.Shadow;
+        Vector3 eye = cam.Transform.Position;
+        Vector3 dir = RenderSettings.MoonDirection;
+        float half = reach * 0.5f;
+        Vector3 centre = eye + cam.Transform.Forward * half;
+        float drift = reach * ShadowMapDrift;
+        if (_shadowMap != null && _shadowMap.IsOnGpu && kept.Size == size && ReferenceEquals(kept.Camera, cam)
+            && s.FrameSerial - kept.Frame < ShadowMapFrames && kept.Reach == reach && kept.Moon == dir
+            && Vector3.DistanceSquared(kept.Centre, centre) < drift * drift)
+        {
+            SetShadowGlobals(kept.WorldToShadow, kept.Params);
+            return;
+        }
         if (_shadowMap == null || _shadowMap.Width != size)
         {
             _shadowMap?.Release();
             _shadowMap = new RenderTexture(size, size, 24) { Name = "Shadow map", FilterMode = FilterMode.Point, KeepAcrossLoads = true };
         }
-        Vector3 eye = cam.Transform.Position;
-        Vector3 dir = RenderSettings.MoonDirection;
-        float half = reach * 0.5f;
-        Vector3 centre = eye + cam.Transform.Forward * half;
+        var viewCentre = centre;
         Vector3 up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY;
-        var pose = Matrix4x4.CreateFromQuaternion(Mathematics.Rotations.LookRotation(dir, up)) * Matrix4x4.CreateTranslation(centre - dir * reach * 2f);
+        var rotation = Mathematics.Rotations.LookRotation(dir, up);
+        // The map's centre moves in whole texels across the light: a shadow edge then falls on the
+        // same texels from one drawing to the next instead of crawling as the car flies.
+        float texel = reach / size;
+        Vector3 across = Vector3.Transform(Vector3.UnitX, rotation), upward = Vector3.Transform(Vector3.UnitY, rotation);
+        float cx = Vector3.Dot(centre, across), cy = Vector3.Dot(centre, upward);
+        centre += across * (MathF.Round(cx / texel) * texel - cx) + upward * (MathF.Round(cy / texel) * texel - cy);
+        var pose = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre - dir * reach * 2f);
         Matrix4x4.Invert(pose, out var view);
         float near = 0.1f, far = reach * 4f;
         var proj = new Matrix4x4
@@ -308,7 +359,6 @@ internal static class RenderSystem
         SetPlanes(vp);
 
         // The engine's state once for the loop: every facade read is a lookup of the current engine.
-        var s = S;
         s.OpaqueCount = s.TransparentCount = 0;
         float reachSq = reach * reach;
         var renderers = s.Renderers;
@@ -329,10 +379,21 @@ internal static class RenderSystem
             BackgroundColor = Mathematics.Color.White, View = view, Projection = proj, CameraPosition = centre - dir * reach * 2f,
             NearClip = near, FarClip = far, ReplacementShader = ShadowDepthShader,
         }, opaqueOnly: true);
-        Shader.SetGlobalTexture(ShadowMapName, _shadowMap);
-        Shader.SetGlobalMatrix(WorldToShadowName, vp);
         // x: how much of the moonlight a shadow takes away; y: depth bias against acne.
-        Shader.SetGlobalVector(ShadowParamsName, new Vector4(0.75f, 1.5f / (far - near) + 0.0015f, 0f, 0f));
+        var shadowParams = new Vector4(0.75f, 1.5f / (far - near) + 0.0015f, 0f, 0f);
+        kept = new ShadowMapState
+        {
+            Camera = cam, Frame = s.FrameSerial, Size = size, Reach = reach, Centre = viewCentre, Moon = dir,
+            WorldToShadow = vp, Params = shadowParams, Draws = kept.Draws + 1,
+        };
+        SetShadowGlobals(vp, shadowParams);
+    }
+
+    private static void SetShadowGlobals(in Matrix4x4 worldToShadow, Vector4 shadowParams)
+    {
+        Shader.SetGlobalTexture(ShadowMapName, _shadowMap);
+        Shader.SetGlobalMatrix(WorldToShadowName, worldToShadow);
+        Shader.SetGlobalVector(ShadowParamsName, shadowParams);
     }
 
     private static bool HasEnabledPasses(Camera cam)

@@ -21,17 +21,23 @@ public sealed class RenderTexture : Texture
     private readonly int _width;
     private readonly int _height;
 
-    /// <summary>A target of <paramref name="width"/> x <paramref name="height"/> pixels with a <paramref name="depth"/>-bit depth buffer (0, 16, 24 or 32; 0 = none).</summary>
-    public RenderTexture(int width, int height, int depth = 24)
+    /// <summary>
+    /// A target of <paramref name="width"/> x <paramref name="height"/> pixels with a <paramref name="depth"/>-bit
+    /// depth buffer (0, 16, 24 or 32; 0 = none). With <paramref name="readableDepth"/> the depth buffer
+    /// is a texture shaders can sample as <see cref="DepthBuffer"/>.
+    /// </summary>
+    public RenderTexture(int width, int height, int depth = 24, bool readableDepth = false)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(width, 16384);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(height, 16384);
         if (depth is not (0 or 16 or 24 or 32)) throw new ArgumentOutOfRangeException(nameof(depth), depth, "Depth bits must be 0, 16, 24 or 32.");
+        if (readableDepth && depth == 0) throw new ArgumentException("A readable depth buffer needs depth bits.", nameof(readableDepth));
         _width = width;
         _height = height;
         Depth = depth;
+        ReadableDepth = readableDepth;
         WrapMode = TextureWrapMode.Clamp;
     }
 
@@ -40,6 +46,14 @@ public sealed class RenderTexture : Texture
 
     /// <summary>Bits of the depth buffer; 0 = none.</summary>
     public int Depth { get; }
+
+    /// <summary>Whether the depth buffer can be sampled through <see cref="DepthBuffer"/>.</summary>
+    public bool ReadableDepth { get; }
+
+    private RenderTextureDepth? _depthBuffer;
+
+    /// <summary>The depth buffer as a texture a material can sample (red: 0 near .. 1 far); null unless <see cref="ReadableDepth"/>.</summary>
+    public Texture? DepthBuffer => ReadableDepth ? _depthBuffer ??= new RenderTextureDepth(this) : null;
 
     /// <summary>True when it came from <see cref="GetTemporary"/> and has not been handed back.</summary>
     internal bool InTemporaryUse;
@@ -61,19 +75,19 @@ public sealed class RenderTexture : Texture
     }
 
     /// <summary>A target of this size from a pool, for passes within one frame; hand it back with <see cref="ReleaseTemporary"/>.</summary>
-    public static RenderTexture GetTemporary(int width, int height, int depth = 0)
+    public static RenderTexture GetTemporary(int width, int height, int depth = 0, bool readableDepth = false)
     {
         var temporaryPool = TemporaryPool;
         for (int i = 0; i < temporaryPool.Count; i++)
         {
             var rt = temporaryPool[i];
-            if (!rt.InTemporaryUse && rt._width == width && rt._height == height && rt.Depth == depth)
+            if (!rt.InTemporaryUse && rt._width == width && rt._height == height && rt.Depth == depth && rt.ReadableDepth == readableDepth)
             {
                 rt.InTemporaryUse = true;
                 return rt;
             }
         }
-        var made = new RenderTexture(width, height, depth) { Name = "Temporary", InTemporaryUse = true, KeepAcrossLoads = true };
+        var made = new RenderTexture(width, height, depth, readableDepth) { Name = "Temporary", InTemporaryUse = true, KeepAcrossLoads = true };
         TemporaryPool.Add(made);
         return made;
     }

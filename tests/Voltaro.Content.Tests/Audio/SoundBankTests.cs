@@ -46,15 +46,15 @@ public sealed class SoundBankTests
 
         double sum = 0, sumSq = 0;
         float peak = 0;
-        foreach (float s in d.Samples)
+        for (int i = 0; i < d.Samples.Length; i++)
         {
-            Assert.False(float.IsNaN(s) || float.IsInfinity(s));
+            float s = d[i];
             sum += s;
             sumSq += s * s;
             peak = MathF.Max(peak, MathF.Abs(s));
         }
         double rms = Math.Sqrt(sumSq / d.Samples.Length);
-        Assert.True(peak <= 1f, $"{name} peak {peak}");
+        Assert.True(peak < 1f, $"{name} peak {peak}"); // a clipped sample would sit at full scale
         Assert.True(rms > 0.05, $"{name} rms {rms}");
         Assert.True(Math.Abs(sum / d.Samples.Length) < 0.01, $"{name} dc {sum / d.Samples.Length}");
     }
@@ -74,11 +74,11 @@ public sealed class SoundBankTests
             var steps = new float[frames - 1];
             for (int i = 1; i < frames; i++)
             {
-                steps[i - 1] = MathF.Abs(d.Samples[i * d.Channels + c] - d.Samples[(i - 1) * d.Channels + c]);
+                steps[i - 1] = MathF.Abs(d[i * d.Channels + c] - d[(i - 1) * d.Channels + c]);
             }
             Array.Sort(steps);
             float typical = steps[(int)(steps.Length * 0.9)];
-            float join = MathF.Abs(d.Samples[c] - d.Samples[(frames - 1) * d.Channels + c]);
+            float join = MathF.Abs(d[c] - d[(frames - 1) * d.Channels + c]);
             Assert.True(join <= typical, $"{name} channel {c}: join {join} vs 90th percentile step {typical}");
         }
     }
@@ -89,8 +89,8 @@ public sealed class SoundBankTests
         foreach (string name in new[] { "jump", "damage1", "damage2", "damage3", "fail" })
         {
             var d = Get(name);
-            Assert.True(MathF.Abs(d.Samples[0]) < 0.01f, $"{name} starts at {d.Samples[0]}");
-            Assert.True(MathF.Abs(d.Samples[^1]) < 0.01f, $"{name} ends at {d.Samples[^1]}");
+            Assert.True(MathF.Abs(d[0]) < 0.01f, $"{name} starts at {d[0]}");
+            Assert.True(MathF.Abs(d[d.Samples.Length - 1]) < 0.01f, $"{name} ends at {d[d.Samples.Length - 1]}");
         }
     }
 
@@ -109,9 +109,9 @@ public sealed class SoundBankTests
         double xy = 0, xx = 0, yy = 0;
         for (int i = 0; i < n; i++)
         {
-            xy += x.Samples[i] * y.Samples[i];
-            xx += x.Samples[i] * x.Samples[i];
-            yy += y.Samples[i] * y.Samples[i];
+            xy += x[i] * y[i];
+            xx += x[i] * x[i];
+            yy += y[i] * y[i];
         }
         double corr = xy / Math.Sqrt(xx * yy);
         Assert.True(Math.Abs(corr) < 0.5, $"{a}/{b} correlation {corr}");
@@ -151,6 +151,41 @@ public sealed class SoundBankTests
         Assert.NotEqual(EffectSynth.Turning(1).Samples, EffectSynth.Turning(2).Samples);
         Assert.NotEqual(EffectSynth.Damage2(1).Samples, EffectSynth.Damage2(2).Samples);
         Assert.NotEqual(MusicSynth.Render(Songs.Menu, 1).Samples, MusicSynth.Render(Songs.Menu, 2).Samples);
+    }
+
+    [Theory]
+    [InlineData("music1")]
+    [InlineData("music2")]
+    [InlineData("menu")]
+    public void A_silent_track_is_exactly_as_long_as_the_track_it_stands_for(string name)
+    {
+        var clip = SoundClips.SilentTrack(name);
+        Assert.NotNull(clip);
+        Assert.True(clip.IsSilent);
+        Assert.Empty(clip.Samples);
+        Assert.True(SoundBank.IsMusic(name));
+        var made = Get(name);
+        Assert.Equal(made.Frames, clip.FrameCount);
+        Assert.Equal(made.Channels, clip.Channels);
+        Assert.Equal(made.Frequency, clip.Frequency);
+    }
+
+    [Theory]
+    [InlineData("engine")]
+    [InlineData("fail")]
+    [InlineData("horn")]
+    public void Effects_and_unknown_names_have_no_silent_track(string name)
+    {
+        Assert.Null(SoundClips.SilentTrack(name));
+        Assert.False(SoundBank.IsMusic(name));
+    }
+
+    [Fact]
+    public async Task Loading_the_effects_makes_no_music()
+    {
+        var bank = new SoundBank();
+        await bank.LoadEffectsAsync();
+        foreach (string name in SoundBank.Names) Assert.Equal(!SoundBank.IsMusic(name), bank.IsReady(name));
     }
 
     [Fact]
@@ -196,7 +231,7 @@ public sealed class SoundBankTests
         int crossings = 0;
         for (int i = d.Channels; i < d.Samples.Length; i += d.Channels)
         {
-            if ((d.Samples[i] >= 0) != (d.Samples[i - d.Channels] >= 0)) crossings++;
+            if ((d[i] >= 0) != (d[i - d.Channels] >= 0)) crossings++;
         }
         return crossings / (double)d.Seconds;
     }

@@ -26,9 +26,6 @@ internal static class WavWriter
         w.Write((short)16);
         w.Write("data"u8);
         w.Write(bytes);
-        foreach (float s in data.Samples)
-        {
-            w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * 32767f));
-        }
+        foreach (short s in data.Samples) w.Write(s);
     }
 }

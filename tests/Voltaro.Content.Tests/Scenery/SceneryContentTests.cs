@@ -63,6 +63,34 @@ public sealed class SceneryContentTests
     }
 
     [Fact]
+    public void A_film_is_painted_once_an_engine_and_the_next_build_of_the_scene_shows_the_same_frames()
+    {
+        Preferences.UseMemoryOnly();
+        var host = new HeadlessHost();
+        GameScenes.RegisterAll();
+        static List<Texture2D[]> Films() =>
+            GameObject.FindObjectsOfType<CCTvMovie>(includeInactive: true).Select(s => s.Frames!).Distinct().ToList();
+
+        host.LoadScene(RaceLook.Neon.Name);
+        var neon = Films();
+        var pixels = neon[0][0].GetPixels32();
+        host.LoadScene(RaceLook.Amber.Name);
+        var amber = Films();
+        host.LoadScene(RaceLook.Neon.Name);
+        var again = Films();
+
+        Assert.Equal(neon.Count, again.Count);
+        Assert.All(again, f => Assert.Contains(f, neon));
+        Assert.All(amber, f => Assert.DoesNotContain(f, neon));
+        Assert.Equal(pixels, neon[0][0].GetPixels32());
+
+        // A new engine paints its own: nothing of one engine's scenes outlives it in another.
+        _ = new HeadlessHost();
+        var fresh = FlipBooks.Film(RaceLook.Neon, 0, neon[0][0].Width, neon[0][0].Height);
+        Assert.DoesNotContain(fresh, neon);
+    }
+
+    [Fact]
     public void The_font_draws_every_character_of_the_signs_and_films()
     {
         foreach (var text in new[] { "BAR HOTEL 24H RAMEN OPEN VOLT CLUB SUSHI", "ZOOMCOLA NEOFONE 9 HOVR+ KIBO RAMEN VOLT GUM SKYBANK", "SKYWAY OPEN 24H RECORD SPEED ON ROUTE 9 NEW TOWERS RISE RAIN AT MIDNIGHT NEWS $9 21 17" })

@@ -27,14 +27,27 @@ public class DepthPassTests
         return (host, cam, pass);
     }
 
-    [Fact]
-    public void Start_asks_for_depth_and_normals_besides_what_was_asked_and_disabling_keeps_them()
+    [Theory]
+    [InlineData(DepthTextureMode.DepthNormals, DepthTextureMode.Depth | DepthTextureMode.DepthNormals)]
+    [InlineData(DepthTextureMode.Depth, DepthTextureMode.Depth)]
+    public void Start_asks_for_the_depth_it_needs_besides_what_was_asked_and_disabling_keeps_it(DepthTextureMode needed, DepthTextureMode expected)
     {
-        var (host, cam, pass) = Build();
-        Assert.Equal(DepthTextureMode.Depth | DepthTextureMode.DepthNormals, cam.DepthTextureMode);
+        var host = new HeadlessHost();
+        Camera cam = null!;
+        Depth_Postprocessing pass = null!;
+        host.Build(() =>
+        {
+            var go = new GameObject("Main Camera");
+            cam = go.AddComponent<Camera>();
+            cam.DepthTextureMode = DepthTextureMode.Depth;
+            pass = go.AddComponent<Depth_Postprocessing>();
+            pass.DepthNeeded = needed;
+        });
+        host.Step();
+        Assert.Equal(expected, cam.DepthTextureMode);
         pass.Enabled = false;
         host.Step();
-        Assert.Equal(DepthTextureMode.Depth | DepthTextureMode.DepthNormals, cam.DepthTextureMode);
+        Assert.Equal(expected, cam.DepthTextureMode);
     }
 
     [Fact]

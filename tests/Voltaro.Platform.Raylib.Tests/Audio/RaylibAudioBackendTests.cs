@@ -71,18 +71,20 @@ public class RaylibAudioBackendTests
         source.Loop = how == "looped stream";
         if (scale is { } s) source.PlayOneShot(Sine("bang"), s);
         else source.Play();
-        Run(host);
+        // A loop must be heard going round: more frames give a busy machine's device thread the
+        // time to take the refills.
+        Run(host, how == "looped stream" ? 40 : 12);
         AudioSystem.Backend = new NullAudioBackend();
         backend.Dispose();
 
         var (l, r, sounding) = device.Measure();
         Assert.Equal(left, l, 0.02f);
         Assert.Equal(right, r, 0.02f);
-        // The whole clip, once, at the device's 48 kHz whatever the clip's own rate. Streams are
-        // left out: the file device drains faster than any frame can refill them, and Raylib counts
-        // the gaps as played.
-        if (!how.Contains("stream")) Assert.Equal(Rate * Seconds, sounding, Rate * Seconds * 0.02f);
-        else if (how == "looped stream") Assert.True(sounding > Rate * Seconds * 1.5f, $"a looped clip sounded for {sounding} frames only");
+        // The whole clip, once, at the device's 48 kHz whatever the clip's own rate; a stream too,
+        // refilled buffer by buffer (the file device drains faster than a frame refills it, and
+        // the gaps are silent). A looped stream goes round again.
+        if (how != "looped stream") Assert.Equal(Rate * Seconds, sounding, Rate * Seconds * 0.02f);
+        else Assert.True(sounding > Rate * Seconds * 1.5f, $"a looped clip sounded for {sounding} frames only");
     }
 
     [RaylibFact]
@@ -100,6 +102,34 @@ public class RaylibAudioBackendTests
         Run(host, 20);
         Assert.Equal(0, backend.ActiveVoices);
         AudioSystem.Backend = new NullAudioBackend();
+    }
+
+    [RaylibFact]
+    public void A_stream_begun_part_way_plays_the_rest_once_and_frees_its_voice()
+    {
+        using var device = AlsaFileDevice.Writing();
+        var host = new HeadlessHost();
+        using var backend = (RaylibAudioBackend)RaylibAudioBackend.Open();
+        AudioSystem.Backend = backend;
+        backend.Play(Sine("tone", streamed: true), new VoiceSettings(1f, 1f, -1f), loop: false, startSeconds: Seconds * 0.6f);
+        Run(host, 20);
+        Assert.Equal(0, backend.ActiveVoices);
+        AudioSystem.Backend = new NullAudioBackend();
+        backend.Dispose();
+
+        var (_, _, sounding) = device.Measure();
+        Assert.Equal(Rate * Seconds * 0.4f, sounding, Rate * Seconds * 0.02f);
+    }
+
+    [RaylibFact]
+    public void A_silent_clip_takes_no_voice()
+    {
+        using var device = AlsaFileDevice.Writing();
+        _ = new HeadlessHost();
+        using var backend = (RaylibAudioBackend)RaylibAudioBackend.Open();
+        var quiet = AudioClip.Silent("quiet", Rate, 2, Rate);
+        Assert.Equal(-1, backend.Play(quiet, new VoiceSettings(1f, 1f, 0f), loop: true, startSeconds: 0f));
+        Assert.Equal(0, backend.ActiveVoices);
     }
 
     [RaylibFact]

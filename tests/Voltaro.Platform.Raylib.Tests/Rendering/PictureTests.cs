@@ -228,6 +228,48 @@ public sealed class PictureTests
     }
 
     [WindowFact]
+    public void CameraDepthTexture_IsTheDepthTheImageWasDrawnWith_AndCostsNoSecondDrawing()
+    {
+        // Back to the distance along the view, as a share of the far plane: 0.1 for the face at 10.
+        Shader.Register(new ShaderSource("Test/ShowDepth", """
+            #version 330
+            in vec2 fragTexCoord;
+            uniform sampler2D _MainTex;
+            uniform sampler2D _CameraDepthTexture;
+            uniform vec4 _ProjectionParams;
+            out vec4 finalColor;
+            void main()
+            {
+                float d = texture(_CameraDepthTexture, fragTexCoord).r;
+                float n = _ProjectionParams.y, f = _ProjectionParams.z;
+                float z = 2.0 * n * f / (f + n - (d * 2.0 - 1.0) * (f - n));
+                finalColor = vec4(vec3(z / f), 1.0) + texture(_MainTex, fragTexCoord) * 0.0;
+            }
+            """));
+        var cam = SceneKit.MakeCamera(_host, 160, 100);
+        cam.FarClipPlane = 100f;
+        SceneKit.MakeGlowingBox(_host, new Vector3(0f, 0f, 10.5f), Vector3.One, Color.Red);
+        SceneKit.MakeGlowingBox(_host, new Vector3(2.5f, 0f, 40.5f), Vector3.One, Color.Red);
+        _host.Build(() => cam.GameObject.AddComponent<MaterialPass>().PassMaterial = new Material("Test/ShowDepth"));
+        var backend = (RaylibRenderBackend)RenderSystem.Backend;
+
+        int before = backend.DrawCalls;
+        cam.Render();
+        int plain = backend.DrawCalls - before;
+        cam.DepthTextureMode = DepthTextureMode.Depth;
+        before = backend.DrawCalls;
+        cam.Render();
+        Assert.Equal(plain, backend.DrawCalls - before);
+
+        var image = SceneKit.Read(cam.TargetTexture!);
+        Assert.Equal(0.1f, image.GetPixel(80, 50).R, 0.01f);
+        var far = cam.WorldToScreenPoint(new Vector3(2.5f, 0f, 40f));
+        Assert.Equal(0.4f, image.GetPixel((int)far.X, (int)far.Y).R, 0.01f);
+        // Nothing drawn there: the cleared far plane.
+        Assert.Equal(1f, image.GetPixel(3, 3).R, 0.01f);
+    }
+
+    [WindowFact]
     public void OversizedMesh_IsSkippedWithAnError_AndTheFrameGoesOn()
     {
         var cam = SceneKit.MakeCamera(_host, 64, 64);

@@ -35,4 +35,31 @@ public sealed class SceneReloadTests
             Assert.Equal(before, Held());
         }
     }
+
+    [WindowFact]
+    public void The_films_of_one_build_go_from_the_gpu_with_it_and_the_next_build_uploads_the_same_ones_again()
+    {
+        Preferences.UseMemoryOnly();
+        var host = new HeadlessHost();
+        GameScenes.RegisterAll();
+        SceneManager.Register("Nothing", _ => { });
+        void Show(string scene)
+        {
+            host.LoadScene(scene);
+            for (int i = 0; i < 3; i++) GameLoop.RunFrame(1f / 60f, render: true);
+        }
+        static List<Texture2D> Frames() => GameObject.FindObjectsOfType<Game.Scenery.CCTvMovie>(includeInactive: true)
+            .SelectMany(s => s.Frames!).Distinct().ToList();
+
+        Show("RaceNeon");
+        var first = Frames();
+        Assert.Contains(first, f => f.IsOnGpu);
+        Show("Nothing");
+        Assert.DoesNotContain(first, f => f.IsOnGpu);
+        Show("RaceNeon");
+        var again = Frames();
+        Assert.Equal(first.Count, again.Count);
+        Assert.All(again, f => Assert.Contains(f, first));
+        Assert.Contains(again, f => f.IsOnGpu);
+    }
 }

@@ -46,14 +46,15 @@ public sealed class ScreenTests
         var cam = ScreenCamera();
         cam.BackgroundColor = Color.Black;
         SceneKit.MakeGlowingBox(_host, new Vector3(0f, 0f, 10f), new Vector3(0.6f), Color.White);
-        // Five pixels beside the box's right edge.
-        int x = Screen.Width / 2 + 15, y = Screen.Height / 2;
+        // Five and twenty pixels beside the box's right edge: the far one only the blur reaches.
+        int x = Screen.Width / 2 + 15, far = Screen.Width / 2 + 30, y = Screen.Height / 2;
 
         QualitySettings.Level = 2;
-        float without = Frame("no-bloom.png").GetPixel(x, y).R;
+        var plain = Frame("no-bloom.png");
+        float without = plain.GetPixel(x, y).R, withoutFar = plain.GetPixel(far, y).R;
         QualitySettings.Level = 4;
         var bloomed = Frame("bloom.png");
-        float with = bloomed.GetPixel(x, y).R;
+        float with = bloomed.GetPixel(x, y).R, withFar = bloomed.GetPixel(far, y).R;
         QualitySettings.Level = QualitySettings.DefaultLevel;
 
         // The glow is added on the way to the screen: the picture under it has to arrive as well.
@@ -62,5 +63,6 @@ public sealed class ScreenTests
 
         Assert.True(without < 0.02f, $"no glow expected beside the box, got {without}");
         Assert.True(with > without + 0.05f, $"bloom should light the pixels beside the box: {without} -> {with}");
+        Assert.True(withFar > withoutFar + 0.02f && withFar < with, $"the halo should reach farther, fading: {withoutFar} -> {withFar} (near {with})");
     }
 }

@@ -26,4 +26,34 @@ public class AudioClipTests
     {
         Assert.ThrowsAny<ArgumentException>(() => AudioClip.Create("c", new float[samples], channels, frequency));
     }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f, 32767)]
+    [InlineData(-1f, -32767)]
+    [InlineData(0.5f, 16384)]
+    [InlineData(-0.25f, -8192)]
+    [InlineData(1.7f, 32767)]
+    [InlineData(-3f, -32767)]
+    [InlineData(float.NaN, 0)]
+    public void Float_samples_become_16_bit_rounded_and_clipped_at_full_scale(float sample, short expected)
+    {
+        Assert.Equal(expected, AudioClip.ToPcm16(sample));
+        var clip = AudioClip.Create("c", new[] { 0f, sample }, 1, 8000);
+        Assert.Equal(new short[] { 0, expected }, clip.Samples);
+    }
+
+    [Theory]
+    [InlineData(32000 * 60, 2, 32000, 60f, true)]
+    [InlineData(4410, 1, 44100, 0.1f, false)]
+    public void A_silent_clip_has_its_length_and_no_samples(int frames, int channels, int frequency, float seconds, bool streamed)
+    {
+        var clip = AudioClip.Silent("s", frames, channels, frequency);
+        Assert.True(clip.IsSilent);
+        Assert.Empty(clip.Samples);
+        Assert.Equal(frames, clip.FrameCount);
+        Assert.Equal(seconds, clip.Length, 5);
+        Assert.Equal(streamed, clip.IsStreamed);
+        Assert.False(AudioClip.Create("c", new float[8], 1, 8000).IsSilent);
+    }
 }
