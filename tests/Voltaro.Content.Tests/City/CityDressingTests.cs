@@ -68,15 +68,19 @@ public sealed class CityDressingTests
             foreach (var m in cls.materials)
             {
                 var albedo = Assert.IsType<Texture2D>(m.MainTexture);
-                var glow = Assert.IsType<Texture2D>(m.GetTexture(Material.EmissionMapProperty));
+                // One texture, its alpha the share of its colour that glows: each pixel samples it once.
+                Assert.Same(albedo, m.GetTexture(Material.EmissionMapProperty));
+                Assert.True(albedo.GlowInAlpha);
                 Assert.Equal(TextureWrapMode.Repeat, albedo.WrapMode);
-                Assert.True(m.GetColor(Material.EmissionColorProperty).R > 1f);
-                // Lit windows glow in a window colour of the look; the wall between them does not glow.
-                var pixels = glow.GetPixels32();
-                Assert.Contains(pixels, p => p.R + p.G + p.B > 300);
-                Assert.Contains(pixels, p => p.R + p.G + p.B == 0);
+                float strength = m.GetColor(Material.EmissionColorProperty).R;
+                Assert.True(strength > 1f);
+                // Lit windows glow brightly in a window colour of the look; the wall between them does not glow.
+                var glow = albedo.GetPixels32().Select(p => (p.R + p.G + p.B) / 255f * (p.A / 255f) * strength).ToArray();
+                Assert.Contains(glow, g => g > 1.8f);
+                Assert.Contains(glow, g => g == 0f);
                 var wall = albedo.GetPixel(0, albedo.Height / 2);
                 Assert.Equal(look.FacadeColor.R, wall.R, 2);
+                Assert.Equal(0f, wall.A);
             }
         }
     }
