@@ -24,7 +24,8 @@ internal static class RaceBench
     private const int Seed = 5;
     private const int Warmup = 60;
 
-    public static int Run(RaylibWindow window, int frames, int rounds, string[] scenes, int[]? levels)
+    // Without the HUD in every row (not only the floor's), a row differs from its floor by its shading alone.
+    public static int Run(RaylibWindow window, int frames, int rounds, string[] scenes, int[]? levels, bool hud = true, bool breakdown = false)
     {
         // The bench plays real runs; their scores and settings stay out of the player's own folders.
         string scratch = Directory.CreateTempSubdirectory("voltaro-renderbench-").FullName;
@@ -54,15 +55,17 @@ internal static class RaceBench
                 Row best = default;
                 for (int round = 0; round < rounds; round++)
                 {
-                    ui.Fills = ui.Text = !plain;
-                    var row = Measure(host, backend, counter, times, ref draws, scene, level, plain, frames, pixels);
+                    bool hideHud = !hud || plain;
+                    ui.Fills = ui.Text = !hideHud;
+                    var row = Measure(host, backend, counter, times, ref draws, scene, level, plain, hideHud, frames, pixels);
                     if (round == 0 || row.P50 < best.P50) best = row;
                 }
+                if (breakdown) PrintBreakdown(host, backend, scene, level, plain);
                 return best;
             };
 
-            StandardStreams.Out.WriteLine($"race scenes {backend.ScreenWidth}x{backend.ScreenHeight}, {frames} frames a row, best of {rounds} rounds, load {LoadAverage()}");
-            StandardStreams.Out.WriteLine("scene      level           p50 ms  p99 ms   fps   x floor p50  p99/p50  draws  fragments/px");
+            StandardStreams.Out.WriteLine($"race scenes {backend.ScreenWidth}x{backend.ScreenHeight}, {frames} frames a row, best of {rounds} rounds{(hud ? "" : ", HUD hidden in every row")}, load {LoadAverage()}");
+            StandardStreams.Out.WriteLine("scene      level           p50 ms  p99 ms   fps   x floor p50  p99/p50  draws  fragments/px  cpu ms/frame");
             foreach (string scene in scenes)
             {
                 var floor = measure(scene, QualitySettings.DefaultLevel, true);
@@ -82,10 +85,10 @@ internal static class RaceBench
         }
     }
 
-    private readonly record struct Row(double P50, double P99, double Fps, double Draws, double FragmentsPerPixel);
+    private readonly record struct Row(double P50, double P99, double Fps, double Draws, double FragmentsPerPixel, double CpuMs);
 
     private static Row Measure(GameHost host, RaylibRenderBackend backend, FragmentCounter? counter, List<double> times, ref long draws,
-        string scene, int level, bool plain, int frames, int pixels)
+        string scene, int level, bool plain, bool hideHud, int frames, int pixels)
     {
         // Fixed for the row: the race scene applies the stored settings as it starts.
         QualitySettings.LevelOverride = level;
@@ -96,15 +99,21 @@ internal static class RaceBench
             ?? throw new InvalidOperationException($"The scene {scene} has no car for the autopilot.");
         RaceAutopilot.Attach(car);
         car.GameObject.AddComponent<DeathScreenPilot>().Pause = car.pause;
-        if (plain)
+        if (hideHud)
             foreach (var canvas in GameObject.FindObjectsOfType<Canvas>()) canvas.Enabled = false;
 
         host.Run(host.Frames + Warmup);
         times.Clear();
         draws = 0;
+        // The process's processor time (every rasteriser thread with the main one) is the work a
+        // frame asks for, which the neighbours' load changes far less than the wall clock.
+        var process = Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         host.Run(host.Frames + frames);
         double seconds = clock.Elapsed.TotalSeconds;
+        process.Refresh();
+        double cpuMs = (process.TotalProcessorTime - cpu).TotalMilliseconds / frames;
         double drawsPerFrame = draws / (double)frames;
         double fragments = double.NaN;
         if (counter != null)
@@ -116,11 +125,25 @@ internal static class RaceBench
         }
         backend.PlainShading = false;
         times.Sort();
-        return new Row(times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], frames / seconds, drawsPerFrame, fragments);
+        return new Row(times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], frames / seconds, drawsPerFrame, fragments, cpuMs);
+    }
+
+    /// <summary>
+    /// What one frame drew, by material: every mesh draw of every pass (shadow map, depth and
+    /// normals, the picture), counted per material name.
+    /// </summary>
+    private static void PrintBreakdown(GameHost host, RaylibRenderBackend backend, string scene, int level, bool plain)
+    {
+        var log = new List<Material>();
+        backend.DrawLog = log;
+        host.Run(host.Frames + 1);
+        backend.DrawLog = null;
+        var parts = log.GroupBy(m => m.Name).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Count()}");
+        StandardStreams.Out.WriteLine($"  {scene} {(plain ? "floor" : level.ToString(System.Globalization.CultureInfo.InvariantCulture))}: {log.Count} mesh draws, {log.Select(m => m.Name).Distinct().Count()} materials: {string.Join(", ", parts)}");
     }
 
     private static void Print(string scene, string level, in Row row, in Row floor) =>
-        StandardStreams.Out.WriteLine($"{scene,-10} {level,-14} {row.P50,7:F2} {row.P99,7:F2} {row.Fps,6:F1} {row.P50 / floor.P50,10:F2}x {row.P99 / row.P50,8:F2} {row.Draws,6:F0} {row.FragmentsPerPixel,12:F2}");
+        StandardStreams.Out.WriteLine($"{scene,-10} {level,-14} {row.P50,7:F2} {row.P99,7:F2} {row.Fps,6:F1} {row.P50 / floor.P50,10:F2}x {row.P99 / row.P50,8:F2} {row.Draws,6:F0} {row.FragmentsPerPixel,12:F2} {row.CpuMs,13:F1}");
 
     private static string LoadAverage()
     {

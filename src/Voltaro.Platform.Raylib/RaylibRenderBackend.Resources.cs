@@ -23,18 +23,49 @@ public sealed partial class RaylibRenderBackend
 
     // ---- shaders ----
 
-    // Trimmed builds of the lit stage, picked per draw by what the frame and the material use.
-    private const string LitNoShadows = GameMaterial.LitShader + " (no shadows)";
-    private const string LitNoShadowsNoMap = GameMaterial.LitShader + " (no shadows, no emission map)";
-    private const string LitNoMap = GameMaterial.LitShader + " (no emission map)";
+    // Trimmed builds of the lit stage, picked per draw by what the frame and the material use:
+    // with or without shadows, then with or without a main texture, then by where the glow comes from.
+    private static readonly string[] LitVariants = LitVariantNames();
 
-    /// <summary>The lit build for a draw: the shadow lookup only when this pass has a shadow map, the emission texture only when the material has one.</summary>
-    internal static string LitVariantName(bool shadows, bool emissionMap) => (shadows, emissionMap) switch
+    private const string UnlitUntextured = GameMaterial.UnlitShader + " (no texture)";
+    private const string TransparentUntextured = GameMaterial.TransparentShader + " (no texture)";
+
+    private static string[] LitVariantNames()
     {
-        (true, true) => GameMaterial.LitShader,
-        (false, true) => LitNoShadows,
-        (false, false) => LitNoShadowsNoMap,
-        (true, false) => LitNoMap,
+        var names = new string[12];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var (shadows, textured, emission) = LitVariantOf(i);
+            var left = new List<string>();
+            if (!shadows) left.Add("no shadows");
+            if (!textured) left.Add("no texture");
+            if (emission == LitEmission.Colour) left.Add("no emission map");
+            if (emission == LitEmission.MainTexture) left.Add("emission in the main texture");
+            names[i] = left.Count == 0 ? GameMaterial.LitShader : $"{GameMaterial.LitShader} ({string.Join(", ", left)})";
+        }
+        return names;
+    }
+
+    private static (bool Shadows, bool Textured, LitEmission Emission) LitVariantOf(int index) =>
+        (index < 6, index % 6 < 3, (LitEmission)(index % 3));
+
+    /// <summary>
+    /// The lit build for a draw: the shadow lookup only when this pass has a shadow map, the main
+    /// texture only when the material has one, the emission texture only when it has one, sampled
+    /// once when it is the main texture.
+    /// </summary>
+    internal static string LitVariantName(bool shadows, bool textured, LitEmission emission) =>
+        LitVariants[(shadows ? 0 : 6) + (textured ? 0 : 3) + (int)emission];
+
+    internal static LitEmission EmissionOf(GameTexture? emissionMap, GameTexture? mainTexture) =>
+        emissionMap == null ? LitEmission.Colour : ReferenceEquals(emissionMap, mainTexture) ? LitEmission.MainTexture : LitEmission.Map;
+
+    /// <summary>The unlit or transparent build for a material without a main texture, which reads white rather than sampling; null for any other shader.</summary>
+    internal static string? UntexturedName(string shader) => shader switch
+    {
+        GameMaterial.UnlitShader => UnlitUntextured,
+        GameMaterial.TransparentShader => TransparentUntextured,
+        _ => null,
     };
 
     private RaylibGpuShader? FindShader(string name, bool forMeshes)
@@ -53,9 +84,6 @@ public sealed partial class RaylibRenderBackend
         switch (name)
         {
             case GameMaterial.LitShader: fs = RaylibShaderSources.LitFragment; break;
-            case LitNoShadows: fs = RaylibShaderSources.LitVariant(shadows: false, emissionMap: true); break;
-            case LitNoShadowsNoMap: fs = RaylibShaderSources.LitVariant(shadows: false, emissionMap: false); break;
-            case LitNoMap: fs = RaylibShaderSources.LitVariant(shadows: true, emissionMap: false); break;
             case GameMaterial.UnlitShader: fs = RaylibShaderSources.UnlitFragment; break;
             case GameMaterial.TransparentShader: fs = RaylibShaderSources.TransparentFragment; transparent = true; break;
             case BuiltInShaders.DepthNormals: fs = RaylibShaderSources.DepthNormalsFragment; break;
@@ -63,6 +91,12 @@ public sealed partial class RaylibRenderBackend
             case BuiltInShaders.BloomBright: fs = RaylibShaderSources.BloomBrightFragment; vs = null; break;
             case BuiltInShaders.BloomBlur: fs = RaylibShaderSources.BloomBlurFragment; vs = null; break;
             case BuiltInShaders.BloomComposite: fs = RaylibShaderSources.BloomCompositeFragment; vs = null; break;
+            case UnlitUntextured: fs = RaylibShaderSources.UnlitUntexturedFragment; break;
+            case TransparentUntextured: fs = RaylibShaderSources.TransparentUntexturedFragment; transparent = true; break;
+            case var _ when Array.IndexOf(LitVariants, name) is int v and >= 0:
+                var (shadows, textured, emission) = LitVariantOf(v);
+                fs = RaylibShaderSources.LitVariant(shadows, emission, textured);
+                break;
             default:
                 var src = RenderData.FindShader(name);
                 if (src == null)
@@ -118,13 +152,47 @@ public sealed partial class RaylibRenderBackend
             GpuSlot.Keep(mesh, gpu, -1);
             _meshes.Add(gpu);
         }
-        if (gpu.Uploaded) { RL.UnloadMesh(gpu.Mesh); gpu.Uploaded = false; }
         GpuSlot.SetRevision(mesh, mesh.Revision);
+        // A mesh rewritten at the same size (a merged batch) refills the buffers it has.
+        if (gpu.Uploaded && TryRefill(mesh, gpu)) return gpu;
+        if (gpu.Uploaded) { RL.UnloadMesh(gpu.Mesh); gpu.Uploaded = false; }
         gpu.Failed = !TryBuild(mesh, out gpu.Mesh);
         if (gpu.Failed) return null;
         RL.UploadMesh(ref gpu.Mesh, false);
+        // The buffers are made at full size; the draw takes only the drawn part.
+        gpu.CapacityTriangles = gpu.Mesh.TriangleCount;
+        gpu.Mesh.TriangleCount = mesh.DrawnIndexCount / 3;
         gpu.Uploaded = true;
         return gpu;
+    }
+
+    /// <summary>
+    /// Copies the drawn part of <paramref name="mesh"/> into the buffers it has when they are of the
+    /// same size and carry the same optional parts; false when it must be built anew.
+    /// </summary>
+    private static unsafe bool TryRefill(GameMesh mesh, RaylibGpuMesh gpu)
+    {
+        ref var m = ref gpu.Mesh;
+        var v = mesh.Vertices;
+        var tri = mesh.Triangles;
+        bool tangents = mesh.Tangents.Length == v.Length, colors = mesh.Colors is { } c && c.Length == v.Length;
+        if (m.VertexCount != v.Length || gpu.CapacityTriangles * 3 != tri.Length || v.Length == 0
+            || (m.Tangents != null) != tangents || (m.Colors != null) != colors || m.Indices == null) return false;
+        // The native arrays are reached through the counts: at full size while they are filled.
+        m.TriangleCount = gpu.CapacityTriangles;
+        Fill(mesh, ref m);
+        int n = mesh.DrawnVertexCount, indices = mesh.DrawnIndexCount;
+        if (n > 0)
+        {
+            RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexVertices, m.Vertices, n * 3 * sizeof(float), 0);
+            RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTexCoords, m.TexCoords, n * 2 * sizeof(float), 0);
+            RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexNormals, m.Normals, n * 3 * sizeof(float), 0);
+            if (colors) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexColors, m.Colors, n * 4, 0);
+            if (tangents) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTangents, m.Tangents, n * 4 * sizeof(float), 0);
+        }
+        if (indices > 0) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexIndices, m.Indices, indices * sizeof(ushort), 0);
+        m.TriangleCount = indices / 3;
+        return true;
     }
 
     internal static bool TryBuild(GameMesh mesh, out Raylib_cs.Mesh m)
@@ -143,26 +211,31 @@ public sealed partial class RaylibRenderBackend
         m.AllocTexCoords();
         m.AllocNormals();
         m.AllocIndices();
-        MemoryMarshal.Cast<System.Numerics.Vector3, float>(v).CopyTo(m.VerticesAs<float>());
+        if (mesh.Tangents.Length == v.Length) m.AllocTangents();
+        if (mesh.Colors is { } colors && colors.Length == v.Length) m.AllocColors();
+        Fill(mesh, ref m);
+        return true;
+    }
+
+    /// <summary>Copies the drawn part of the mesh's arrays into the native arrays <paramref name="m"/> has for them.</summary>
+    private static void Fill(GameMesh mesh, ref Raylib_cs.Mesh m)
+    {
+        var v = mesh.Vertices;
+        var tri = mesh.Triangles;
+        int n = mesh.DrawnVertexCount, indices = mesh.DrawnIndexCount;
+        MemoryMarshal.Cast<System.Numerics.Vector3, float>(v.AsSpan(0, n)).CopyTo(m.VerticesAs<float>());
         var uvOut = m.TexCoordsAs<float>();
-        if (mesh.Uv.Length == v.Length) MemoryMarshal.Cast<System.Numerics.Vector2, float>(mesh.Uv).CopyTo(uvOut);
+        if (mesh.Uv.Length == v.Length) MemoryMarshal.Cast<System.Numerics.Vector2, float>(mesh.Uv.AsSpan(0, n)).CopyTo(uvOut);
         else uvOut.Clear();
         var nOut = m.NormalsAs<float>();
-        if (mesh.Normals.Length == v.Length) MemoryMarshal.Cast<System.Numerics.Vector3, float>(mesh.Normals).CopyTo(nOut);
-        else for (int i = 0; i < v.Length; i++) { nOut[i * 3] = 0; nOut[i * 3 + 1] = 1; nOut[i * 3 + 2] = 0; }
+        if (mesh.Normals.Length == v.Length) MemoryMarshal.Cast<System.Numerics.Vector3, float>(mesh.Normals.AsSpan(0, n)).CopyTo(nOut);
+        else for (int i = 0; i < n; i++) { nOut[i * 3] = 0; nOut[i * 3 + 1] = 1; nOut[i * 3 + 2] = 0; }
         if (mesh.Tangents.Length == v.Length)
-        {
-            m.AllocTangents();
-            MemoryMarshal.Cast<System.Numerics.Vector4, float>(mesh.Tangents).CopyTo(m.TangentsAs<float>());
-        }
+            MemoryMarshal.Cast<System.Numerics.Vector4, float>(mesh.Tangents.AsSpan(0, n)).CopyTo(m.TangentsAs<float>());
         if (mesh.Colors is { } colors && colors.Length == v.Length)
-        {
-            m.AllocColors();
-            MemoryMarshal.Cast<GameColor32, byte>(colors).CopyTo(m.ColorsAs<byte>());
-        }
+            MemoryMarshal.Cast<GameColor32, byte>(colors.AsSpan(0, n)).CopyTo(m.ColorsAs<byte>());
         var idx = m.IndicesAs<ushort>();
-        for (int i = 0; i < tri.Length; i++) idx[i] = (ushort)tri[i];
-        return true;
+        for (int i = 0; i < indices; i++) idx[i] = (ushort)tri[i];
     }
 
     // ---- textures and targets ----
@@ -196,21 +269,35 @@ public sealed partial class RaylibRenderBackend
         }
         GpuSlot.SetRevision(t, t.Revision);
         var pixels = RenderData.Pixels(t);
-        bool trilinear = t.FilterMode == Rendering.FilterMode.Trilinear;
-        fixed (GameColor32* p = pixels)
+        int levels = t.FilterMode == Rendering.FilterMode.Trilinear ? MipChain.Levels(t.Width, t.Height) : 1;
+        if (gpu.Texture.Id != 0 && levels == 1 && gpu.Texture.Mipmaps == 1 && gpu.Width == t.Width && gpu.Height == t.Height)
         {
-            if (gpu.Texture.Id == 0 || gpu.Width != t.Width || gpu.Height != t.Height || (trilinear && gpu.Texture.Mipmaps <= 1))
-            {
-                if (gpu.Texture.Id != 0) RL.UnloadTexture(gpu.Texture);
-                uint id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-                gpu.Texture = new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                gpu.Width = t.Width;
-                gpu.Height = t.Height;
-                gpu.Filter = (Rendering.FilterMode)(-1);
-            }
-            else RL.UpdateTexture(gpu.Texture, p);
+            fixed (GameColor32* p = pixels) RL.UpdateTexture(gpu.Texture, p);
         }
-        if (trilinear) RL.GenTextureMipmaps(ref gpu.Texture);
+        else
+        {
+            // A new texture whenever it has mipmaps: the levels go up with it, averaged here, so the
+            // rasteriser never draws into a texture that the frames then sample.
+            if (gpu.Texture.Id != 0) RL.UnloadTexture(gpu.Texture);
+            var chain = levels > 1 ? System.Buffers.ArrayPool<GameColor32>.Shared.Rent(MipChain.Texels(t.Width, t.Height)) : null;
+            try
+            {
+                if (chain != null) MipChain.Build(pixels, t.Width, t.Height, chain, t.GlowInAlpha);
+                fixed (GameColor32* p = chain ?? pixels)
+                {
+                    uint id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+                    gpu.Texture = new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                }
+            }
+            finally
+            {
+                if (chain != null) System.Buffers.ArrayPool<GameColor32>.Shared.Return(chain);
+            }
+            gpu.Width = t.Width;
+            gpu.Height = t.Height;
+            gpu.Filter = (Rendering.FilterMode)(-1);
+            gpu.Wrap = (Rendering.TextureWrapMode)(-1);
+        }
         ApplySampling(gpu, t);
         return gpu.Texture;
     }

@@ -92,6 +92,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>While set, collects the material of every mesh drawn, for the render bench's breakdown.</summary>
+    internal List<GameMaterial>? DrawLog;
+
     /// <summary>
     /// Draws every mesh of the screen's own camera pass with the cheapest stage there is (depth as a
     /// colour): the frame's geometry at the rasteriser's floor, which the render benchmark compares
@@ -210,9 +213,12 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         RaylibThread.CheckWindow("RaylibRenderBackend.DrawMesh");
         var gpu = Upload(mesh);
         if (gpu == null) return;
+        var mainTexture = material.GetTexture(GameMaterial.MainTexProperty);
         var emissionMap = material.GetTexture(GameMaterial.EmissionMapProperty);
+        bool textured = mainTexture != null;
         var shader = _replacement
-            ?? (material.ShaderName == GameMaterial.LitShader ? FindShader(LitVariantName(_shadowsOn, emissionMap != null), forMeshes: true) : null)
+            ?? (material.ShaderName == GameMaterial.LitShader ? FindShader(LitVariantName(_shadowsOn, textured, EmissionOf(emissionMap, mainTexture)), forMeshes: true) : null)
+            ?? (!textured && UntexturedName(material.ShaderName) is { } untextured ? FindShader(untextured, forMeshes: true) : null)
             ?? FindShader(material.ShaderName, forMeshes: true) ?? FindShader(GameMaterial.LitShader, forMeshes: true);
         if (shader == null) return;
         if (shader.Transparent) Rlgl.DisableDepthMask();
@@ -232,13 +238,14 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         // Textures are looked at every draw: a flip-book changes its pixels, not the material.
         unsafe
         {
-            shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(material.GetTexture(GameMaterial.MainTexProperty));
+            shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = shader.MainTex >= 0 ? TextureOf(mainTexture) : default;
             // A texture the shader does not sample stays unbound: binding it is work for nothing.
             shader.Material.Maps[(int)MaterialMapIndex.Emission].Texture = shader.EmissionMap >= 0 ? TextureOf(emissionMap) : default;
             shader.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shader.ShadowMap >= 0 ? _shadowTexture : default;
         }
         RL.DrawMesh(gpu.Mesh, shader.Material, GlMatrices.ToGl(model));
         DrawCalls++;
+        DrawLog?.Add(material);
     }
 
     // ---- full-screen passes ----

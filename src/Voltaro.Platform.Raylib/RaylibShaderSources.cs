@@ -38,18 +38,26 @@ internal static class RaylibShaderSources
         """;
 
     /// <summary>The full lit stage: moon shadows and the emission map.</summary>
-    public static readonly string LitFragment = LitVariant(shadows: true, emissionMap: true);
+    public static readonly string LitFragment = LitVariant(shadows: true, LitEmission.Map);
 
     /// <summary>
     /// The lit stage with only what a draw needs: software rasterisers run every line for every
     /// pixel whatever a uniform says, so the shadow lookup and the emission texture are left out
     /// of the frames and materials that have none. Each variant gives the same colour as the full
-    /// stage does with no shadow map (the shadow factor 1) or a white emission map.
+    /// stage does with no shadow map (the shadow factor 1) or a white emission map; a material
+    /// whose emission map is its main texture samples it once, its alpha saying how much glows.
+    /// A material without a main texture reads white without sampling, as the stand-in texture gives.
     /// </summary>
-    public static string LitVariant(bool shadows, bool emissionMap) =>
+    public static string LitVariant(bool shadows, LitEmission emission, bool mainTexture = true) =>
         "#version 330\n"
         + (shadows ? "#define VOLTARO_SHADOWS\n" : "")
-        + (emissionMap ? "#define VOLTARO_EMISSION_MAP\n" : "")
+        + (mainTexture ? MainTexDefine : "")
+        + emission switch
+        {
+            LitEmission.Map => "#define VOLTARO_EMISSION_MAP\n",
+            LitEmission.MainTexture => "#define VOLTARO_EMISSION_IN_MAIN\n",
+            _ => "",
+        }
         + LitBody;
 
     private const string LitBody = """
@@ -57,7 +65,9 @@ internal static class RaylibShaderSources
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        #ifdef VOLTARO_MAIN_TEX
         uniform sampler2D _MainTex;
+        #endif
         uniform vec4 _Color;
         uniform vec4 _EmissionColor;
         #ifdef VOLTARO_EMISSION_MAP
@@ -86,13 +96,20 @@ internal static class RaylibShaderSources
         }
         void main()
         {
-            vec4 albedo = texture(_MainTex, fragTexCoord) * _Color * fragColor;
+        #ifdef VOLTARO_MAIN_TEX
+            vec4 texel = texture(_MainTex, fragTexCoord);
+        #else
+            vec4 texel = vec4(1.0);
+        #endif
+            vec4 albedo = texel * _Color * fragColor;
             vec3 n = normalize(fragNormal);
             // Faces turned away from the moon still get the ambient share.
             float moon = max(dot(n, -_MoonDirection), 0.0) * moonShadow();
             vec3 lit = albedo.rgb * (_AmbientLight + _MoonColor * moon);
-        #ifdef VOLTARO_EMISSION_MAP
+        #if defined(VOLTARO_EMISSION_MAP)
             vec3 glow = texture(_EmissionMap, fragTexCoord).rgb * _EmissionColor.rgb;
+        #elif defined(VOLTARO_EMISSION_IN_MAIN)
+            vec3 glow = texel.rgb * texel.a * _EmissionColor.rgb;
         #else
             vec3 glow = _EmissionColor.rgb;
         #endif
@@ -101,21 +118,37 @@ internal static class RaylibShaderSources
         }
         """;
 
-    public const string UnlitFragment = "#version 330\n" + UnlitBody + "    finalColor = vec4(mix(_FogColor, c.rgb, seen), 1.0);\n}\n";
+    private const string MainTexDefine = "#define VOLTARO_MAIN_TEX\n";
 
-    public const string TransparentFragment = "#version 330\n" + UnlitBody + "    finalColor = vec4(mix(_FogColor, c.rgb, seen), c.a);\n}\n";
+    public const string UnlitFragment = "#version 330\n" + MainTexDefine + UnlitBody + OpaqueEnd;
+
+    public const string TransparentFragment = "#version 330\n" + MainTexDefine + UnlitBody + TransparentEnd;
+
+    /// <summary>The unlit stage of a material without a main texture: white instead of a sample.</summary>
+    public const string UnlitUntexturedFragment = "#version 330\n" + UnlitBody + OpaqueEnd;
+
+    public const string TransparentUntexturedFragment = "#version 330\n" + UnlitBody + TransparentEnd;
+
+    private const string OpaqueEnd = "    finalColor = vec4(mix(_FogColor, c.rgb, seen), 1.0);\n}\n";
+    private const string TransparentEnd = "    finalColor = vec4(mix(_FogColor, c.rgb, seen), c.a);\n}\n";
 
     private const string UnlitBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        #ifdef VOLTARO_MAIN_TEX
         uniform sampler2D _MainTex;
+        #endif
         uniform vec4 _Color;
         """ + FogAndLightUniforms + """
         out vec4 finalColor;
         void main()
         {
+        #ifdef VOLTARO_MAIN_TEX
             vec4 c = texture(_MainTex, fragTexCoord) * _Color * fragColor;
+        #else
+            vec4 c = _Color * fragColor;
+        #endif
             float seen = exp(-_FogDensity * length(fragPosition - _WorldSpaceCameraPos));
 
         """;

@@ -22,6 +22,9 @@ public static class FacadeMaterials
     /// <summary>How bright lit windows glow; above 1 so they stay bright through the fog and feed the bloom.</summary>
     internal const float WindowGlow = 1.6f;
 
+    /// <summary>Lit glass reflects this share of its light colour; the rest of its glow is its own.</summary>
+    private const float LitGlassAlbedo = 0.7f;
+
     /// <summary>A class's module and how its windows sit in a module.</summary>
     internal readonly record struct Plan(string Name, float Width, float StoreyHeight, int Bays, float WindowTop, float WindowBottom, float Mullion);
 
@@ -51,14 +54,14 @@ public static class FacadeMaterials
 
     /// <summary>
     /// One facade: wall colour between the bays, glass in each bay, and a share of the bays lit in
-    /// one of the look's window colours. The emission map holds only the lit glass, so a tower
-    /// glows where its windows are on and stays dark elsewhere.
+    /// one of the look's window colours. One texture holds both: its colour is the facade's, and
+    /// its alpha how much of that colour glows (only lit glass and neon), so a tower glows where
+    /// its windows are on, stays dark elsewhere, and each pixel reads one texture.
     /// </summary>
     internal static Material Facade(RaceLook look, Plan plan, int variant, StandardRandom rng)
     {
         const int n = ModulePixels;
-        var albedo = new Texture2D(n, n) { Name = $"{look.Name}_{plan.Name}_{variant}", FilterMode = FilterMode.Trilinear, WrapMode = TextureWrapMode.Repeat };
-        var glow = new Texture2D(n, n) { Name = albedo.Name + "_glow", FilterMode = FilterMode.Trilinear, WrapMode = TextureWrapMode.Repeat };
+        var albedo = new Texture2D(n, n) { Name = $"{look.Name}_{plan.Name}_{variant}", FilterMode = FilterMode.Trilinear, WrapMode = TextureWrapMode.Repeat, GlowInAlpha = true };
 
         // Variants range from dark towers ringed with neon at every floor to towers lit almost throughout.
         bool neonFloors = variant == 0;
@@ -88,33 +91,35 @@ public static class FacadeMaterials
                 float inBay = u - bay;
                 bool isGlass = v > plan.WindowBottom && v < plan.WindowTop && inBay > plan.Mullion / 2f && inBay < 1f - plan.Mullion / 2f;
                 bool isSlab = v < 0.06f;
-                Color a, e = Color.Black;
+                // The glow is the colour times the alpha times WindowGlow / LitGlassAlbedo.
+                Color a;
+                float glows = 0f;
                 if (isGlass && bayLit[bay])
                 {
                     // Brighter toward the window's centre, as from a ceiling light.
                     float centre = 1f - MathF.Abs(inBay - 0.5f) * 0.6f;
-                    a = bayColour[bay] * (0.7f * centre);
-                    e = bayColour[bay] * centre;
+                    a = bayColour[bay] * (LitGlassAlbedo * centre);
+                    glows = 1f;
                 }
                 else if (isGlass) a = glass;
                 else if (isSlab && neonFloors)
                 {
+                    // Neon reflects 0.6 of its colour and glows at 0.8 of it.
                     a = neon * 0.6f;
-                    e = neon * 0.8f;
+                    glows = 0.8f / 0.6f * LitGlassAlbedo;
                 }
                 else if (isSlab) a = slab;
                 else a = wall;
-                albedo.SetPixel(x, y, a with { A = 1f });
-                glow.SetPixel(x, y, e with { A = 1f });
+                albedo.SetPixel(x, y, a with { A = glows });
             }
         }
         albedo.Apply();
-        glow.Apply();
 
         var material = new Material(Material.LitShader) { Name = albedo.Name, Color = Color.White };
         material.MainTexture = albedo;
-        material.SetTexture(Material.EmissionMapProperty, glow);
-        material.SetColor(Material.EmissionColorProperty, new Color(WindowGlow, WindowGlow, WindowGlow));
+        material.SetTexture(Material.EmissionMapProperty, albedo);
+        float glow = WindowGlow / LitGlassAlbedo;
+        material.SetColor(Material.EmissionColorProperty, new Color(glow, glow, glow));
         return material;
     }
 }

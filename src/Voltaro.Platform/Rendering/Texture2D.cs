@@ -11,6 +11,7 @@ public sealed class Texture2D : Texture
     private Color32[] _pixels;
     private int _width;
     private int _height;
+    private bool _glowInAlpha;
 
     /// <summary>A texture of <paramref name="width"/> x <paramref name="height"/> texels (1..16384), all transparent black (opaque black for RGB24).</summary>
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32)
@@ -27,6 +28,14 @@ public sealed class Texture2D : Texture
     public override int Height => _height;
 
     public TextureFormat Format { get; }
+
+    /// <summary>
+    /// The alpha channel says how much of each texel's colour glows, for a lit material whose
+    /// emission map is this same texture as its main texture: both come from one sample. Its
+    /// mipmaps weight the alpha by the colour it lights, so a distant facade glows as much as the
+    /// mean of its texels' glow.
+    /// </summary>
+    public bool GlowInAlpha { get => _glowInAlpha; set { _glowInAlpha = value; Revision++; } }
 
     /// <summary>The pixels held in memory, row by row from the bottom; changes reach the GPU after <see cref="Apply"/>.</summary>
     internal Color32[] Pixels => _pixels;

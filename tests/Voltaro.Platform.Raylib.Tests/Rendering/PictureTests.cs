@@ -38,12 +38,18 @@ public sealed class PictureTests
         SceneKit.AssertNear(SceneKit.Background, SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32));
     }
 
-    // Without a shadow map the lit stage is built without the shadow lookup, and without the
-    // emission texture when the material has none: both builds must keep the whole formula.
+    // Without a shadow map the lit stage is built without the shadow lookup, without the main
+    // texture or the emission texture when the material has none, or with one sample when the
+    // emission map is the main texture: every build must keep the whole formula.
+    public enum Glow { Colour, OwnMap, InMainAlpha }
+
     [WindowTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void LitFace_IsAlbedoTimesAmbientAndMoon_PlusEmission(bool emissionMap)
+    [InlineData(Glow.Colour, false)]
+    [InlineData(Glow.Colour, true)]
+    [InlineData(Glow.OwnMap, false)]
+    [InlineData(Glow.OwnMap, true)]
+    [InlineData(Glow.InMainAlpha, true)]
+    public void LitFace_IsAlbedoTimesAmbientAndMoon_PlusEmission(Glow glow, bool textured)
     {
         var cam = SceneKit.MakeCamera(_host, 64, 64);
         _host.Build(() =>
@@ -53,12 +59,30 @@ public sealed class PictureTests
             go.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(3f));
             var m = new Material(Material.LitShader) { Color = new Color(0.5f, 0.5f, 0.5f) };
             m.SetColor(Material.EmissionColorProperty, new Color(0.5f, 0.5f, 0.5f));
-            if (emissionMap)
+            if (textured && glow != Glow.InMainAlpha)
             {
-                var glow = new Texture2D(1, 1) { FilterMode = FilterMode.Point };
-                glow.SetPixel(0, 0, new Color(0f, 1f, 0f));
-                glow.Apply();
-                m.SetTexture(Material.EmissionMapProperty, glow);
+                var main = new Texture2D(1, 1) { FilterMode = FilterMode.Point };
+                main.SetPixel(0, 0, new Color(1f, 0.5f, 0f));
+                main.Apply();
+                m.MainTexture = main;
+            }
+            if (glow == Glow.OwnMap)
+            {
+                var map = new Texture2D(1, 1) { FilterMode = FilterMode.Point };
+                map.SetPixel(0, 0, new Color(0f, 1f, 0f));
+                map.Apply();
+                m.SetTexture(Material.EmissionMapProperty, map);
+            }
+            else if (glow == Glow.InMainAlpha)
+            {
+                // A trilinear 4x4 texture: its mipmaps are built with the alpha weighted by colour.
+                var both = new Texture2D(4, 4) { FilterMode = FilterMode.Trilinear, GlowInAlpha = true };
+                for (int y = 0; y < 4; y++)
+                    for (int x = 0; x < 4; x++)
+                        both.SetPixel(x, y, new Color(1f, 1f, 0f, 0.5f));
+                both.Apply();
+                m.MainTexture = both;
+                m.SetTexture(Material.EmissionMapProperty, both);
             }
             go.AddComponent<MeshRenderer>().SharedMaterial = m;
         });
@@ -68,9 +92,37 @@ public sealed class PictureTests
         RenderSettings.MoonDirection = new Vector3(0f, 0f, 1f); // straight onto the face the camera sees
         cam.Render();
 
-        // 0.5 x (0.2 + 0.4) = 0.3 of light, plus the emission: the map's green, or the colour itself.
-        var expected = emissionMap ? new Color(0.3f, 0.8f, 0.3f) : new Color(0.8f, 0.8f, 0.8f);
+        // 0.5 x (0.2 + 0.4) = 0.3 of light (times the orange texel when there is one), plus the
+        // emission: the map's green, the colour itself, or the main texture's yellow at half its
+        // alpha (0.5 x 0.5 x yellow).
+        var lit = textured && glow != Glow.InMainAlpha ? new Color(0.3f, 0.15f, 0f) : new Color(0.3f, 0.3f, 0.3f);
+        var expected = glow switch
+        {
+            Glow.OwnMap => new Color(lit.R, lit.G + 0.5f, lit.B),
+            Glow.InMainAlpha => new Color(0.55f, 0.55f, 0f),
+            _ => new Color(lit.R + 0.5f, lit.G + 0.5f, lit.B + 0.5f),
+        };
         SceneKit.AssertNear(expected, SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32));
+    }
+
+    // Without a main texture the unlit builds read white instead of sampling the stand-in texture.
+    [WindowTheory]
+    [InlineData(Material.UnlitShader, 1f, 1f, 0.5f, 0f)]
+    [InlineData(Material.TransparentShader, 0.5f, 0.6f, 0.45f, 0.3f)]
+    public void UntexturedUnlitFace_ShowsItsColour_BlendedByItsAlpha(string shader, float alpha, float r, float g, float b)
+    {
+        var cam = SceneKit.MakeCamera(_host, 64, 64);
+        _host.Build(() =>
+        {
+            var go = new GameObject("Plain");
+            go.Transform.Position = new Vector3(0f, 0f, 4f);
+            go.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(3f));
+            go.AddComponent<MeshRenderer>().SharedMaterial = new Material(shader) { Color = new Color(1f, 0.5f, 0f, alpha) };
+        });
+        RenderSettings.FogEnabled = false;
+        cam.Render();
+        // Half of the orange over half of the background (0.2, 0.4, 0.6) when transparent.
+        SceneKit.AssertNear(new Color(r, g, b), SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32));
     }
 
     [WindowFact]
@@ -98,6 +150,32 @@ public sealed class PictureTests
         SceneKit.AssertNear(Color.Green, image.GetPixel(120, 80));
         SceneKit.AssertNear(Color.Blue, image.GetPixel(80, 120));
         SceneKit.AssertNear(Color.White, image.GetPixel(120, 120));
+    }
+
+    // Mipmapped textures go up with every level made on the CPU: a missing or wrong level shows
+    // when the face is far enough for the smallest levels to be read.
+    [WindowFact]
+    public void FarTrilinearFace_ShowsTheTexturesMeanColour()
+    {
+        var cam = SceneKit.MakeCamera(_host, 64, 64);
+        var tex = new Texture2D(64, 64) { FilterMode = FilterMode.Trilinear, WrapMode = TextureWrapMode.Repeat };
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+                tex.SetPixel(x, y, (x + y) % 2 == 0 ? Color.Red : Color.Blue);
+        tex.Apply();
+        _host.Build(() =>
+        {
+            var go = new GameObject("Far wall");
+            go.Transform.Position = new Vector3(0f, 0f, 40f);
+            go.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(20f, 20f, 1f));
+            var m = new Material(Material.UnlitShader) { MainTexture = tex };
+            m.MainTextureScale = new Vector2(8f, 8f); // 512 texels across about 30 pixels
+            go.AddComponent<MeshRenderer>().SharedMaterial = m;
+        });
+        RenderSettings.FogEnabled = false;
+        cam.Render();
+
+        SceneKit.AssertNear(new Color(0.5f, 0f, 0.5f), SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32), 0.06f);
     }
 
     [WindowFact]
