@@ -8,9 +8,9 @@ namespace Voltaro.Platform.Rendering;
 /// Draws many renderers as one mesh per material: every renderer whose <see cref="MeshRenderer.Batch"/>
 /// names this batch is merged, in its current placement, into the mesh of its material (and shadow
 /// mode), so a street of towers or a lane of cars costs one draw call per material instead of one a
-/// renderer. The merged meshes are rebuilt after the frame's updates whenever a member moved, changed
-/// material or mesh, or joined or left; a frame in which nothing changed costs one pass over the
-/// members. The buffers are reused and only grow, to the most the batch ever held: a steady scene
+/// renderer. The merged meshes are rebuilt when a frame is first drawn, if a member moved, changed
+/// material or mesh, or joined or left since; a frame in which nothing changed costs one pass over
+/// the members, and a run that draws nothing (headless) never merges anything. The buffers are reused and only grow, to the most the batch ever held: a steady scene
 /// allocates nothing.
 /// </summary>
 /// <remarks>
@@ -93,9 +93,11 @@ public sealed partial class MeshBatch : Behaviour
         return -1;
     }
 
-    protected override void LateUpdate() => Refresh();
+    protected override void OnEnable() => RenderSystem.AddBatch(this);
 
-    /// <summary>Brings the merged meshes up to date now; the batch does this itself after every frame's updates.</summary>
+    protected override void OnDisable() => RenderSystem.RemoveBatch(this);
+
+    /// <summary>Brings the merged meshes up to date now; the renderer does this before the first camera of a frame draws.</summary>
     public void Refresh()
     {
         if (Changed()) Rebuild();

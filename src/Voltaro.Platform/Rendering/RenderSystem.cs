@@ -1,6 +1,7 @@
 using System.Numerics;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Services;
+using Voltaro.Platform.Timing;
 
 namespace Voltaro.Platform.Rendering;
 
@@ -28,6 +29,8 @@ internal static class RenderSystem
         internal IRenderBackend Backend = new NullRenderBackend();
         internal readonly List<MeshRenderer> Renderers = new();
         internal readonly List<Camera> Cameras = new();
+        internal readonly List<MeshBatch> Batches = new();
+        internal int BatchesFrame = -1;
         internal DrawItem[] Opaque = new DrawItem[256];
         internal DrawItem[] Transparent = new DrawItem[64];
         internal int OpaqueCount;
@@ -104,6 +107,23 @@ internal static class RenderSystem
         Renderers.RemoveAt(last);
         r.RegistryIndex = -1;
         r.IsVisible = false;
+    }
+
+    internal static void AddBatch(MeshBatch b)
+    {
+        if (!S.Batches.Contains(b)) S.Batches.Add(b);
+    }
+
+    internal static void RemoveBatch(MeshBatch b) => S.Batches.Remove(b);
+
+    /// <summary>Merged meshes catch up with their members once a frame, before anything is drawn from them.</summary>
+    private static void RefreshBatches()
+    {
+        var s = S;
+        if (s.BatchesFrame == Time.FrameCount) return;
+        s.BatchesFrame = Time.FrameCount;
+        var batches = s.Batches;
+        for (int i = 0; i < batches.Count; i++) batches[i].Refresh();
     }
 
     internal static void AddCamera(Camera c)
@@ -207,6 +227,7 @@ internal static class RenderSystem
             return;
         }
         _inCamera = true;
+        RefreshBatches();
         var previousActive = RenderTexture.Active;
         RenderTexture? colour = null, depth = null, scaled = null;
         try

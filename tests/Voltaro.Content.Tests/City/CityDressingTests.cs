@@ -149,7 +149,9 @@ public sealed class CityDressingTests
             camera = ctx.Camera.GameObject.AddComponent<Camera>();
             ctx.Camera.Transform.LookAt(ctx.Camera.Transform.Position + Vector3.UnitX);
         });
-        host.Step();
+        // The merged meshes catch up when a frame is drawn.
+        void Frame() { host.Step(); camera.Render(); }
+        Frame();
         AssertMergedMatchesPlacedTowers(s);
 
         // Far enough for every tower to be taken back and placed again, shifting back by 300 like the car.
@@ -165,7 +167,7 @@ public sealed class CityDressingTests
                 foreach (var b in s.buildsList) b.trans.Position -= new Vector3(300f, 0f, 0f);
             }
             ctx.Camera.Transform.Position = new Vector3(x, -4f, 0f);
-            host.Step();
+            Frame();
         }
         Assert.True(shifts >= 15);
         AssertMergedMatchesPlacedTowers(s);
@@ -173,10 +175,9 @@ public sealed class CityDressingTests
         // A shift on its own, with nothing placed or taken back, must still carry the merged towers.
         foreach (var b in s.buildsList) b.trans.Position -= new Vector3(300f, 0f, 0f);
         ctx.Camera.Transform.Position -= new Vector3(300f, 0f, 0f);
-        host.Step();
+        Frame();
         AssertMergedMatchesPlacedTowers(s);
 
-        camera.Render();
         var towerMeshes = s.buildsList.Select(b => b.go.GetComponent<MeshFilter>()!.SharedMesh!).ToHashSet();
         Assert.DoesNotContain(backend.LastCameraMeshes, towerMeshes.Contains);
         int facadeDraws = backend.LastCameraMeshes.Count(m => m.Name.StartsWith("Batch " + RaceLook.Neon.Name + "_", StringComparison.Ordinal));
