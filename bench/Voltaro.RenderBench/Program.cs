@@ -8,8 +8,9 @@ namespace Voltaro.RenderBench;
 
 /// <summary>
 /// Frames per second of the corridor scene in a real window, or with --race the race scenes at
-/// every quality level against their floor, or with --hud what the race HUD costs, taken apart.
-/// Usage: Voltaro.RenderBench [--race [--rounds R] [--scenes A,B] [--levels 0,2,4] [--no-hud] | --hud [--scene NAME] [--keep-panels]] [--frames N] [--quality L] [--width W --height H] [--screenshot FILE.png]
+/// every quality level against their floor, or with --fixed-step their fragments and draws over
+/// frames that are the same in every run, or with --hud what the race HUD costs, taken apart.
+/// Usage: Voltaro.RenderBench [--race [--rounds R] [--scenes A,B] [--levels 0,2,4] [--no-hud] [--breakdown] | --fixed-step | --hud [--scene NAME] [--keep-panels]] [--frames N] [--quality L] [--width W --height H] [--screenshot FILE.png]
 /// </summary>
 internal static class Program
 {
@@ -47,7 +48,8 @@ internal static class Program
         catch (WindowUnavailableException e) { StandardStreams.Error.WriteLine(e.Message); return 2; }
         using (window)
         {
-            if (args.Contains("--race")) return RaceBench.Run(window, frames, rounds, scenes, levels, hud: !args.Contains("--no-hud"));
+            if (args.Contains("--fixed-step")) return FixedStepViews.Run(window);
+            if (args.Contains("--race")) return RaceBench.Run(window, frames, rounds, scenes, levels, hud: !args.Contains("--no-hud"), breakdown: args.Contains("--breakdown"));
             Content.Hud.RaceHud.KeepPanels = args.Contains("--keep-panels");
             if (args.Contains("--hud")) return HudBench.Run(window, frames, rounds, scene);
             if (empty) new Voltaro.Platform.Core.GameObject("Camera").AddComponent<Camera>();

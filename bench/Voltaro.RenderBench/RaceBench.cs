@@ -25,7 +25,7 @@ internal static class RaceBench
     private const int Warmup = 60;
 
     // Without the HUD in every row (not only the floor's), a row differs from its floor by its shading alone.
-    public static int Run(RaylibWindow window, int frames, int rounds, string[] scenes, int[]? levels, bool hud = true)
+    public static int Run(RaylibWindow window, int frames, int rounds, string[] scenes, int[]? levels, bool hud = true, bool breakdown = false)
     {
         // The bench plays real runs; their scores and settings stay out of the player's own folders.
         string scratch = Directory.CreateTempSubdirectory("voltaro-renderbench-").FullName;
@@ -60,6 +60,7 @@ internal static class RaceBench
                     var row = Measure(host, backend, counter, times, ref draws, scene, level, plain, hideHud, frames, pixels);
                     if (round == 0 || row.P50 < best.P50) best = row;
                 }
+                if (breakdown) PrintBreakdown(host, backend, scene, level, plain);
                 return best;
             };
 
@@ -125,6 +126,20 @@ internal static class RaceBench
         backend.PlainShading = false;
         times.Sort();
         return new Row(times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], frames / seconds, drawsPerFrame, fragments, cpuMs);
+    }
+
+    /// <summary>
+    /// What one frame drew, by material: every mesh draw of every pass (shadow map, depth and
+    /// normals, the picture), counted per material name.
+    /// </summary>
+    private static void PrintBreakdown(GameHost host, RaylibRenderBackend backend, string scene, int level, bool plain)
+    {
+        var log = new List<Material>();
+        backend.DrawLog = log;
+        host.Run(host.Frames + 1);
+        backend.DrawLog = null;
+        var parts = log.GroupBy(m => m.Name).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Count()}");
+        StandardStreams.Out.WriteLine($"  {scene} {(plain ? "floor" : level.ToString(System.Globalization.CultureInfo.InvariantCulture))}: {log.Count} mesh draws, {log.Select(m => m.Name).Distinct().Count()} materials: {string.Join(", ", parts)}");
     }
 
     private static void Print(string scene, string level, in Row row, in Row floor) =>

@@ -12,4 +12,7 @@ internal sealed class RaylibGpuMesh(GpuResource resource)
     public Raylib_cs.Mesh Mesh;
     public bool Uploaded;
     public bool Failed;
+
+    /// <summary>Triangles the index buffer has room for; the mesh's own count is the number drawn, which may be fewer.</summary>
+    public int CapacityTriangles;
 }

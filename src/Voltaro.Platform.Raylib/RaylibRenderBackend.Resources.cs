@@ -152,13 +152,47 @@ public sealed partial class RaylibRenderBackend
             GpuSlot.Keep(mesh, gpu, -1);
             _meshes.Add(gpu);
         }
-        if (gpu.Uploaded) { RL.UnloadMesh(gpu.Mesh); gpu.Uploaded = false; }
         GpuSlot.SetRevision(mesh, mesh.Revision);
+        // A mesh rewritten at the same size (a merged batch) refills the buffers it has.
+        if (gpu.Uploaded && TryRefill(mesh, gpu)) return gpu;
+        if (gpu.Uploaded) { RL.UnloadMesh(gpu.Mesh); gpu.Uploaded = false; }
         gpu.Failed = !TryBuild(mesh, out gpu.Mesh);
         if (gpu.Failed) return null;
         RL.UploadMesh(ref gpu.Mesh, false);
+        // The buffers are made at full size; the draw takes only the drawn part.
+        gpu.CapacityTriangles = gpu.Mesh.TriangleCount;
+        gpu.Mesh.TriangleCount = mesh.DrawnIndexCount / 3;
         gpu.Uploaded = true;
         return gpu;
+    }
+
+    /// <summary>
+    /// Copies the drawn part of <paramref name="mesh"/> into the buffers it has when they are of the
+    /// same size and carry the same optional parts; false when it must be built anew.
+    /// </summary>
+    private static unsafe bool TryRefill(GameMesh mesh, RaylibGpuMesh gpu)
+    {
+        ref var m = ref gpu.Mesh;
+        var v = mesh.Vertices;
+        var tri = mesh.Triangles;
+        bool tangents = mesh.Tangents.Length == v.Length, colors = mesh.Colors is { } c && c.Length == v.Length;
+        if (m.VertexCount != v.Length || gpu.CapacityTriangles * 3 != tri.Length || v.Length == 0
+            || (m.Tangents != null) != tangents || (m.Colors != null) != colors || m.Indices == null) return false;
+        // The native arrays are reached through the counts: at full size while they are filled.
+        m.TriangleCount = gpu.CapacityTriangles;
+        Fill(mesh, ref m);
+        int n = mesh.DrawnVertexCount, indices = mesh.DrawnIndexCount;
+        if (n > 0)
+        {
+            RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexVertices, m.Vertices, n * 3 * sizeof(float), 0);
+            RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTexCoords, m.TexCoords, n * 2 * sizeof(float), 0);
+            RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexNormals, m.Normals, n * 3 * sizeof(float), 0);
+            if (colors) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexColors, m.Colors, n * 4, 0);
+            if (tangents) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTangents, m.Tangents, n * 4 * sizeof(float), 0);
+        }
+        if (indices > 0) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexIndices, m.Indices, indices * sizeof(ushort), 0);
+        m.TriangleCount = indices / 3;
+        return true;
     }
 
     internal static bool TryBuild(GameMesh mesh, out Raylib_cs.Mesh m)
@@ -177,26 +211,31 @@ public sealed partial class RaylibRenderBackend
         m.AllocTexCoords();
         m.AllocNormals();
         m.AllocIndices();
-        MemoryMarshal.Cast<System.Numerics.Vector3, float>(v).CopyTo(m.VerticesAs<float>());
+        if (mesh.Tangents.Length == v.Length) m.AllocTangents();
+        if (mesh.Colors is { } colors && colors.Length == v.Length) m.AllocColors();
+        Fill(mesh, ref m);
+        return true;
+    }
+
+    /// <summary>Copies the drawn part of the mesh's arrays into the native arrays <paramref name="m"/> has for them.</summary>
+    private static void Fill(GameMesh mesh, ref Raylib_cs.Mesh m)
+    {
+        var v = mesh.Vertices;
+        var tri = mesh.Triangles;
+        int n = mesh.DrawnVertexCount, indices = mesh.DrawnIndexCount;
+        MemoryMarshal.Cast<System.Numerics.Vector3, float>(v.AsSpan(0, n)).CopyTo(m.VerticesAs<float>());
         var uvOut = m.TexCoordsAs<float>();
-        if (mesh.Uv.Length == v.Length) MemoryMarshal.Cast<System.Numerics.Vector2, float>(mesh.Uv).CopyTo(uvOut);
+        if (mesh.Uv.Length == v.Length) MemoryMarshal.Cast<System.Numerics.Vector2, float>(mesh.Uv.AsSpan(0, n)).CopyTo(uvOut);
         else uvOut.Clear();
         var nOut = m.NormalsAs<float>();
-        if (mesh.Normals.Length == v.Length) MemoryMarshal.Cast<System.Numerics.Vector3, float>(mesh.Normals).CopyTo(nOut);
-        else for (int i = 0; i < v.Length; i++) { nOut[i * 3] = 0; nOut[i * 3 + 1] = 1; nOut[i * 3 + 2] = 0; }
+        if (mesh.Normals.Length == v.Length) MemoryMarshal.Cast<System.Numerics.Vector3, float>(mesh.Normals.AsSpan(0, n)).CopyTo(nOut);
+        else for (int i = 0; i < n; i++) { nOut[i * 3] = 0; nOut[i * 3 + 1] = 1; nOut[i * 3 + 2] = 0; }
         if (mesh.Tangents.Length == v.Length)
-        {
-            m.AllocTangents();
-            MemoryMarshal.Cast<System.Numerics.Vector4, float>(mesh.Tangents).CopyTo(m.TangentsAs<float>());
-        }
+            MemoryMarshal.Cast<System.Numerics.Vector4, float>(mesh.Tangents.AsSpan(0, n)).CopyTo(m.TangentsAs<float>());
         if (mesh.Colors is { } colors && colors.Length == v.Length)
-        {
-            m.AllocColors();
-            MemoryMarshal.Cast<GameColor32, byte>(colors).CopyTo(m.ColorsAs<byte>());
-        }
+            MemoryMarshal.Cast<GameColor32, byte>(colors.AsSpan(0, n)).CopyTo(m.ColorsAs<byte>());
         var idx = m.IndicesAs<ushort>();
-        for (int i = 0; i < tri.Length; i++) idx[i] = (ushort)tri[i];
-        return true;
+        for (int i = 0; i < indices; i++) idx[i] = (ushort)tri[i];
     }
 
     // ---- textures and targets ----

@@ -92,6 +92,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>While set, collects the material of every mesh drawn, for the render bench's breakdown.</summary>
+    internal List<GameMaterial>? DrawLog;
+
     /// <summary>
     /// Draws every mesh of the screen's own camera pass with the cheapest stage there is (depth as a
     /// colour): the frame's geometry at the rasteriser's floor, which the render benchmark compares
@@ -242,6 +245,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         }
         RL.DrawMesh(gpu.Mesh, shader.Material, GlMatrices.ToGl(model));
         DrawCalls++;
+        DrawLog?.Add(material);
     }
 
     // ---- full-screen passes ----

@@ -4,6 +4,7 @@ using Voltaro.Game.City;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Mathematics;
+using Voltaro.Platform.Rendering;
 
 namespace Voltaro.Content.City;
 
@@ -42,12 +43,16 @@ public static class CityDressing
         var spawner = root.AddComponent<SpawnBuilds>();
         spawner.myCamera = camera;
         spawner.buildingClasses.AddRange(FacadeMaterials.Classes(look));
+        // Both rows are in view together down the street, so one merged mesh per facade loses no culling worth having.
+        var batch = new GameObject("City batch");
+        batch.Transform.SetParent(root.Transform, keepWorld: false);
+        spawner.batch = batch.AddComponent<MeshBatch>();
 
         // Templates sit out of sight under the spawner; each stays inactive, only its clones are shown.
         var templates = new GameObject("City templates");
         templates.Transform.SetParent(root.Transform, keepWorld: false);
         templates.SetActive(false);
-        spawner.monitorTemplates.AddRange(CityTemplates.Screens(look, templates.Transform));
+        spawner.monitorTemplates.AddRange(CityTemplates.Screens(look, templates.Transform, spawner.batch));
         spawner.quad = CityTemplates.Plane(look, templates.Transform);
         spawner.randomPartsTemplates.Add(CityTemplates.RoofSet(look, templates.Transform, 0));
         return spawner;

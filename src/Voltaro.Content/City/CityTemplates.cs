@@ -30,7 +30,7 @@ public static class CityTemplates
     /// whichever building carries it, so each is a slab lying in the plane of the facades, its face
     /// standing out on both sides: it reads the same from either row of the road.
     /// </summary>
-    public static List<GameObject> Screens(RaceLook look, Transform holder)
+    public static List<GameObject> Screens(RaceLook look, Transform holder, MeshBatch? batch = null)
     {
         ArgumentNullException.ThrowIfNull(look);
         ArgumentNullException.ThrowIfNull(holder);
@@ -40,7 +40,8 @@ public static class CityTemplates
         {
             var size = ScreenSizes[i % ScreenSizes.Length];
             var screen = Template("Screen" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), holder);
-            Box(screen.Transform, "Frame", new Vector3(size.X + 1f, size.Y + 1f, 0.8f), Vector3.Zero, frameMaterial);
+            // The frames share one material and merge with the towers' batch; each face shows its own film.
+            Box(screen.Transform, "Frame", new Vector3(size.X + 1f, size.Y + 1f, 0.8f), Vector3.Zero, frameMaterial).Batch = batch;
             var face = Box(screen.Transform, "Face", new Vector3(size.X, size.Y, 1.2f), Vector3.Zero, ScreenFace(look, i, size));
             face.ShadowCasting = ShadowCastingMode.Off;
             var movie = face.GameObject.AddComponent<CCTvMovie>();

@@ -39,6 +39,9 @@ public static class NeonSigns
         var root = new GameObject("RoadSigns");
         root.Transform.SetParent(parent, keepWorld: false);
         var board = new Material(Material.LitShader) { Name = look.Name + "_SignBoard", Color = (look.FacadeColor * 0.8f) with { A = 1f } };
+        // The boards share one material and stand still: one merged mesh draws all of them. The
+        // glowing letters stay apart, since each sign blinks on its own.
+        var boards = root.AddComponent<MeshBatch>();
         var modes = new[] { SwitchMode.simple, SwitchMode.multi, SwitchMode.broken };
         int k = 0;
         for (float x = RaceSceneRoad.Start + RoadSpacing * 0.5f; x < RaceSceneRoad.End; x += RoadSpacing, k++)
@@ -50,7 +53,7 @@ public static class NeonSigns
             if (slot == 0)
             {
                 // A gantry over the road, well above the high flight level.
-                var sign = Make(look, Words[k / 4 % Words.Length], null, colour, mode, board, root.Transform, 0.9f);
+                var sign = Make(look, Words[k / 4 % Words.Length], null, colour, mode, board, root.Transform, 0.9f, boards);
                 sign.Transform.Position = new Vector3(x, RaceSceneRoad.DeckTop + 19f, 0f);
                 sign.Transform.Rotation = Rotations.Euler(0f, -90f, 0f);
             }
@@ -58,7 +61,7 @@ public static class NeonSigns
             {
                 float side = slot % 2 == 0 ? 1f : -1f;
                 bool symbol = slot == 3;
-                var sign = Make(look, symbol ? null : Words[(k + slot) % Words.Length], symbol ? Symbols[k % Symbols.Length] : null, colour, mode, board, root.Transform, symbol ? 1.1f : 0.8f);
+                var sign = Make(look, symbol ? null : Words[(k + slot) % Words.Length], symbol ? Symbols[k % Symbols.Length] : null, colour, mode, board, root.Transform, symbol ? 1.1f : 0.8f, boards);
                 // Hung out from the towers over the road's edge, above the high flight level, and
                 // turned a little towards the middle of the road.
                 sign.Transform.Position = new Vector3(x, RaceSceneRoad.DeckTop + 14f, side * (RaceSceneRoad.HalfWidth + 1f));
@@ -71,9 +74,9 @@ public static class NeonSigns
     /// <summary>
     /// A sign of <paramref name="word"/> or of <paramref name="symbol"/> (a 5 by 5 grid) in blocks
     /// of <paramref name="block"/> units, on a board: the object returned carries the glowing
-    /// blocks and the <see cref="CCNeonFlash"/>.
+    /// blocks and the <see cref="CCNeonFlash"/>. With <paramref name="boards"/> the board is drawn merged through it.
     /// </summary>
-    public static GameObject Make(RaceLook look, string? word, string? symbol, Color colour, SwitchMode mode, Material board, Transform parent, float block)
+    public static GameObject Make(RaceLook look, string? word, string? symbol, Color colour, SwitchMode mode, Material board, Transform parent, float block, MeshBatch? boards = null)
     {
         ArgumentNullException.ThrowIfNull(look);
         var blocks = new BlockMesh();
@@ -102,7 +105,9 @@ public static class NeonSigns
         back.Transform.SetParent(sign.Transform, keepWorld: false);
         back.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
         back.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3((cols + 2) * block, (rows + 2) * block, block * 0.3f), "SignBoard");
-        back.AddComponent<MeshRenderer>().SharedMaterial = board;
+        var backRenderer = back.AddComponent<MeshRenderer>();
+        backRenderer.SharedMaterial = board;
+        backRenderer.Batch = boards;
 
         Animate(sign, bright, mode);
         return sign;

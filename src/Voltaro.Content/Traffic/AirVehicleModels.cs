@@ -21,19 +21,23 @@ internal static class AirVehicleModels
     private static readonly Color Strobe = new(1f, 1f, 1f);
     private static readonly Color Engine = new(0.35f, 0.75f, 1f);
 
-    /// <summary>The templates, switched off, under <paramref name="holder"/>.</summary>
-    public static List<GameObject> Build(RaceLook look, Transform holder)
+    /// <summary>The templates, switched off, under <paramref name="holder"/>; with a <paramref name="batch"/> every part of every copy is drawn merged through it.</summary>
+    public static List<GameObject> Build(RaceLook look, Transform holder, MeshBatch? batch = null)
     {
         var lit = new Material(Material.LitShader) { Name = "SkyHull", Color = Color.White };
         // Sky vehicles are always a few hundred units off in the haze: their lamps are driven well
         // past white so that what the fog leaves of them still glows.
         var lamps = new Material(Material.UnlitShader) { Name = "SkyLamps", Color = new Color(3f, 3f, 3f) };
-        return new List<GameObject>
+        var vehicles = new List<GameObject>
         {
             Hauler(look, lit, lamps, holder),
             Drone(look, lit, lamps, holder),
             Airship(look, lit, lamps, holder),
         };
+        // Rotors and hulls keep their own objects (they spin and rock); the batch follows them.
+        foreach (var v in vehicles)
+            foreach (var r in v.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Batch = batch;
+        return vehicles;
     }
 
     private static GameObject Root(string name, Transform holder)

@@ -29,8 +29,11 @@ internal static class TrafficCarModels
     private static readonly Color Glass = new(0.05f, 0.08f, 0.14f);
     private static readonly Color Trim = new(0.12f, 0.12f, 0.15f);
 
-    /// <summary>The templates, switched off, under <paramref name="holder"/>; the same list must go to every lane spawner.</summary>
-    public static List<GameObject> Build(RaceLook look, Transform holder)
+    /// <summary>
+    /// The templates, switched off, under <paramref name="holder"/>; the same list must go to every
+    /// lane spawner. With a <paramref name="batch"/> every copy is drawn merged through it.
+    /// </summary>
+    public static List<GameObject> Build(RaceLook look, Transform holder, MeshBatch? batch = null)
     {
         var lit = new Material(Material.LitShader) { Name = "TrafficBody", Color = Color.White };
         var lamps = new Material(Material.UnlitShader) { Name = "TrafficLamps", Color = Color.White };
@@ -40,20 +43,22 @@ internal static class TrafficCarModels
         return new List<GameObject>
         {
             Car("TrafficCoupe", Coupe(Livery(new Color(0.75f, 0.1f, 0.12f), new Color(0.85f, 0.85f, 0.9f), new Color(0.15f, 0.3f, 0.75f))),
-                CoupeLamps(look.NeonPrimary), new Vector3(1.9f, 0.9f, 3.8f), lit, lamps, holder),
+                CoupeLamps(look.NeonPrimary), new Vector3(1.9f, 0.9f, 3.8f), lit, lamps, holder, batch),
             Car("TrafficVan", Van(Livery(new Color(0.9f, 0.62f, 0.12f), new Color(0.3f, 0.32f, 0.36f), new Color(0.2f, 0.55f, 0.45f))),
-                VanLamps(look.NeonSecondary), new Vector3(2.1f, 1.5f, 4.3f), lit, lamps, holder),
+                VanLamps(look.NeonSecondary), new Vector3(2.1f, 1.5f, 4.3f), lit, lamps, holder, batch),
             Car("TrafficCab", Cab(Livery(new Color(0.95f, 0.8f, 0.1f), new Color(0.1f, 0.1f, 0.12f), new Color(0.55f, 0.15f, 0.6f))),
-                CabLamps(look.NeonPrimary), new Vector3(2f, 1.1f, 4f), lit, lamps, holder),
+                CabLamps(look.NeonPrimary), new Vector3(2f, 1.1f, 4f), lit, lamps, holder, batch),
         };
     }
 
-    private static GameObject Car(string name, Mesh body, Mesh lights, Vector3 box, Material lit, Material lamps, Transform holder)
+    private static GameObject Car(string name, Mesh body, Mesh lights, Vector3 box, Material lit, Material lamps, Transform holder, MeshBatch? batch)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(holder, keepWorld: false);
         go.AddComponent<MeshFilter>().SharedMesh = body;
-        go.AddComponent<MeshRenderer>().SharedMaterial = lit;
+        var br = go.AddComponent<MeshRenderer>();
+        br.SharedMaterial = lit;
+        br.Batch = batch;
 
         var glow = new GameObject(name + "Lights");
         glow.Transform.SetParent(go.Transform, keepWorld: false);
@@ -61,6 +66,7 @@ internal static class TrafficCarModels
         var lr = glow.AddComponent<MeshRenderer>();
         lr.SharedMaterial = lamps;
         lr.ShadowCasting = ShadowCastingMode.Off;
+        lr.Batch = batch;
 
         go.AddComponent<BoxCollider>().Size = box * Slim;
         var rb = go.AddComponent<Rigidbody>();

@@ -4,6 +4,7 @@ using Voltaro.Game.Traffic;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Mathematics;
+using Voltaro.Platform.Rendering;
 
 namespace Voltaro.Content.Traffic;
 
@@ -30,9 +31,15 @@ public static class TrafficDressing
         ArgumentNullException.ThrowIfNull(ctx);
         var root = ctx.Root.Transform;
 
+        // Every car and sky vehicle is drawn through one batch: a merged mesh for the bodies and
+        // one for the lamps of all of them, rebuilt each frame as they move.
+        var batchObject = new GameObject("TrafficBatch");
+        batchObject.Transform.SetParent(root, keepWorld: false);
+        var batch = batchObject.AddComponent<MeshBatch>();
+
         var holder = new GameObject("TrafficTemplates");
         holder.Transform.SetParent(root, keepWorld: false);
-        var cars = TrafficCarModels.Build(ctx.Look, holder.Transform);
+        var cars = TrafficCarModels.Build(ctx.Look, holder.Transform, batch);
 
         float startX = ctx.Camera.Transform.Position.X;
         // Lane 0 of each spawner is the outer, slowest lane; further lanes step in towards the
@@ -46,7 +53,7 @@ public static class TrafficDressing
 
         var skyHolder = new GameObject("AirTrafficTemplates");
         skyHolder.Transform.SetParent(root, keepWorld: false);
-        AirTraffic(root, AirVehicleModels.Build(ctx.Look, skyHolder.Transform));
+        AirTraffic(root, AirVehicleModels.Build(ctx.Look, skyHolder.Transform, batch));
     }
 
     private static SpawnCars Spawner(RaceSceneContext ctx, List<GameObject> templates, Transform root, bool reverse, Vector3 position, float level)

@@ -35,6 +35,7 @@ public partial class SpawnBuilds
 
         obj.AddComponent<MeshFilter>().SharedMesh = CreateCube(scaleTemp, cls.width, cls.height);
         var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Batch = batch;
         var box = obj.AddComponent<BoxCollider>();
         box.Center = Vector3.Zero;
         box.Size = scaleTemp;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
+using Voltaro.Platform.Rendering;
 
 namespace Voltaro.Game.City;
 
@@ -31,6 +32,12 @@ public partial class SpawnBuilds : Behaviour
 
     /// <summary>Screen templates; at least one is needed (three activations in ten ask for a screen).</summary>
     public List<GameObject> monitorTemplates = new();
+
+    /// <summary>
+    /// Draws the towers merged, one mesh per facade material, instead of a draw call a tower; null
+    /// draws each tower on its own.
+    /// </summary>
+    public MeshBatch? batch;
 
     /// <summary>Plane template for the plane pool.</summary>
     public GameObject? quad;

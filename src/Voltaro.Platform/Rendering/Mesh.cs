@@ -17,6 +17,8 @@ public sealed class Mesh : GpuResource
     private Vector3[] _normals = [];
     private Vector4[] _tangents = [];
     private Color32[]? _colors;
+    private int _drawnVertices = -1;
+    private int _drawnIndices = -1;
 
     public Mesh() { }
 
@@ -75,6 +77,31 @@ public sealed class Mesh : GpuResource
 
     public int VertexCount => _vertices.Length;
 
+    /// <summary>
+    /// Triangle indices drawn, from the first: all of them unless <see cref="SetDrawnRange"/> says
+    /// fewer. A merged mesh keeps room to grow past what it holds now and leaves the rest out.
+    /// </summary>
+    public int DrawnIndexCount => _drawnIndices < 0 ? _triangles.Length : Math.Min(_drawnIndices, _triangles.Length);
+
+    /// <summary>Vertices the drawn triangles use, from the first: all of them unless <see cref="SetDrawnRange"/> says fewer. Only these are uploaded again after a change.</summary>
+    public int DrawnVertexCount => _drawnVertices < 0 ? _vertices.Length : Math.Min(_drawnVertices, _vertices.Length);
+
+    /// <summary>
+    /// Draws only the first <paramref name="indices"/> triangle indices, which use only the first
+    /// <paramref name="vertices"/> vertices; the arrays keep their length.
+    /// </summary>
+    public void SetDrawnRange(int vertices, int indices)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(vertices);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(vertices, _vertices.Length);
+        ArgumentOutOfRangeException.ThrowIfNegative(indices);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(indices, _triangles.Length);
+        if (indices % 3 != 0) throw new ArgumentException($"Mesh '{Name}': drawn index count {indices} is not a multiple of 3.", nameof(indices));
+        _drawnVertices = vertices;
+        _drawnIndices = indices;
+        Revision++;
+    }
+
     /// <summary>Tells the renderer that an array was changed in place.</summary>
     public void MarkChanged() => Revision++;
 
@@ -82,6 +109,7 @@ public sealed class Mesh : GpuResource
     public void Clear()
     {
         _vertices = []; _triangles = []; _uv = []; _normals = []; _tangents = []; _colors = null;
+        _drawnVertices = _drawnIndices = -1;
         Bounds = default;
         Revision++;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Voltaro.Platform.Core;
 
 namespace Voltaro.Platform.Rendering;
@@ -75,14 +76,54 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
-    /// <summary>Whether any camera drew it in the latest frame.</summary>
+    /// <summary>Whether any camera drew it in the latest frame (never for a renderer merged into a batch).</summary>
     public bool IsVisible { get; internal set; }
 
-    protected override void OnEnable() => RenderSystem.AddRenderer(this);
+    private MeshBatch? _batch;
 
-    protected override void OnDisable() => RenderSystem.RemoveRenderer(this);
+    /// <summary>Set on the renderer of a batch's merged mesh: the merge it draws.</summary>
+    internal MeshBatch.Group? Merged;
 
-    protected override void OnDestroy() => RenderSystem.RemoveRenderer(this);
+    /// <summary>
+    /// Squared distance from <paramref name="eye"/> that the near-first order goes by: to the
+    /// nearest point of <paramref name="bounds"/>, or for a merged mesh to its nearest member, so a
+    /// street's worth of towers in one draw still comes before the towers it stands in front of.
+    /// </summary>
+    internal float SortDistanceSquared(Vector3 eye, in Bounds bounds) => Merged?.NearestSquaredTo(eye) ?? RenderSystem.NearestSquared(eye, bounds);
+
+    /// <summary>
+    /// The batch that draws this renderer merged with others of its material, or null to draw it on
+    /// its own. Copies of the object join the same batch.
+    /// </summary>
+    public MeshBatch? Batch
+    {
+        get => _batch;
+        set
+        {
+            if (ReferenceEquals(value, _batch)) return;
+            Unregister();
+            _batch = value;
+            if (IsActiveAndEnabled) Register();
+        }
+    }
+
+    private void Register()
+    {
+        if (_batch is { IsDestroyed: false }) _batch.Add(this);
+        else RenderSystem.AddRenderer(this);
+    }
+
+    private void Unregister()
+    {
+        RenderSystem.RemoveRenderer(this);
+        _batch?.Remove(this);
+    }
+
+    protected override void OnEnable() => Register();
+
+    protected override void OnDisable() => Unregister();
+
+    protected override void OnDestroy() => Unregister();
 
     internal override void CopyInto(Component clone, CloneMap map)
     {
@@ -90,5 +131,6 @@ public sealed class MeshRenderer : Behaviour
         // A clone shares the material; its own copy is made only when it asks for one.
         r._sharedMaterial = _sharedMaterial;
         r.ShadowCasting = ShadowCasting;
+        r._batch = _batch;
     }
 }

@@ -464,7 +464,7 @@ internal static class RenderSystem
             {
                 Mesh = mesh, Material = material, Model = r.Transform.LocalToWorldMatrix,
                 DistanceSquared = Vector3.DistanceSquared(eye, b.Center),
-                NearestSquared = NearestSquared(eye, b),
+                NearestSquared = r.SortDistanceSquared(eye, b),
             };
             if (material.IsTransparent) Append(ref s.Transparent, ref s.TransparentCount, item);
             else Append(ref s.Opaque, ref s.OpaqueCount, item);

@@ -112,4 +112,75 @@ public sealed class CityDressingTests
         }
         Assert.True(seen >= 10);
     }
+
+    /// <summary>Checks that each facade's merged mesh holds exactly the placed towers wearing it, and the frames theirs.</summary>
+    private static void AssertMergedMatchesPlacedTowers(SpawnBuilds s)
+    {
+        var batch = s.batch!;
+        var facades = s.buildingClasses.SelectMany(c => c.materials).ToList();
+        foreach (var material in facades)
+        {
+            var towers = s.buildsList.Where(b => b.mr!.SharedMaterial == material).ToList();
+            var mesh = batch.MeshOf(material);
+            if (towers.Count == 0)
+            {
+                Assert.True(mesh == null || !batch.RendererOf(material)!.Enabled, $"{material.Name} drawn without towers");
+                continue;
+            }
+            Assert.NotNull(mesh);
+            Assert.Equal(towers.Sum(b => b.go.GetComponent<MeshFilter>()!.SharedMesh!.Triangles.Length), mesh.DrawnIndexCount);
+            var union = towers[0].mr!.Bounds;
+            foreach (var b in towers) union.Encapsulate(b.mr!.Bounds);
+            var drawn = batch.RendererOf(material)!.Bounds;
+            Assert.True(Vector3.Distance(union.Min, drawn.Min) < 0.01f && Vector3.Distance(union.Max, drawn.Max) < 0.01f, $"{material.Name}: {drawn} against {union}");
+        }
+    }
+
+    [Fact]
+    public void The_towers_draw_one_merged_mesh_per_facade_that_follows_placing_recycling_and_the_world_shift()
+    {
+        var (host, ctx) = Dressed(RaceLook.Neon);
+        var s = ctx.Car.spawnBuilds[0];
+        var backend = new NullRenderBackend(1280, 720);
+        RenderSystem.Backend = backend;
+        Camera camera = null!;
+        host.Build(() =>
+        {
+            camera = ctx.Camera.GameObject.AddComponent<Camera>();
+            ctx.Camera.Transform.LookAt(ctx.Camera.Transform.Position + Vector3.UnitX);
+        });
+        host.Step();
+        AssertMergedMatchesPlacedTowers(s);
+
+        // Far enough for every tower to be taken back and placed again, shifting back by 300 like the car.
+        float x = 0f;
+        int shifts = 0;
+        for (int frame = 0; frame < 1500; frame++)
+        {
+            x += 4f;
+            if (x > 300f)
+            {
+                x -= 300f;
+                shifts++;
+                foreach (var b in s.buildsList) b.trans.Position -= new Vector3(300f, 0f, 0f);
+            }
+            ctx.Camera.Transform.Position = new Vector3(x, -4f, 0f);
+            host.Step();
+        }
+        Assert.True(shifts >= 15);
+        AssertMergedMatchesPlacedTowers(s);
+
+        // A shift on its own, with nothing placed or taken back, must still carry the merged towers.
+        foreach (var b in s.buildsList) b.trans.Position -= new Vector3(300f, 0f, 0f);
+        ctx.Camera.Transform.Position -= new Vector3(300f, 0f, 0f);
+        host.Step();
+        AssertMergedMatchesPlacedTowers(s);
+
+        camera.Render();
+        var towerMeshes = s.buildsList.Select(b => b.go.GetComponent<MeshFilter>()!.SharedMesh!).ToHashSet();
+        Assert.DoesNotContain(backend.LastCameraMeshes, towerMeshes.Contains);
+        int facadeDraws = backend.LastCameraMeshes.Count(m => m.Name.StartsWith("Batch " + RaceLook.Neon.Name + "_", StringComparison.Ordinal));
+        Assert.InRange(facadeDraws, 1, FacadeMaterials.Plans.Length * FacadeMaterials.MaterialsPerClass + 1);
+        Assert.True(s.buildsList.Count > facadeDraws, $"{s.buildsList.Count} towers in {facadeDraws} draws");
+    }
 }

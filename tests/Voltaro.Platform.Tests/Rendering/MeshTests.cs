@@ -74,4 +74,32 @@ public sealed class MeshTests
         m.MarkChanged();
         Assert.True(m.Revision > before);
     }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(25, 0)] // more vertices than the box has
+    [InlineData(0, 37)] // more indices than it has
+    [InlineData(4, 4)] // not whole triangles
+    public void DrawnRange_OutsideTheArraysOrNotWholeTriangles_IsRefused(int vertices, int indices)
+    {
+        var box = Mesh.CreateBox(Vector3.One);
+        int revision = box.Revision;
+        Assert.ThrowsAny<ArgumentException>(() => box.SetDrawnRange(vertices, indices));
+        Assert.Equal((24, 36, revision), (box.DrawnVertexCount, box.DrawnIndexCount, box.Revision));
+    }
+
+    [Fact]
+    public void DrawnRange_CountsFromTheStart_UntilTheArraysChange()
+    {
+        var box = Mesh.CreateBox(Vector3.One);
+        box.SetDrawnRange(8, 12);
+        Assert.Equal((8, 12), (box.DrawnVertexCount, box.DrawnIndexCount));
+        // Shorter arrays cannot be drawn past their end; Clear forgets the range.
+        box.Triangles = [0, 1, 2];
+        Assert.Equal(3, box.DrawnIndexCount);
+        box.Clear();
+        box.Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+        box.Triangles = [0, 1, 2];
+        Assert.Equal((3, 3), (box.DrawnVertexCount, box.DrawnIndexCount));
+    }
 }
