@@ -72,6 +72,8 @@ public partial class Building : Behaviour
         go = _go;
         trans = _trans;
         planes = new GameObject?[_id is 2 or 3 ? 5 : 3];
+        // Room for the screen it may carry, made with the building rather than on its first screen mid-race.
+        _trans.ReserveChildren(4);
     }
 
     /// <summary>

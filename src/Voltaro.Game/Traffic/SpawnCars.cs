@@ -21,6 +21,12 @@ public partial class SpawnCars : Behaviour
     internal const float FallenHeight = -300f;
     /// <summary>An emptied lane starts again this far from the camera along x.</summary>
     internal const float RestartDistance = 20f;
+    /// <summary>
+    /// Cars of each template made before the race. The random template draws pile up to about
+    /// twenty cars of one template on the road in an hour's flight; with this many waiting a race
+    /// never clones a car (garbage made mid-frame), and a template that still runs dry clones as before.
+    /// </summary>
+    internal const int StartPoolPerTemplate = 24;
 
     // ---- settings, set in the scene ----
 
@@ -111,16 +117,22 @@ public partial class SpawnCars : Behaviour
             carTemplatesPool = new List<GameObject>[carTemplates.Count];
             for (int t = 0; t < carTemplates.Count; t++)
             {
-                var list = new List<GameObject>(carTemplates.Count);
+                var list = new List<GameObject>(StartPoolPerTemplate);
                 carTemplatesPool[t] = list;
                 if (carTemplates[t] == null) continue;
-                for (int k = 0; k < carTemplates.Count; k++)
+                for (int k = 0; k < StartPoolPerTemplate; k++)
                 {
                     var c = GameObject.Instantiate(carTemplates[t], Vector3.Zero, Quaternion.Identity, Transform);
-                    c.SetActive(false);
+                    // Switched on once so the simulation makes its body and boxes now, not on the
+                    // car's first trip mid-race; nothing steps in between, so nothing meets.
+                    if (!c.ActiveSelf) c.SetActive(true);
                     list.Add(c);
                 }
             }
+            Physics.SyncTransforms();
+            for (int t = 0; t < carTemplatesPool.Length; t++)
+                for (int k = 0; k < carTemplatesPool[t].Count; k++) carTemplatesPool[t][k].SetActive(false);
+            Physics.SyncTransforms();
         }
 
         if (HasCamera && carTemplates.Count > 0)

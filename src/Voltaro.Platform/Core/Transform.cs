@@ -31,6 +31,9 @@ public sealed class Transform : Component
     internal List<Transform> ChildList => _children;
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>Makes room for <paramref name="count"/> children now, for an object that is given children in play (a pooled building its screen).</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

@@ -13,6 +13,13 @@ public static class Physics
         set => Engine.Current.PhysicsSettings.Gravity = value;
     }
 
+    /// <summary>
+    /// Brings the simulation up to date now with objects switched on, off or moved since the last
+    /// step (it happens anyway before the next step or query): a loader calls it to have bodies
+    /// made during the build rather than in play.
+    /// </summary>
+    public static void SyncTransforms() => PhysicsWorld.SyncFromTransforms();
+
     /// <summary>One engine's simulation settings.</summary>
     internal sealed class State
     {

@@ -191,6 +191,7 @@ internal static class PhysicsWorld
     {
         if (rb.JBody != null) return rb.JBody;
         var body = JWorld.CreateRigidBody();
+        BodyCapacity.Reserve(body);
         body.Tag = rb;
         body.Damping = (0f, 0f);
         body.AffectedByGravity = false;

@@ -185,7 +185,7 @@ public sealed class SpawnCarsTests
     }
 
     [Fact]
-    public void The_pool_is_shared_made_once_with_the_square_of_the_templates_and_tidied_when_a_spawner_goes()
+    public void The_pool_is_shared_made_once_with_the_start_count_of_each_template_and_tidied_when_a_spawner_goes()
     {
         var f = new TrafficFixture();
         SpawnCars a = null!;
@@ -195,11 +195,14 @@ public sealed class SpawnCarsTests
         f.Host.Build(() => b = f.Spawner(true, Vector3.Zero, lanes: 0));
         f.Host.Step();
 
-        Assert.Equal(9, SpawnCars.PooledCount);
+        const int made = 3 * SpawnCars.StartPoolPerTemplate;
+        Assert.Equal(made, SpawnCars.PooledCount);
         var pooled = a.GetComponentsInChildren<Car_NPC>(includeInactive: true);
-        Assert.Equal(9, pooled.Count);
+        Assert.Equal(made, pooled.Count);
         for (int t = 0; t < 3; t++)
-            Assert.Equal(3, pooled.Count(n => n.GameObject.Name.StartsWith("Car" + t)));
+            Assert.Equal(SpawnCars.StartPoolPerTemplate, pooled.Count(n => n.GameObject.Name.StartsWith("Car" + t)));
+        // Switched on once while made, they wait switched off.
+        Assert.All(pooled, n => Assert.False(n.GameObject.ActiveSelf));
 
         GameObject.Destroy(b.GameObject);
         f.Host.Step();
@@ -210,7 +213,7 @@ public sealed class SpawnCarsTests
         f.Host.Build(() => c = f.Spawner(false, Vector3.Zero, lanes: 0));
         f.Host.Step();
         Assert.True(SpawnCars.HasPool);
-        Assert.Equal(9, SpawnCars.PooledCount);
-        Assert.Equal(9, c.GetComponentsInChildren<Car_NPC>(includeInactive: true).Count);
+        Assert.Equal(made, SpawnCars.PooledCount);
+        Assert.Equal(made, c.GetComponentsInChildren<Car_NPC>(includeInactive: true).Count);
     }
 }
