@@ -27,6 +27,9 @@ internal sealed record CommandLine
     public bool FailSignIn { get; init; }
     public bool FailScores { get; init; }
 
+    /// <summary>Every window frame advances the game by 1/60 s whatever the clock: seeded runs draw the same pictures.</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>True when --size was given; otherwise the window takes the size it had when the game last closed.</summary>
     public bool SizeGiven { get; init; }
 
@@ -53,6 +56,9 @@ internal sealed record CommandLine
                                        http to this machine); default: $VOLTARO_SCORE_SERVER, else none
           --fps N                      cap the window's frame rate at N (0: uncapped); play is capped
                                        at 60, --frames runs are uncapped
+          --fixed-step                 in a window: every frame advances the game by exactly 1/60 s
+                                       whatever the clock, so the same seed and frame count draw
+                                       the same picture (compare screenshots)
           --fail-sign-in               the game services refuse the sign-in (to try the failure path)
           --fail-scores                the game services refuse every score report
           --help                       show this text
@@ -132,6 +138,9 @@ internal sealed record CommandLine
                 case "--fail-sign-in":
                     c = c with { FailSignIn = true };
                     break;
+                case "--fixed-step":
+                    c = c with { FixedStep = true };
+                    break;
                 case "--fail-scores":
                     c = c with { FailScores = true };
                     break;
@@ -174,6 +183,7 @@ internal sealed record CommandLine
         if (!c.Headless && c.Seconds != null) return (null, "--seconds goes with --headless.");
         // A window's frames take what the machine gives them, so only a headless flight repeats.
         if (!c.Headless && c.FlightHash) return (null, "--flight-hash goes with --headless.");
+        if (c.Headless && c.FixedStep) return (null, "--fixed-step is for window runs; a headless run always steps 1/60 s.");
         if (c.Headless && c.Fps != null) return (null, "--fps caps the window; a headless run has none.");
         return (c, null);
     }

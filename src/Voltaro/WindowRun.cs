@@ -47,6 +47,7 @@ internal static class WindowRun
             var session = new RunSession(options);
             // Play keeps to the game's frame rate; counted frames measure, so they run flat out.
             host.FrameRateCap = options.Fps ?? (toolRun ? 0 : null);
+            if (options.FixedStep) host.FixedFrameTime = HeadlessRun.FrameTime;
             // The scene and car page shows pictures of the game's own scenes and cars, drawn now;
             // the seed applies after them, so a seeded run starts where an unseeded one would.
             SelectionPreviews.Capture();

@@ -29,6 +29,7 @@ public class CommandLineTests
     [InlineData("--fps -1", "--fps needs a whole number from 0 (uncapped) to 1000.")]
     [InlineData("--fps fast", "--fps needs a whole number from 0 (uncapped) to 1000.")]
     [InlineData("--headless --seconds 5 --fps 30", "--fps caps the window; a headless run has none.")]
+    [InlineData("--headless --seconds 5 --fixed-step", "--fixed-step is for window runs; a headless run always steps 1/60 s.")]
     [InlineData("--score-server", "--score-server needs an address, for example https://scores.example.org.")]
     public void Wrong_arguments_get_a_clear_error(string args, string error)
     {
@@ -80,9 +81,11 @@ public class CommandLineTests
     [Fact]
     public void A_window_run_takes_frames_screenshot_and_size()
     {
-        var (c, error) = CommandLine.Parse("--frames 120 --screenshot s.png --size 1920x1080".Split(' '));
+        var (c, error) = CommandLine.Parse("--frames 120 --screenshot s.png --size 1920x1080 --fixed-step".Split(' '));
         Assert.Null(error);
         Assert.Equal(120, c!.Frames);
+        Assert.True(c.FixedStep);
+        Assert.False(CommandLine.Parse(["--frames", "120"]).Result!.FixedStep);
         Assert.Equal("s.png", c.Screenshot);
         Assert.Equal((1920, 1080), (c.Width, c.Height));
         Assert.True(c.SizeGiven);

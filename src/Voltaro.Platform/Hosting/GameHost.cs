@@ -36,6 +36,12 @@ public sealed class GameHost
     /// </summary>
     public int? FrameRateCap { get; set; }
 
+    /// <summary>
+    /// When set, every frame advances the game by exactly this many seconds whatever the clock says,
+    /// so a seeded run draws the same pictures however fast the machine is. Null: the real frame time.
+    /// </summary>
+    public float? FixedFrameTime { get; set; }
+
     /// <summary>Runs frames; <paramref name="maxFrames"/> 0 means until the window closes or the game quits.</summary>
     public void Run(long maxFrames = 0)
     {
@@ -44,7 +50,7 @@ public sealed class GameHost
         float dt = 1f / 60f;
         while (!_window.ShouldClose && !Engine.QuitRequested && (maxFrames <= 0 || Frames < maxFrames))
         {
-            GameLoop.RunFrame(dt, render: true);
+            GameLoop.RunFrame(FixedFrameTime ?? dt, render: true);
             Frames++;
             int cap = FramePacer.Cap(FrameRateCap, Timing.Time.TargetFrameRate);
             if (cap > 0)
