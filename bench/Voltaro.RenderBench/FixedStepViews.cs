@@ -1,7 +1,4 @@
 using Voltaro.Content.Scenes;
-using Voltaro.Content.Tools;
-using Voltaro.Game.Vehicle;
-using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Raylib;
 using Voltaro.Platform.Rendering;
@@ -17,26 +14,17 @@ namespace Voltaro.RenderBench;
 /// </summary>
 internal static class FixedStepViews
 {
-    private const int Seed = 5;
     private const int Frames = 600;
     private const int Warmup = 60;
 
     public static int Run(RaylibWindow window)
     {
-        // The runs keep their scores and settings out of the player's own folders.
-        string scratch = Directory.CreateTempSubdirectory("voltaro-renderbench-").FullName;
-        Environment.SetEnvironmentVariable("VOLTARO_CONFIG_DIR", Path.Combine(scratch, "config"));
-        Environment.SetEnvironmentVariable("VOLTARO_DATA_DIR", Path.Combine(scratch, "data"));
-        try { return Fly(window); }
-        finally
-        {
-            try { Directory.Delete(scratch, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        using (BenchRace.ScratchFolders("voltaro-renderbench-")) return Fly(window);
     }
 
     private static int Fly(RaylibWindow window)
     {
-        Platform.Randomness.SystemRandom.FixedClock = Seed;
+        Platform.Randomness.SystemRandom.FixedClock = BenchRace.Seed;
         GameScenes.RegisterAll();
         _ = new GameHost(window, window.Backends!);
         Game.Flow.Init.StartServices();
@@ -51,11 +39,7 @@ internal static class FixedStepViews
             foreach (int level in new[] { QualitySettings.DefaultLevel, QualitySettings.Levels.Count - 1 })
             {
                 QualitySettings.LevelOverride = level;
-                Platform.Randomness.Random.InitState(Seed);
-                SceneManager.LoadSceneNow(scene);
-                var car = GameObject.FindWithTag("Player")?.GetComponent<Car>()
-                    ?? throw new InvalidOperationException($"The scene {scene} has no car for the autopilot.");
-                RaceAutopilot.Attach(car);
+                BenchRace.StartSeeded(scene);
                 double fragments = 0, draws = 0;
                 int counted = 0;
                 for (int i = 0; i < Frames; i++)

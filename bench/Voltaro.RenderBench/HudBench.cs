@@ -22,7 +22,6 @@ namespace Voltaro.RenderBench;
 /// </summary>
 internal static class HudBench
 {
-    private const int Seed = 5;
     private const int Warmup = 60;
     private const int FragmentFrames = 10;
 
@@ -48,12 +47,9 @@ internal static class HudBench
 
     public static int Run(RaylibWindow window, int frames, int rounds, string scene)
     {
-        string scratch = Directory.CreateTempSubdirectory("voltaro-hudbench-").FullName;
-        Environment.SetEnvironmentVariable("VOLTARO_CONFIG_DIR", Path.Combine(scratch, "config"));
-        Environment.SetEnvironmentVariable("VOLTARO_DATA_DIR", Path.Combine(scratch, "data"));
-        try
+        using (BenchRace.ScratchFolders("voltaro-hudbench-"))
         {
-            Platform.Randomness.SystemRandom.FixedClock = Seed;
+            Platform.Randomness.SystemRandom.FixedClock = BenchRace.Seed;
             GameScenes.RegisterAll();
             var ui = (RaylibUiBackend)window.Backends!.Ui;
             var filter = new FilteredUi(ui);
@@ -88,10 +84,6 @@ internal static class HudBench
             StandardStreams.Out.WriteLine($"load {LoadAverage()}");
             return 0;
         }
-        finally
-        {
-            try { Directory.Delete(scratch, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
     }
 
     private static string Name(Show show) => show switch
@@ -109,11 +101,7 @@ internal static class HudBench
     private static Row Measure(GameHost host, FilteredUi filter, FragmentCounter? counter, List<double> times, ref long batches, string scene, Show show, int frames, int pixels)
     {
         QualitySettings.LevelOverride = QualitySettings.DefaultLevel;
-        Platform.Randomness.Random.InitState(Seed);
-        SceneManager.LoadSceneNow(scene);
-        var car = GameObject.FindWithTag("Player")?.GetComponent<Car>()
-            ?? throw new InvalidOperationException($"The scene {scene} has no car for the autopilot.");
-        RaceAutopilot.Attach(car);
+        var car = BenchRace.StartSeeded(scene);
         car.GameObject.AddComponent<DeathScreenPilot>().Pause = car.pause;
         // The HUD at its fullest in every row: in play the on-screen controls fade during keyboard
         // play, which would leave them in some rows and not in others.

@@ -21,19 +21,14 @@ namespace Voltaro.RenderBench;
 /// </summary>
 internal static class RaceBench
 {
-    private const int Seed = 5;
     private const int Warmup = 60;
 
     // Without the HUD in every row (not only the floor's), a row differs from its floor by its shading alone.
     public static int Run(RaylibWindow window, int frames, int rounds, string[] scenes, int[]? levels, bool hud = true, bool breakdown = false)
     {
-        // The bench plays real runs; their scores and settings stay out of the player's own folders.
-        string scratch = Directory.CreateTempSubdirectory("voltaro-renderbench-").FullName;
-        Environment.SetEnvironmentVariable("VOLTARO_CONFIG_DIR", Path.Combine(scratch, "config"));
-        Environment.SetEnvironmentVariable("VOLTARO_DATA_DIR", Path.Combine(scratch, "data"));
-        try
+        using (BenchRace.ScratchFolders("voltaro-renderbench-"))
         {
-            Platform.Randomness.SystemRandom.FixedClock = Seed;
+            Platform.Randomness.SystemRandom.FixedClock = BenchRace.Seed;
             GameScenes.RegisterAll();
             // The floor draws no UI at all: hiding the layers is not enough, as the game shows some again.
             var ui = new FilteredUi(window.Backends!.Ui);
@@ -79,10 +74,6 @@ internal static class RaceBench
             StandardStreams.Out.WriteLine($"load {LoadAverage()}");
             return 0;
         }
-        finally
-        {
-            try { Directory.Delete(scratch, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
     }
 
     private readonly record struct Row(double P50, double P99, double Fps, double Draws, double FragmentsPerPixel, double CpuMs);
@@ -93,11 +84,7 @@ internal static class RaceBench
         // Fixed for the row: the race scene applies the stored settings as it starts.
         QualitySettings.LevelOverride = level;
         backend.PlainShading = plain;
-        Platform.Randomness.Random.InitState(Seed);
-        SceneManager.LoadSceneNow(scene);
-        var car = GameObject.FindWithTag("Player")?.GetComponent<Car>()
-            ?? throw new InvalidOperationException($"The scene {scene} has no car for the autopilot.");
-        RaceAutopilot.Attach(car);
+        var car = BenchRace.StartSeeded(scene);
         car.GameObject.AddComponent<DeathScreenPilot>().Pause = car.pause;
         if (hideHud)
             foreach (var canvas in GameObject.FindObjectsOfType<Canvas>()) canvas.Enabled = false;
