@@ -45,6 +45,7 @@ public sealed partial class MeshBatch
 
         public int CountedVertices;
         private int _countedIndices;
+        private int _reservedVertices, _reservedIndices, _reservedMembers;
 
         /// <summary>Vertices written by the latest rebuild.</summary>
         public int VertexCount { get; private set; }
@@ -63,6 +64,15 @@ public sealed partial class MeshBatch
             Renderer.ShadowCasting = shadows;
             Renderer.Enabled = false;
             Renderer.Merged = this;
+        }
+
+        public void BeginReserve() => _reservedVertices = _reservedIndices = _reservedMembers = 0;
+
+        public void Reserve(Mesh mesh)
+        {
+            _reservedVertices = Math.Min(MaxVertices, _reservedVertices + mesh.VertexCount);
+            _reservedIndices += mesh.Triangles.Length;
+            _reservedMembers++;
         }
 
         public void BeginCount() => CountedVertices = _countedIndices = _memberCount = 0;
@@ -84,23 +94,26 @@ public sealed partial class MeshBatch
 
         public void BeginWrite()
         {
-            // Room for twice what is asked: traffic comes and goes, and a batch that only just fits
-            // would grow again at the next busy moment.
-            if (CountedVertices > _positions.Length)
+            // Room for all the batch's renderers at once when that is known, else for twice what is
+            // asked: traffic comes and goes, and a batch that only just fits would grow again at the
+            // next busy moment.
+            if (CountedVertices > _positions.Length || _reservedVertices > _positions.Length)
             {
-                int size = Math.Min(MaxVertices, Math.Max(CountedVertices * 2, _positions.Length * 2));
+                int size = CountedVertices <= _reservedVertices ? _reservedVertices
+                    : Math.Min(MaxVertices, Math.Max(CountedVertices * 2, _positions.Length * 2));
                 _positions = new Vector3[size];
                 _normals = new Vector3[size];
                 _uv = new Vector2[size];
                 _colors = new Color32[size];
                 _grown = true;
             }
-            if (_countedIndices > _triangles.Length)
+            if (_countedIndices > _triangles.Length || _reservedIndices > _triangles.Length)
             {
-                _triangles = new int[Math.Max(_countedIndices * 2, _triangles.Length * 2)];
+                _triangles = new int[_countedIndices <= _reservedIndices ? _reservedIndices : Math.Max(_countedIndices * 2, _triangles.Length * 2)];
                 _grown = true;
             }
-            if (_memberCount > _memberBounds.Length) _memberBounds = new Bounds[Math.Max(_memberCount * 2, _memberBounds.Length * 2)];
+            if (_memberCount > _memberBounds.Length || _reservedMembers > _memberBounds.Length)
+                _memberBounds = new Bounds[_memberCount <= _reservedMembers ? _reservedMembers : Math.Max(_memberCount * 2, _memberBounds.Length * 2)];
             _memberCount = 0;
             _v = _t = 0;
             _min = new Vector3(float.PositiveInfinity);

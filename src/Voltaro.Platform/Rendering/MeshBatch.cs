@@ -24,6 +24,10 @@ public sealed partial class MeshBatch : Behaviour
     public const int MaxVertices = 65535;
 
     private readonly List<Member> _members = new();
+    // Every renderer that names this batch, shown or not: a pool of waiting cars tells the batch
+    // how much room the busiest road will need, so the buffers are made that size once.
+    private readonly List<MeshRenderer> _enlisted = new();
+    private bool _enlistedChanged;
     private readonly List<Group> _groups = new();
     private bool _dirty = true;
     private int _ownVersion = -1;
@@ -66,6 +70,18 @@ public sealed partial class MeshBatch : Behaviour
     {
         int i = IndexOf(renderer);
         return i >= 0 && _members[i].Direct;
+    }
+
+    internal void Enlist(MeshRenderer renderer)
+    {
+        if (_enlisted.Contains(renderer)) return;
+        _enlisted.Add(renderer);
+        _enlistedChanged = _dirty = true;
+    }
+
+    internal void Delist(MeshRenderer renderer)
+    {
+        if (_enlisted.Remove(renderer)) _enlistedChanged = true;
     }
 
     internal void Add(MeshRenderer renderer)
@@ -144,6 +160,7 @@ public sealed partial class MeshBatch : Behaviour
     private void Rebuild()
     {
         RebuildCount++;
+        if (_enlistedChanged) Reserve();
         var groups = _groups;
         for (int g = 0; g < groups.Count; g++) groups[g].BeginCount();
 
@@ -152,7 +169,7 @@ public sealed partial class MeshBatch : Behaviour
         for (int i = 0; i < members.Count; i++)
         {
             var m = members[i];
-            bool merged = m.Mesh != null && m.Material != null && !m.Material.IsTransparent && m.Mesh.Triangles.Length > 0;
+            bool merged = Merges(m.Mesh, m.Material);
             m.Group = null;
             if (merged)
             {
@@ -181,6 +198,22 @@ public sealed partial class MeshBatch : Behaviour
             m.Group?.Write(m.Mesh!, m.Renderer.Transform.LocalToWorldMatrix * toBatch, m.Renderer.Bounds);
         }
         for (int g = 0; g < groups.Count; g++) groups[g].EndWrite();
+    }
+
+    private static bool Merges(Mesh? mesh, Material? material) =>
+        mesh != null && material != null && !material.IsTransparent && mesh.Triangles.Length > 0;
+
+    /// <summary>Room in each merged mesh for all its renderers at once, hidden ones included.</summary>
+    private void Reserve()
+    {
+        _enlistedChanged = false;
+        for (int g = 0; g < _groups.Count; g++) _groups[g].BeginReserve();
+        for (int i = 0; i < _enlisted.Count; i++)
+        {
+            var r = _enlisted[i];
+            var mesh = r.Filter?.SharedMesh;
+            if (!r.IsDestroyed && Merges(mesh, r.SharedMaterial)) GroupFor(r.SharedMaterial!, r.ShadowCasting).Reserve(mesh!);
+        }
     }
 
     private Group GroupFor(Material material, ShadowCastingMode shadows)

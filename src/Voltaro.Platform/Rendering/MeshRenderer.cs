@@ -102,7 +102,9 @@ public sealed class MeshRenderer : Behaviour
         {
             if (ReferenceEquals(value, _batch)) return;
             Unregister();
+            _batch?.Delist(this);
             _batch = value;
+            _batch?.Enlist(this);
             if (IsActiveAndEnabled) Register();
         }
     }
@@ -123,7 +125,11 @@ public sealed class MeshRenderer : Behaviour
 
     protected override void OnDisable() => Unregister();
 
-    protected override void OnDestroy() => Unregister();
+    protected override void OnDestroy()
+    {
+        Unregister();
+        _batch?.Delist(this);
+    }
 
     internal override void CopyInto(Component clone, CloneMap map)
     {
@@ -132,5 +138,6 @@ public sealed class MeshRenderer : Behaviour
         r._sharedMaterial = _sharedMaterial;
         r.ShadowCasting = ShadowCasting;
         r._batch = _batch;
+        _batch?.Enlist(r);
     }
 }

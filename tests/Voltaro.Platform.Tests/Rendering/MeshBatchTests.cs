@@ -191,6 +191,44 @@ public sealed class MeshBatchTests
         Assert.Equal(6, _batch.MemberCount);
     }
 
+    [Fact]
+    public void A_pool_of_hidden_copies_sizes_the_buffers_once_for_all_of_them()
+    {
+        // A waiting pool, as the traffic keeps: copies made hidden, then shown one after another
+        // as the road gets busier. The buffers must not grow again while the pool is drawn from.
+        var template = Box(new Vector3(20f, 0f, 0f));
+        _host.Build(() => template.GameObject.SetActive(false));
+        var pool = new List<GameObject>();
+        _host.Build(() =>
+        {
+            for (int i = 0; i < 12; i++)
+            {
+                var copy = GameObject.Instantiate(template.GameObject);
+                copy.Transform.Position = new Vector3(20f + 3f * i, 0f, 0f);
+                pool.Add(copy);
+            }
+        });
+        _host.Build(() => pool[0].SetActive(true));
+        Frame();
+        var vertices = _batch.MeshOf(_steel)!.Vertices;
+        var triangles = _batch.MeshOf(_steel)!.Triangles;
+        Assert.True(vertices.Length >= 13 * 24, $"room for {vertices.Length} vertices");
+
+        for (int i = 1; i < pool.Count; i++)
+        {
+            _host.Build(() => pool[i].SetActive(true));
+            Frame();
+            Assert.Equal((i + 1) * 12, LiveTriangles(_batch.MeshOf(_steel)!));
+        }
+        Assert.Same(vertices, _batch.MeshOf(_steel)!.Vertices);
+        Assert.Same(triangles, _batch.MeshOf(_steel)!.Triangles);
+
+        // Copies destroyed leave the batch.
+        _host.Build(() => { foreach (var copy in pool) GameObject.Destroy(copy); });
+        Frame();
+        Assert.Equal(0, _batch.MemberCount);
+    }
+
     public static TheoryData<string> LoneParts => new() { "transparent", "too big for one draw" };
 
     [Theory]
