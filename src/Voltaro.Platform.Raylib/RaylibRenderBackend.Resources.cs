@@ -162,13 +162,33 @@ public sealed partial class RaylibRenderBackend
         // The buffers are made at full size; the draw takes only the drawn part.
         gpu.CapacityTriangles = gpu.Mesh.TriangleCount;
         gpu.Mesh.TriangleCount = mesh.DrawnIndexCount / 3;
+        int count = mesh.Vertices.Length;
+        gpu.HasUv = mesh.Uv.Length == count;
+        gpu.HasNormals = mesh.Normals.Length == count;
+        gpu.HasTangents = mesh.Tangents.Length == count;
+        gpu.HasColors = mesh.Colors is { } colors && colors.Length == count;
+        DropVertexCopies(ref gpu.Mesh);
         gpu.Uploaded = true;
         return gpu;
     }
 
     /// <summary>
+    /// Frees Raylib's copy of the vertex arrays once they are in the GPU's buffers: the game's mesh
+    /// keeps its own, and refills go from those. The 16-bit indices stay, as Raylib draws indexed
+    /// only while it has them, and a refill converts the game's indices into them.
+    /// </summary>
+    private static unsafe void DropVertexCopies(ref Raylib_cs.Mesh m)
+    {
+        RL.MemFree(m.Vertices); m.Vertices = null;
+        RL.MemFree(m.TexCoords); m.TexCoords = null;
+        RL.MemFree(m.Normals); m.Normals = null;
+        RL.MemFree(m.Tangents); m.Tangents = null;
+        RL.MemFree(m.Colors); m.Colors = null;
+    }
+
+    /// <summary>
     /// Copies the drawn part of <paramref name="mesh"/> into the buffers it has when they are of the
-    /// same size and carry the same optional parts; false when it must be built anew.
+    /// same size and carry the same parts; false when it must be built anew.
     /// </summary>
     private static unsafe bool TryRefill(GameMesh mesh, RaylibGpuMesh gpu)
     {
@@ -176,21 +196,25 @@ public sealed partial class RaylibRenderBackend
         var v = mesh.Vertices;
         var tri = mesh.Triangles;
         bool tangents = mesh.Tangents.Length == v.Length, colors = mesh.Colors is { } c && c.Length == v.Length;
-        if (m.VertexCount != v.Length || gpu.CapacityTriangles * 3 != tri.Length || v.Length == 0
-            || (m.Tangents != null) != tangents || (m.Colors != null) != colors || m.Indices == null) return false;
-        // The native arrays are reached through the counts: at full size while they are filled.
-        m.TriangleCount = gpu.CapacityTriangles;
-        Fill(mesh, ref m);
+        bool uv = mesh.Uv.Length == v.Length, normals = mesh.Normals.Length == v.Length;
+        if (m.VertexCount != v.Length || gpu.CapacityTriangles * 3 != tri.Length || v.Length == 0 || m.Indices == null
+            || gpu.HasTangents != tangents || gpu.HasColors != colors || gpu.HasUv != uv || gpu.HasNormals != normals) return false;
         int n = mesh.DrawnVertexCount, indices = mesh.DrawnIndexCount;
+        // A part the mesh lacks keeps the stand-in values it was built with.
         if (n > 0)
         {
-            RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexVertices, m.Vertices, n * 3 * sizeof(float), 0);
-            RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTexCoords, m.TexCoords, n * 2 * sizeof(float), 0);
-            RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexNormals, m.Normals, n * 3 * sizeof(float), 0);
-            if (colors) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexColors, m.Colors, n * 4, 0);
-            if (tangents) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTangents, m.Tangents, n * 4 * sizeof(float), 0);
+            fixed (void* p = v) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexVertices, p, n * 3 * sizeof(float), 0);
+            if (uv) fixed (void* p = mesh.Uv) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTexCoords, p, n * 2 * sizeof(float), 0);
+            if (normals) fixed (void* p = mesh.Normals) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexNormals, p, n * 3 * sizeof(float), 0);
+            if (colors) fixed (void* p = mesh.Colors) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexColors, p, n * 4, 0);
+            if (tangents) fixed (void* p = mesh.Tangents) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTangents, p, n * 4 * sizeof(float), 0);
         }
-        if (indices > 0) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexIndices, m.Indices, indices * sizeof(ushort), 0);
+        if (indices > 0)
+        {
+            var idx = new Span<ushort>(m.Indices, indices);
+            for (int i = 0; i < indices; i++) idx[i] = (ushort)tri[i];
+            RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexIndices, m.Indices, indices * sizeof(ushort), 0);
+        }
         m.TriangleCount = indices / 3;
         return true;
     }
@@ -217,7 +241,7 @@ public sealed partial class RaylibRenderBackend
         return true;
     }
 
-    /// <summary>Copies the drawn part of the mesh's arrays into the native arrays <paramref name="m"/> has for them.</summary>
+    /// <summary>Copies the drawn part of the mesh's arrays into the native arrays <paramref name="m"/> has for them (made zeroed).</summary>
     private static void Fill(GameMesh mesh, ref Raylib_cs.Mesh m)
     {
         var v = mesh.Vertices;
@@ -229,7 +253,8 @@ public sealed partial class RaylibRenderBackend
         else uvOut.Clear();
         var nOut = m.NormalsAs<float>();
         if (mesh.Normals.Length == v.Length) MemoryMarshal.Cast<System.Numerics.Vector3, float>(mesh.Normals.AsSpan(0, n)).CopyTo(nOut);
-        else for (int i = 0; i < n; i++) { nOut[i * 3] = 0; nOut[i * 3 + 1] = 1; nOut[i * 3 + 2] = 0; }
+        // Every vertex gets the stand-in, drawn or not yet: refills leave a part the mesh lacks as it was built.
+        else for (int i = 0; i < v.Length; i++) { nOut[i * 3] = 0; nOut[i * 3 + 1] = 1; nOut[i * 3 + 2] = 0; }
         if (mesh.Tangents.Length == v.Length)
             MemoryMarshal.Cast<System.Numerics.Vector4, float>(mesh.Tangents.AsSpan(0, n)).CopyTo(m.TangentsAs<float>());
         if (mesh.Colors is { } colors && colors.Length == v.Length)
