@@ -358,8 +358,13 @@ public sealed partial class RaylibRenderBackend
     {
         RaylibThread.CheckWindow("Making a render target");
         if (GpuSlot.Copy(texture) is RaylibGpuTexture) return;
-        var target = texture.ReadableDepth ? LoadTargetWithDepthTexture(texture.Width, texture.Height) : RL.LoadRenderTexture(texture.Width, texture.Height);
-        if (!RL.IsRenderTextureValid(target)) Log.Error($"Render target {texture.Width}x{texture.Height} could not be made; drawing into it does nothing.");
+        // Raylib's own targets always carry a depth buffer; one asked for without (a blit's or the
+        // bloom's, a kept picture) is made with its colour alone, which saves its size in memory.
+        var target = texture.Depth == 0 ? LoadTarget(texture.Width, texture.Height, depthTexture: false)
+            : texture.ReadableDepth ? LoadTarget(texture.Width, texture.Height, depthTexture: true)
+            : RL.LoadRenderTexture(texture.Width, texture.Height);
+        bool made = texture.Depth == 0 ? target.Id != 0 : RL.IsRenderTextureValid(target);
+        if (!made) Log.Error($"Render target {texture.Width}x{texture.Height} could not be made; drawing into it does nothing.");
         var gpu = new RaylibGpuTexture(texture) { Target = target, IsTarget = true, Width = texture.Width, Height = texture.Height };
         GpuSlot.Keep(texture, gpu, texture.Revision);
         _textures.Add(gpu);
@@ -367,17 +372,22 @@ public sealed partial class RaylibRenderBackend
 
     /// <summary>
     /// A target like Raylib's own, but with its depth in a texture instead of a render buffer, so a
-    /// pass after the image can read the depth it was drawn with. Unloading it frees both the same way.
+    /// pass after the image can read the depth it was drawn with, or with no depth at all. Unloading
+    /// it frees its parts the same way; a target that could not be completed comes back empty.
     /// </summary>
-    private static unsafe RenderTexture2D LoadTargetWithDepthTexture(int width, int height)
+    private static unsafe RenderTexture2D LoadTarget(int width, int height, bool depthTexture)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0) return default;
         Rlgl.EnableFramebuffer(fbo);
         uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        uint depth = Rlgl.LoadTextureDepth(width, height, false);
         Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        uint depth = 0;
+        if (depthTexture)
+        {
+            depth = Rlgl.LoadTextureDepth(width, height, false);
+            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        }
         bool complete = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
         var target = new RenderTexture2D
@@ -385,7 +395,7 @@ public sealed partial class RaylibRenderBackend
             Id = fbo,
             Texture = new RlTexture { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
             // Raylib's own targets mark their depth with format 19, and count a target valid only with one.
-            Depth = new RlTexture { Id = depth, Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 },
+            Depth = depthTexture ? new RlTexture { Id = depth, Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 } : default,
         };
         if (complete) return target;
         RL.UnloadRenderTexture(target);
