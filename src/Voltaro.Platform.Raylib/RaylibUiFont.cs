@@ -47,10 +47,11 @@ internal sealed unsafe class RaylibUiFont : IDisposable
     /// Makes the atlas again as the UI samples it. The packer sizes it for the worst case and fills
     /// well under half of it, so it is cut below the last row of glyphs (to a whole number of 64
     /// rows, so the levels that small text reads average the same blocks). The atlas comes white
-    /// with the glyph's coverage in alpha; the UI blends premultiplied colour, so the white is
-    /// scaled by the coverage (which also keeps the mipmaps' edges clean). Mipmaps with trilinear
-    /// filtering keep small text legible when a large atlas is scaled down; they are averaged here,
-    /// so the rasteriser never draws into a texture the frames then sample.
+    /// with the glyph's coverage in alpha; the UI blends premultiplied colour, so every channel is
+    /// the coverage (which also keeps the mipmaps' edges clean): one channel read as all four where
+    /// the driver allows, else grey and alpha alike. Mipmaps with trilinear filtering keep small text
+    /// legible when a large atlas is scaled down; they are averaged here, so the rasteriser never
+    /// draws into a texture the frames then sample.
     /// </summary>
     private void RebuildAtlas()
     {
@@ -61,16 +62,25 @@ internal sealed unsafe class RaylibUiFont : IDisposable
             if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Data == null)
                 throw new InvalidOperationException($"A font atlas came back as {image.Format}, not grey and alpha.");
             int width = image.Width, height = RowsInUse(image.Height);
-            // Rows run from the top, so the rows kept are the first ones.
+            int channels = AlphaFromRed.Available ? 1 : 2;
+            // Rows run from the top, so the rows kept are the first ones; the coverage is written
+            // over the front of the image, which is read ahead of it.
             var px = new Span<byte>(image.Data, width * height * 2);
-            for (int i = 0; i < px.Length; i += 2) px[i] = px[i + 1];
-            int levels = MipChain.Levels(width, height), bytes = MipChain.Texels(width, height) * 2;
+            for (int i = 0, o = 0; i < px.Length; i += 2)
+            {
+                byte coverage = px[i + 1];
+                for (int k = 0; k < channels; k++) px[o++] = coverage;
+            }
+            var top = px[..(width * height * channels)];
+            int levels = MipChain.Levels(width, height), bytes = MipChain.Texels(width, height) * channels;
             chain = (byte*)NativeMemory.Alloc((nuint)bytes);
-            MipChain.Build(px, width, height, 2, new Span<byte>(chain, bytes));
-            uint id = Rlgl.LoadTexture(chain, width, height, PixelFormat.UncompressedGrayAlpha, levels);
+            MipChain.Build(top, width, height, channels, new Span<byte>(chain, bytes));
+            var format = channels == 1 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
+            uint id = Rlgl.LoadTexture(chain, width, height, format, levels);
             if (id == 0) throw new InvalidOperationException($"A {width}x{height} font atlas could not be made.");
+            if (channels == 1) AlphaFromRed.Apply(id);
             Raylib_cs.Raylib.UnloadTexture(_font.Texture);
-            _font.Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+            _font.Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = format };
         }
         finally
         {
