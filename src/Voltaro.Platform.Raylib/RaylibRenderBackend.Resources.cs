@@ -156,20 +156,67 @@ public sealed partial class RaylibRenderBackend
         // A mesh rewritten at the same size (a merged batch) refills the buffers it has.
         if (gpu.Uploaded && TryRefill(mesh, gpu)) return gpu;
         if (gpu.Uploaded) { RL.UnloadMesh(gpu.Mesh); gpu.Uploaded = false; }
+        int count = mesh.Vertices.Length;
+        gpu.HasUv = mesh.Uv.Length == count;
+        gpu.HasNormals = mesh.Normals.Length == count;
+        gpu.HasTangents = mesh.Tangents.Length == count;
+        gpu.HasColors = mesh.Colors is { } colors && colors.Length == count;
+        if (mesh.DrawnVertexCount < count && count <= MaxVerticesPerMesh && mesh.Triangles.Length > 0
+            && gpu.HasUv && gpu.HasNormals && gpu.HasColors && !gpu.HasTangents)
+        {
+            // A merged mesh with room to grow: buffers made empty and only the drawn part written, so
+            // the room stays untouched memory until traffic fills it.
+            gpu.Failed = !TryBuildEmpty(mesh, gpu);
+            return gpu.Failed ? null : gpu;
+        }
         gpu.Failed = !TryBuild(mesh, out gpu.Mesh);
         if (gpu.Failed) return null;
         RL.UploadMesh(ref gpu.Mesh, false);
         // The buffers are made at full size; the draw takes only the drawn part.
         gpu.CapacityTriangles = gpu.Mesh.TriangleCount;
         gpu.Mesh.TriangleCount = mesh.DrawnIndexCount / 3;
-        int count = mesh.Vertices.Length;
-        gpu.HasUv = mesh.Uv.Length == count;
-        gpu.HasNormals = mesh.Normals.Length == count;
-        gpu.HasTangents = mesh.Tangents.Length == count;
-        gpu.HasColors = mesh.Colors is { } colors && colors.Length == count;
         DropVertexCopies(ref gpu.Mesh);
         gpu.Uploaded = true;
         return gpu;
+    }
+
+    // Raylib's slots for a mesh's buffers, and the attribute locations its shaders are linked with
+    // (the slot of each part); the slot table is made larger than any Raylib has, and zeroed.
+    private const int BufferSlots = 16, GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+
+    /// <summary>
+    /// Makes the GPU buffers of a merged mesh with position, texture coordinates, normals and
+    /// colours at the full size of its arrays without filling them (memory nothing has written to is
+    /// not held), laid out as Raylib lays its own, then writes the drawn part. Raylib's own upload
+    /// would copy the whole of every array in.
+    /// </summary>
+    private static unsafe bool TryBuildEmpty(GameMesh mesh, RaylibGpuMesh gpu)
+    {
+        int n = mesh.Vertices.Length, indices = mesh.Triangles.Length;
+        var m = new Raylib_cs.Mesh(n, indices / 3);
+        m.AllocIndices();
+        m.VboId = (uint*)RL.MemAlloc(BufferSlots * sizeof(uint));
+        m.VaoId = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(m.VaoId);
+        void Attribute(int slot, int components, int type, bool normalized, int bytes)
+        {
+            m.VboId[slot] = Rlgl.LoadVertexBuffer(null, n * bytes, false);
+            Rlgl.SetVertexAttribute((uint)slot, components, type, normalized, 0, 0);
+            Rlgl.EnableVertexAttribute((uint)slot);
+        }
+        Attribute(Raylib_cs.Mesh.VboIdIndexVertices, 3, GlFloat, false, 3 * sizeof(float));
+        Attribute(Raylib_cs.Mesh.VboIdIndexTexCoords, 2, GlFloat, false, 2 * sizeof(float));
+        Attribute(Raylib_cs.Mesh.VboIdIndexNormals, 3, GlFloat, false, 3 * sizeof(float));
+        Attribute(Raylib_cs.Mesh.VboIdIndexColors, 4, GlUnsignedByte, true, 4);
+        m.VboId[Raylib_cs.Mesh.VboIdIndexIndices] = Rlgl.LoadVertexBufferElement(null, indices * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        gpu.Mesh = m;
+        gpu.CapacityTriangles = indices / 3;
+        gpu.Uploaded = true;
+        if (m.VaoId != 0 && m.VboId[Raylib_cs.Mesh.VboIdIndexIndices] != 0 && TryRefill(mesh, gpu)) return true;
+        RL.UnloadMesh(gpu.Mesh);
+        gpu.Uploaded = false;
+        return false;
     }
 
     /// <summary>
