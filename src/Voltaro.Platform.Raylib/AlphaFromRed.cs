@@ -29,8 +29,10 @@ internal static unsafe class AlphaFromRed
 
     private static delegate* unmanaged<int, int, int, void> Find()
     {
-        if (NativeLibrary.TryLoad("libGLX.so.0", out var glx) && NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out var lookup))
+        // The GLX library the window loaded first; a system without the vendor-neutral one has it in libGL.
+        foreach (var library in (ReadOnlySpan<string>)["libGLX.so.0", "libGL.so.1"])
         {
+            if (!NativeLibrary.TryLoad(library, out var glx) || !NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out var lookup)) continue;
             var name = "glTexParameteri\0"u8;
             fixed (byte* p = name)
             {
