@@ -76,6 +76,7 @@ internal static class PhysicsWorld
             AllowDeactivation = false,
             NarrowPhaseFilter = S.Triggers,
         };
+        WorldCapacity.Reserve(w);
         return w;
     }
 
@@ -191,7 +192,7 @@ internal static class PhysicsWorld
     {
         if (rb.JBody != null) return rb.JBody;
         var body = JWorld.CreateRigidBody();
-        BodyCapacity.Reserve(body);
+        BodyCapacity.Reserve(body, moving: true);
         body.Tag = rb;
         body.Damping = (0f, 0f);
         body.AffectedByGravity = false;
@@ -205,6 +206,7 @@ internal static class PhysicsWorld
     {
         if (c.StaticBody != null) return c.StaticBody;
         var body = JWorld.CreateRigidBody();
+        BodyCapacity.Reserve(body, moving: false);
         body.Tag = c;
         body.MotionType = MotionType.Static;
         body.BeginCollide += S.BeginCollideHandler;
