@@ -31,6 +31,7 @@ internal static class HeadlessRun
             host.Step();
             session.FrameDone(FrameTime);
         }
+        Preferences.SaveWaiting();
         // A run that ended in its last moments still has its score on the way: let it arrive.
         var wait = System.Diagnostics.Stopwatch.StartNew();
         while (HttpRequest.Pending > 0 && wait.Elapsed < TimeSpan.FromSeconds(12))
