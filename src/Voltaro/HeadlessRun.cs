@@ -24,10 +24,12 @@ internal static class HeadlessRun
 
         long frames = (long)Math.Round(options.Seconds!.Value / FrameTime);
         long steadyFrom = Math.Min(frames / 4, (long)(5f / FrameTime));
+        long warmFrom = RunReport.WarmUpEnd(frames);
         var report = session.Report;
         for (long f = 0; f < frames && !Engine.QuitRequested; f++)
         {
             if (f == steadyFrom) report.BeginSteady();
+            if (f == warmFrom) report.EndWarmUp();
             host.Step();
             session.FrameDone(FrameTime);
         }
