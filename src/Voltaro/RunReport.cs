@@ -27,6 +27,9 @@ internal sealed class RunReport
     private long _warmFrames;
     private long _warmBytesStart;
     private long _startUpBytes;
+    // What the main thread had allocated when the last frame ended: the work after it (the last
+    // score on its way, preferences written as the game closes) is not a frame's.
+    private long _bytesAtLastFrame;
 
     // The clocks and steps when the run began: in a window the scene pictures are flown first.
     private readonly double _unscaledStart = Time.UnscaledTime;
@@ -69,13 +72,14 @@ internal sealed class RunReport
         if (Frames < KeptWhole) _firstMs[Frames] = ms;
         if (Frames >= SkippedFrames) _playMs.Add(ms);
         Frames++;
+        _bytesAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
         if (_steady) _steadyFrames++;
         if (_warm) _warmFrames++;
     }
 
     public JsonObject Build(bool windowed)
     {
-        long now = GC.GetAllocatedBytesForCurrentThread();
+        long now = Frames > 0 ? _bytesAtLastFrame : GC.GetAllocatedBytesForCurrentThread();
         long bytes = now - _steadyBytesStart;
         var stats = RunStats.Current;
         var snap = stats.Snapshot?.Invoke();
