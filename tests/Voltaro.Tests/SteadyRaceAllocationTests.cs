@@ -19,8 +19,11 @@ public class SteadyRaceAllocationTests
 {
     /// <summary>Thirty seconds: the city's sixty buildings have all been placed once by then.</summary>
     private const int WarmUpFrames = 1800;
-    /// <summary>Forty seconds of flight, in which the lanes hand out and take back dozens of cars.</summary>
-    private const int SteadyFrames = 2000;
+    /// <summary>
+    /// Fifty seconds of flight, in which the lanes hand out and take back dozens of cars, and one
+    /// spawner holds more of the pool's cars than ever before.
+    /// </summary>
+    private const int SteadyFrames = 3000;
 
     [Fact]
     public void A_steady_headless_race_with_the_autopilot_allocates_nothing()
