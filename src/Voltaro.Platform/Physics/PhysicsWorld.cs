@@ -30,8 +30,9 @@ internal static class PhysicsWorld
         internal readonly List<GameObject> Dirty = new();
         internal readonly HashSet<GameObject> DirtySet = new();
         internal readonly Dictionary<ulong, BoxCollider> ShapeOwners = new();
-        internal readonly List<PendingContact> Contacts = new();
-        internal readonly List<Behaviour> Receivers = new();
+        // Sized for a pile-up from the start: the first contact of a race must not grow them.
+        internal readonly List<PendingContact> Contacts = new(WorldCapacity.PairsPerStep);
+        internal readonly List<Behaviour> Receivers = new(16);
         internal readonly Collision ReportA = new();
         internal readonly Collision ReportB = new();
         internal readonly Action<Arbiter> BeginCollideHandler;
@@ -77,6 +78,10 @@ internal static class PhysicsWorld
             NarrowPhaseFilter = S.Triggers,
         };
         WorldCapacity.Reserve(w);
+        WorldCapacity.ReserveThreadScratch();
+        // The first look-up of a box's owner sets up the look-up's own code (about 88 bytes, once):
+        // now, not inside the step of the first contact the trigger filter sees.
+        S.ShapeOwners.TryGetValue(0, out _);
         return w;
     }
 

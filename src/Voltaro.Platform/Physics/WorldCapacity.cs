@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JWorldType = Jitter2.World;
 
 namespace Voltaro.Platform.Physics;
@@ -12,7 +13,8 @@ namespace Voltaro.Platform.Physics;
 /// in a pool, and lists the pairs that began or ended in a step; each of these starts empty and
 /// grows the first time it is needed. A traffic car first touching a tower's box ten minutes into a
 /// race would grow one of them inside that frame. The library has no setting for these, so their
-/// room is reserved when the simulation is made.
+/// room is reserved when the simulation is made, and so is the scratch the stepping thread makes
+/// at its first contact.
 /// </summary>
 internal static class WorldCapacity
 {
@@ -35,6 +37,61 @@ internal static class WorldCapacity
     private static extern ref List<Arbiter> RetiredArbiters(JWorldType world);
 
     private const BindingFlags Inside = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+    private const BindingFlags Shared = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
+
+    /// <summary>Bodies the search for a split island keeps in its queues at once.</summary>
+    internal const int IslandSearch = 64;
+
+    /// <summary>
+    /// Makes the simulation's per-thread scratch for the calling thread, the one that steps the
+    /// world: the narrow phase's solver and the polytope it measures a contact's depth in (some
+    /// 35 KB, made at the thread's first real contact: the player's first brush with a car, any
+    /// time in a race), the table a contact's extra points are placed with, and the queues of the
+    /// search that splits an island when a pile-up comes apart. False when the library no longer
+    /// has the queues where they are looked for.
+    /// </summary>
+    internal static bool ReserveThreadScratch()
+    {
+        // Two overlapping boxes of the query's own, so no shape of the simulation is made for it.
+        var a = new SupportBox();
+        var b = new SupportBox();
+        NarrowPhase.MprEpa(a, b, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, new JVector(0.9f, 0.1f, 0.05f), out var pointA, out var pointB, out var normal, out _);
+        // The contact's extra points around the first come from a table made at the first contact of all.
+        new CollisionManifold().BuildManifold(a, b, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, new JVector(0.9f, 0.1f, 0.05f), pointA, pointB, normal);
+        var island = typeof(JWorldType).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        try
+        {
+            bool found = true;
+            foreach (var name in new[] { "leftSearchQueue", "rightSearchQueue" })
+                found &= FillEmpty(island, name, () => new Queue<RigidBody>(IslandSearch));
+            foreach (var name in new[] { "visitedBodiesLeft", "visitedBodiesRight" })
+                found &= FillEmpty(island, name, () => new List<RigidBody>(IslandSearch));
+            return found;
+        }
+        catch (ArgumentException)
+        {
+            // A field of another type than this version's.
+            return false;
+        }
+    }
+
+    /// <summary>Sets a per-thread field of the library that is still empty on this thread.</summary>
+    private static bool FillEmpty(Type? owner, string name, Func<object> make)
+    {
+        var field = owner?.GetField(name, Shared);
+        if (field == null) return false;
+        if (field.GetValue(null) == null) field.SetValue(null, make());
+        return true;
+    }
+
+    /// <summary>A unit box at the origin, as the narrow phase sees it.</summary>
+    private readonly struct SupportBox : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result) =>
+            result = new JVector(direction.X >= 0f ? 0.5f : -0.5f, direction.Y >= 0f ? 0.5f : -0.5f, direction.Z >= 0f ? 0.5f : -0.5f);
+
+        public void GetCenter(out JVector point) => point = JVector.Zero;
+    }
 
     /// <summary>
     /// Makes the room in a simulation just made. False, leaving the simulation as it is, when the
@@ -48,6 +105,8 @@ internal static class WorldCapacity
             var shards = Field(world, "arbiters");
             if (Field(shards, "dictionaries") is not Dictionary<ArbiterKey, Arbiter>[] dictionaries) return false;
             foreach (var d in dictionaries) d.EnsureCapacity(PairsPerShard);
+            // The first look-up makes the pair key's comparer, once in the process: now, not at the race's first contact.
+            dictionaries[0].TryGetValue(default, out _);
 
             var pool = ArbiterPool(world);
             pool.EnsureCapacity(pool.Count + PooledArbiters);

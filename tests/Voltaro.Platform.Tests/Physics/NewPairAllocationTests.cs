@@ -28,8 +28,13 @@ public sealed class NewPairAllocationTests
             car = PhysicsFixture.DynamicBox("car", new Vector3(0f, 0f, -30f));
             hits = car.GameObject.AddComponent<HitCounter>();
         });
-        // The first meeting runs every path once (and fills the car's own sets).
-        Meet(host, car, hits, 0);
+        // Steps with nothing touching run the frame's own paths once.
+        host.StepPhysics(3);
+        Assert.Equal(0, hits.Count);
+        // The very first contact of the simulation: the thread that steps it makes its scratch for
+        // contacts then, unless it was made with the simulation.
+        long first = AllocationMeter.Least(() => Meet(host, car, hits, 0), runs: 1);
+        Assert.Equal(1, hits.Count);
 
         int pairs = 0;
         long bytes = AllocationMeter.Least(() =>
@@ -41,6 +46,7 @@ public sealed class NewPairAllocationTests
         // Each visit made a contact: the span measured did hold new pairs.
         Assert.Equal(Towers, pairs);
         Assert.Equal(0, bytes);
+        Assert.Equal(0, first);
     }
 
     /// <summary>Puts the car into tower <paramref name="index"/> for a step, then clear of it again; 1 when they touched.</summary>
