@@ -15,6 +15,9 @@ namespace Voltaro.Platform.Raylib;
 /// Chinese, Japanese and Korean characters come from Noto Sans CJK, cut down to the game's texts;
 /// its atlases are made the first time such a character is drawn or measured, so a game played in
 /// another language never pays for them.
+/// Flat fills are drawn with a shader that reads no texture, letters and pictures with the textured
+/// one; letters are held back until a fill would cover them or the run of UI drawing ends, so the
+/// fills of a layer go out as one run and its letters as another.
 /// Create it after the window is open, on the window's thread; the window disposes the one it
 /// installed before it closes (see <see cref="RaylibThread"/>).
 /// </summary>
@@ -38,6 +41,17 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     private object? _pictureOwner;
     private bool _inPicture;
     private bool _premultiplied;
+    // Flat fills are drawn by a shader of their own that reads no texture: on the software rasteriser
+    // the default shader's sample of its 1x1 white texture was most of what a fill pixel cost.
+    private readonly Shader _flat;
+    private bool _flatOn;
+    // Letters wait here, in the order given, until a fill would cover one of them or the UI's drawing
+    // ends; each line's screen box is kept beside them for that test.
+    private WaitingGlyph[] _waiting = new WaitingGlyph[256];
+    private int _waitingCount;
+    private Vector4[] _waitingLines = new Vector4[32];
+    private int _waitingLineCount;
+    private int _lineStart;
 
     /// <exception cref="InvalidOperationException">The window is not open, or the font did not load.</exception>
     public RaylibUiBackend()
@@ -50,7 +64,33 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         _boldLarge = new RaylibUiFont("Voltaro.Fonts.DejaVuSans-Bold.ttf", LargeAtlas);
         _white = Raylib_cs.Raylib.GetShapesTexture();
         _whiteRec = Raylib_cs.Raylib.GetShapesTextureRectangle();
+        _flat = Raylib_cs.Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+        if (!Raylib_cs.Raylib.IsShaderValid(_flat) || _flat.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The UI's flat fill shader did not compile (see the graphics log above).");
     }
+
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        uniform mat4 mvp;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 
     /// <summary>
     /// Turns a texture handle held by an image or the GUI into a Raylib texture; null or a false answer
@@ -73,6 +113,10 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         if (_disposed || color.A <= 0f) return;
         RaylibThread.CheckWindow("RaylibUiBackend.FillQuad");
         Premultiplied();
+        // A fill may go out before letters given earlier only where it covers none of them: pixels
+        // apart blend the same in either order, and the fills then stay in one run of the flat shader.
+        if (_waitingCount > 0 && CoversWaitingText(quad)) DrawWaitingText();
+        FlatShading(true);
         float tw = _white.Width, th = _white.Height;
         float u0 = _whiteRec.X / tw, v0 = _whiteRec.Y / th;
         float u1 = (_whiteRec.X + _whiteRec.Width) / tw, v1 = (_whiteRec.Y + _whiteRec.Height) / th;
@@ -89,7 +133,9 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         else if (TextureResolver?.Invoke(texture) is { } resolved) t = resolved;
         else return;
         if (t.Id == 0) return;
+        DrawWaitingText();
         Straight();
+        FlatShading(false);
         // Render targets are stored bottom row first.
         float top = uv.Y, bottom = uv.YMax;
         if (texture is Rendering.RenderTexture) (top, bottom) = (1f - top, 1f - bottom);
@@ -133,10 +179,11 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
                 var tr = projection.Map(new Vector2(topLeft.X + x1, topLeft.Y - y0));
                 float su0 = (rec.X - pad) / tw, sv0 = (rec.Y - pad) / th;
                 float su1 = (rec.X + rec.Width + pad) / tw, sv1 = (rec.Y + rec.Height + pad) / th;
-                Quad(tex.Id, tl, bl, br, tr, new Vector2(su0, sv0), new Vector2(su0, sv1), new Vector2(su1, sv1), new Vector2(su1, sv0), rl);
+                Wait(tex.Id, tl, bl, br, tr, new Vector2(su0, sv0), new Vector2(su0, sv1), new Vector2(su1, sv1), new Vector2(su1, sv0), rl);
             }
             penX += font.Advance(gi) * k;
         }
+        EndWaitingLine();
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize, bool bold)
@@ -172,6 +219,7 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     {
         if (_disposed || _inPicture || width <= 0 || height <= 0) return false;
         RaylibThread.CheckWindow("RaylibUiBackend.BeginPicture");
+        DrawWaitingText();
         if (!_pictures.TryGetValue(owner, out var target) || target.Texture.Width != width || target.Texture.Height != height)
         {
             if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
@@ -197,6 +245,7 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     {
         if (!_inPicture) return;
         RaylibThread.CheckWindow("RaylibUiBackend.EndPicture");
+        DrawWaitingText();
         _inPicture = false;
         Raylib_cs.Raylib.EndTextureMode();
         _batchTexture = 0;
@@ -223,6 +272,8 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         if (_disposed || _inPicture || opacity <= 0f || !_copies.TryGetValue(owner, out var picture)) return;
         RaylibThread.CheckWindow("RaylibUiBackend.DrawPicture");
         Premultiplied();
+        DrawWaitingText();
+        FlatShading(false);
         byte o = (byte)Math.Clamp(MathF.Round(opacity * 255f), 0f, 255f);
         // Render targets are stored bottom row first.
         float top = 1f - uv.Y, bottom = 1f - uv.YMax;
@@ -241,6 +292,8 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     public void EndFrame()
     {
         if (_disposed) return;
+        DrawWaitingText();
+        FlatShading(false);
         Straight();
     }
 
@@ -263,6 +316,16 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         return RaylibColor.ToRl(new UiColor(c.R * a, c.G * a, c.B * a, a));
     }
 
+    // Each change of shader sends Raylib's batch on its way, and starts a draw of its own.
+    private void FlatShading(bool on)
+    {
+        if (_flatOn == on) return;
+        if (on) Raylib_cs.Raylib.BeginShaderMode(_flat);
+        else Raylib_cs.Raylib.EndShaderMode();
+        _flatOn = on;
+        _batchTexture = 0;
+    }
+
     // Back to the renderer's ordinary blending.
     private void Straight()
     {
@@ -276,6 +339,8 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         if (_disposed) return;
         RaylibThread.CheckWindow("Releasing the UI font atlases");
         _disposed = true;
+        FlatShading(false);
+        Raylib_cs.Raylib.UnloadShader(_flat);
         foreach (var target in _pictures.Values) Raylib_cs.Raylib.UnloadRenderTexture(target);
         foreach (var copy in _copies.Values) Raylib_cs.Raylib.UnloadTexture(copy);
         _pictures.Clear();
@@ -295,7 +360,7 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         ReferenceEquals(font, main) ? fontSize / font.BaseSize : fontSize / font.BaseSize * (main.EmRatio / font.EmRatio);
 
     /// <summary>
-    /// Texture changes since <see cref="ResetBatches"/>: each starts a draw of its own in Raylib's
+    /// Texture and shader changes since <see cref="ResetBatches"/>: each starts a draw of its own in Raylib's
     /// batch, so this is how many draws the UI cost (the render bench reads it per frame).
     /// </summary>
     internal int Batches { get; private set; }
@@ -369,6 +434,61 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    private void Wait(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
+        Vector2 uvTl, Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, RlColor c)
+    {
+        if (_waitingCount == _waiting.Length) Array.Resize(ref _waiting, _waiting.Length * 2);
+        _waiting[_waitingCount++] = new WaitingGlyph(texture, tl, bl, br, tr, uvTl, uvBl, uvBr, uvTr, c);
+    }
+
+    // The box round the glyphs of the line just given, grown by a pixel so that a fill whose box
+    // only touches it still counts as covering it.
+    private void EndWaitingLine()
+    {
+        if (_waitingCount == _lineStart) return;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = _lineStart; i < _waitingCount; i++)
+        {
+            ref readonly var g = ref _waiting[i];
+            min = Vector2.Min(min, Vector2.Min(Vector2.Min(g.Tl, g.Bl), Vector2.Min(g.Br, g.Tr)));
+            max = Vector2.Max(max, Vector2.Max(Vector2.Max(g.Tl, g.Bl), Vector2.Max(g.Br, g.Tr)));
+        }
+        if (_waitingLineCount == _waitingLines.Length) Array.Resize(ref _waitingLines, _waitingLines.Length * 2);
+        _waitingLines[_waitingLineCount++] = new Vector4(min.X - 1f, min.Y - 1f, max.X + 1f, max.Y + 1f);
+        _lineStart = _waitingCount;
+    }
+
+    private bool CoversWaitingText(in UiQuad quad)
+    {
+        var min = Vector2.Min(Vector2.Min(quad.TopLeft, quad.BottomLeft), Vector2.Min(quad.BottomRight, quad.TopRight));
+        var max = Vector2.Max(Vector2.Max(quad.TopLeft, quad.BottomLeft), Vector2.Max(quad.BottomRight, quad.TopRight));
+        for (int i = 0; i < _waitingLineCount; i++)
+        {
+            var line = _waitingLines[i];
+            if (min.X < line.Z && max.X > line.X && min.Y < line.W && max.Y > line.Y) return true;
+        }
+        return false;
+    }
+
+    // The letters waiting, in the order they were given, with the shader that samples their atlases.
+    private void DrawWaitingText()
+    {
+        if (_waitingCount == 0) return;
+        FlatShading(false);
+        for (int i = 0; i < _waitingCount; i++)
+        {
+            ref readonly var g = ref _waiting[i];
+            Quad(g.Texture, g.Tl, g.Bl, g.Br, g.Tr, g.UvTl, g.UvBl, g.UvBr, g.UvTr, g.Color);
+        }
+        _waitingCount = 0;
+        _waitingLineCount = 0;
+        _lineStart = 0;
+    }
+
+    private readonly record struct WaitingGlyph(uint Texture, Vector2 Tl, Vector2 Bl, Vector2 Br, Vector2 Tr,
+        Vector2 UvTl, Vector2 UvBl, Vector2 UvBr, Vector2 UvTr, RlColor Color);
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - b.X * a.Y;
 
