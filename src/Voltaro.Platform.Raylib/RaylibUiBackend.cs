@@ -23,6 +23,8 @@ namespace Voltaro.Platform.Raylib;
 /// </summary>
 public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
 {
+    // Text up to 1.25 times the small atlas is drawn from it, mipmapped, since menus scale it well down;
+    // larger text comes from the large atlas at 0.55 of its size or more, which needs no mipmaps.
     private const int SmallAtlas = 28;
     private const int LargeAtlas = 64;
     private readonly RaylibUiFont _regularSmall, _regularLarge, _boldSmall, _boldLarge;
@@ -58,10 +60,10 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     {
         // The font atlases live on the GPU, in the window's context.
         RaylibThread.CheckWindow("Making the UI backend");
-        _regularSmall = new RaylibUiFont("Voltaro.Fonts.DejaVuSans.ttf", SmallAtlas);
-        _regularLarge = new RaylibUiFont("Voltaro.Fonts.DejaVuSans.ttf", LargeAtlas);
-        _boldSmall = new RaylibUiFont("Voltaro.Fonts.DejaVuSans-Bold.ttf", SmallAtlas);
-        _boldLarge = new RaylibUiFont("Voltaro.Fonts.DejaVuSans-Bold.ttf", LargeAtlas);
+        _regularSmall = new RaylibUiFont("Voltaro.Fonts.DejaVuSans.ttf", SmallAtlas, mipmapped: true);
+        _regularLarge = new RaylibUiFont("Voltaro.Fonts.DejaVuSans.ttf", LargeAtlas, mipmapped: false);
+        _boldSmall = new RaylibUiFont("Voltaro.Fonts.DejaVuSans-Bold.ttf", SmallAtlas, mipmapped: true);
+        _boldLarge = new RaylibUiFont("Voltaro.Fonts.DejaVuSans-Bold.ttf", LargeAtlas, mipmapped: false);
         _white = Raylib_cs.Raylib.GetShapesTexture();
         _whiteRec = Raylib_cs.Raylib.GetShapesTextureRectangle();
         _flat = Raylib_cs.Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
@@ -391,7 +393,7 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         bool small = fontSize <= SmallAtlas * 1.25f;
         string face = bold ? "Voltaro.Fonts.NotoSansCJK-Bold-Subset.otf" : "Voltaro.Fonts.NotoSansCJK-Regular-Subset.otf";
         ref RaylibUiFont? slot = ref small ? ref (bold ? ref _cjkBoldSmall : ref _cjkRegularSmall) : ref (bold ? ref _cjkBoldLarge : ref _cjkRegularLarge);
-        return slot ??= new RaylibUiFont(face, small ? SmallAtlas : LargeAtlas, _cjkCodepoints!);
+        return slot ??= new RaylibUiFont(face, small ? SmallAtlas : LargeAtlas, mipmapped: small, _cjkCodepoints!);
     }
 
     private RaylibUiFont Pick(float fontSize, bool bold) =>

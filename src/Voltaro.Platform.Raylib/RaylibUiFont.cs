@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Voltaro.Platform.Raylib;
 
 /// <summary>
-/// One face of a font rasterised at one size into a mipmapped atlas: the game's font with Latin,
+/// One face of a font rasterised at one size into an atlas: the game's font with Latin,
 /// Cyrillic and a few symbols, or the Chinese, Japanese and Korean face with the characters of the
 /// game's texts. Glyphs are found through a table made once, so drawing does no searching.
 /// </summary>
@@ -15,9 +15,16 @@ internal sealed unsafe class RaylibUiFont : IDisposable
     private readonly int _fallback;
     private Font _font;
 
-    public RaylibUiFont(string resourceName, int pixelSize) : this(resourceName, pixelSize, Codepoints()) { }
+    public RaylibUiFont(string resourceName, int pixelSize, bool mipmapped) : this(resourceName, pixelSize, mipmapped, Codepoints()) { }
 
-    public RaylibUiFont(string resourceName, int pixelSize, int[] codepoints)
+    /// <summary>
+    /// Rasterises <paramref name="codepoints"/> of the embedded face <paramref name="resourceName"/> at
+    /// <paramref name="pixelSize"/>. With <paramref name="mipmapped"/> the atlas gets mipmaps and
+    /// trilinear filtering, for text drawn at a fraction of the atlas size; an atlas only ever drawn at
+    /// half its size or more is filtered bilinearly from its one level, which looks the same and costs
+    /// the software rasteriser a good deal less per letter pixel.
+    /// </summary>
+    public RaylibUiFont(string resourceName, int pixelSize, bool mipmapped, int[] codepoints)
     {
         var data = ReadResource(resourceName);
         (EmRatio, AscentRatio) = VerticalMetrics(data);
@@ -25,9 +32,13 @@ internal sealed unsafe class RaylibUiFont : IDisposable
         if (_font.GlyphCount <= 0 || _font.Texture.Id == 0)
             throw new InvalidOperationException($"The font {resourceName} could not be loaded at {pixelSize} px.");
         Premultiply(_font.Texture);
-        // Mipmaps with trilinear filtering keep small text legible when a large atlas is scaled down.
-        Raylib_cs.Raylib.GenTextureMipmaps(ref _font.Texture);
-        Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        if (mipmapped)
+        {
+            // Mipmaps with trilinear filtering keep small text legible when the atlas is scaled well down.
+            Raylib_cs.Raylib.GenTextureMipmaps(ref _font.Texture);
+            Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        }
+        else Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
         for (int i = 0; i < _font.GlyphCount; i++) _indexOf[_font.Glyphs[i].Value] = i;
         _fallback = _indexOf.TryGetValue('?', out int q) ? q : 0;
     }
