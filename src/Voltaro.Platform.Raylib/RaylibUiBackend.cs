@@ -51,9 +51,11 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     // ends; each line's screen box is kept beside them for that test.
     private WaitingGlyph[] _waiting = new WaitingGlyph[256];
     private int _waitingCount;
-    private Vector4[] _waitingLines = new Vector4[32];
+    private WaitingLine[] _waitingLines = new WaitingLine[32];
     private int _waitingLineCount;
     private int _lineStart;
+    // The atlases of the waiting lines, each once, in the order first used.
+    private uint[] _lineAtlases = new uint[32];
 
     /// <exception cref="InvalidOperationException">The window is not open, or the font did not load.</exception>
     public RaylibUiBackend()
@@ -458,7 +460,8 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
             max = Vector2.Max(max, Vector2.Max(Vector2.Max(g.Tl, g.Bl), Vector2.Max(g.Br, g.Tr)));
         }
         if (_waitingLineCount == _waitingLines.Length) Array.Resize(ref _waitingLines, _waitingLines.Length * 2);
-        _waitingLines[_waitingLineCount++] = new Vector4(min.X - 1f, min.Y - 1f, max.X + 1f, max.Y + 1f);
+        var box = new Vector4(min.X - 1f, min.Y - 1f, max.X + 1f, max.Y + 1f);
+        _waitingLines[_waitingLineCount++] = new WaitingLine(box, _lineStart, _waitingCount, _waiting[_lineStart].Texture);
         _lineStart = _waitingCount;
     }
 
@@ -466,12 +469,22 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     {
         var min = Vector2.Min(Vector2.Min(quad.TopLeft, quad.BottomLeft), Vector2.Min(quad.BottomRight, quad.TopRight));
         var max = Vector2.Max(Vector2.Max(quad.TopLeft, quad.BottomLeft), Vector2.Max(quad.BottomRight, quad.TopRight));
+        var quadBox = new Vector4(min.X, min.Y, max.X, max.Y);
         for (int i = 0; i < _waitingLineCount; i++)
-        {
-            var line = _waitingLines[i];
-            if (min.X < line.Z && max.X > line.X && min.Y < line.W && max.Y > line.Y) return true;
-        }
+            if (Overlap(quadBox, _waitingLines[i].Box)) return true;
         return false;
+    }
+
+    private static bool Overlap(Vector4 a, Vector4 b) => a.X < b.Z && a.Z > b.X && a.Y < b.W && a.W > b.Y;
+
+    // Lines from different atlases may go out atlas by atlas, each atlas one draw, when none of them
+    // cross; lines that cross keep the order they were given in.
+    private bool LinesApart()
+    {
+        for (int i = 0; i < _waitingLineCount; i++)
+            for (int j = i + 1; j < _waitingLineCount; j++)
+                if (_waitingLines[i].Atlas != _waitingLines[j].Atlas && Overlap(_waitingLines[i].Box, _waitingLines[j].Box)) return false;
+        return true;
     }
 
     // The letters waiting, in the order they were given, with the shader that samples their atlases.
@@ -479,15 +492,33 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     {
         if (_waitingCount == 0) return;
         FlatShading(false);
-        for (int i = 0; i < _waitingCount; i++)
+        if (LinesApart())
         {
-            ref readonly var g = ref _waiting[i];
-            Quad(g.Texture, g.Tl, g.Bl, g.Br, g.Tr, g.UvTl, g.UvBl, g.UvBr, g.UvTr, g.Color);
+            if (_lineAtlases.Length < _waitingLineCount) _lineAtlases = new uint[_waitingLines.Length];
+            int atlases = 0;
+            for (int i = 0; i < _waitingLineCount; i++)
+                if (Array.IndexOf(_lineAtlases, _waitingLines[i].Atlas, 0, atlases) < 0) _lineAtlases[atlases++] = _waitingLines[i].Atlas;
+            for (int a = 0; a < atlases; a++)
+                for (int i = 0; i < _waitingLineCount; i++)
+                    if (_waitingLines[i].Atlas == _lineAtlases[a]) DrawWaiting(_waitingLines[i].Start, _waitingLines[i].End);
         }
+        else DrawWaiting(0, _waitingCount);
         _waitingCount = 0;
         _waitingLineCount = 0;
         _lineStart = 0;
     }
+
+    private void DrawWaiting(int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            ref readonly var g = ref _waiting[i];
+            Quad(g.Texture, g.Tl, g.Bl, g.Br, g.Tr, g.UvTl, g.UvBl, g.UvBr, g.UvTr, g.Color);
+        }
+    }
+
+    /// <summary>A line of waiting letters: its screen box, its glyphs in the waiting list and the atlas of its first.</summary>
+    private readonly record struct WaitingLine(Vector4 Box, int Start, int End, uint Atlas);
 
     private readonly record struct WaitingGlyph(uint Texture, Vector2 Tl, Vector2 Bl, Vector2 Br, Vector2 Tr,
         Vector2 UvTl, Vector2 UvBl, Vector2 UvBr, Vector2 UvTr, RlColor Color);

@@ -293,4 +293,31 @@ public class RaylibUiBackendTests
         else Assert.Equal(0, white);
         if (order.Contains("elsewhere")) Assert.True(At(px, 440, 240).R > 150, $"{order}: the other fill is missing");
     }
+
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Lines_of_letters_held_back_together_look_as_drawn_one_at_a_time(bool crossing)
+    {
+        var ui = TestWindow.Ui;
+        // Two lines from the small atlas round one from the large; the last lies over the large one or apart from it.
+        var last = crossing ? new Vector2(30, TestWindow.Height - 70f) : new Vector2(30, TestWindow.Height - 200f);
+        void Line(int i)
+        {
+            if (i == 0) ui.DrawText("small one", new Vector2(360, TestWindow.Height - 40f), 20, false, new Color(0.3f, 1f, 0.4f, 1f), Flat());
+            else if (i == 1) ui.DrawText("WWWW", new Vector2(20, TestWindow.Height - 60f), 64, true, Color.White, Flat());
+            else ui.DrawText("IIIIIIIIIIIIIIII", last, 24, false, new Color(1f, 0.1f, 0.1f, 1f), Flat());
+        }
+        var oneByOne = TestWindow.Frame(Background, () => { for (int i = 0; i < 3; i++) { Line(i); ui.EndFrame(); } });
+        ui.ResetBatches();
+        var together = TestWindow.Frame(Background, () => { for (int i = 0; i < 3; i++) Line(i); });
+        int batches = ui.Batches;
+
+        int differ = 0;
+        for (int i = 0; i < oneByOne.Length; i++)
+            if (oneByOne[i].R != together[i].R || oneByOne[i].G != together[i].G || oneByOne[i].B != together[i].B) differ++;
+        Assert.Equal(0, differ);
+        // Apart, the two small-atlas lines go out in one draw; crossing, the given order costs a draw more.
+        Assert.Equal(crossing ? 3 : 2, batches);
+    }
 }
