@@ -32,7 +32,6 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     private int[]? _cjkCodepoints;
     private HashSet<int>? _cjkSet;
     private readonly Texture2D _white;
-    private readonly Rectangle _whiteRec;
     private bool _disposed;
     private uint _batchTexture;
     // Kept panel pictures by owner. They hold premultiplied colour, drawn with their own blending.
@@ -67,7 +66,6 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         _boldSmall = new RaylibUiFont("Voltaro.Fonts.DejaVuSans-Bold.ttf", SmallAtlas, mipmapped: true);
         _boldLarge = new RaylibUiFont("Voltaro.Fonts.DejaVuSans-Bold.ttf", LargeAtlas, mipmapped: false);
         _white = Raylib_cs.Raylib.GetShapesTexture();
-        _whiteRec = Raylib_cs.Raylib.GetShapesTextureRectangle();
         _flat = Raylib_cs.Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
         if (!Raylib_cs.Raylib.IsShaderValid(_flat) || _flat.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The UI's flat fill shader did not compile (see the graphics log above).");
@@ -121,11 +119,7 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         // apart blend the same in either order, and the fills then stay in one run of the flat shader.
         if (_waitingCount > 0 && CoversWaitingText(quad)) DrawWaitingText();
         FlatShading(true);
-        float tw = _white.Width, th = _white.Height;
-        float u0 = _whiteRec.X / tw, v0 = _whiteRec.Y / th;
-        float u1 = (_whiteRec.X + _whiteRec.Width) / tw, v1 = (_whiteRec.Y + _whiteRec.Height) / th;
-        Quad(_white.Id, quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight,
-            new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), Pre(color));
+        FlatQuad(quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight, Pre(color));
     }
 
     public void DrawTexturedQuad(object texture, in UiQuad quad, Rect uv, UiColor tint)
@@ -413,11 +407,40 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     }
 
     // One quad in Raylib's corner order (top-left, bottom-left, bottom-right, top-right). A mirrored
-    // quad is sent the other way round so back-face culling never eats it.
+    // quad is sent the other way round so back-face culling never eats it. Raylib's batch checks its
+    // own room at each vertex, and the UI's shaders read no normals, so neither is set here.
     private void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
         Vector2 uvTl, Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, RlColor c)
     {
-        float area = Cross(tl, bl) + Cross(bl, br) + Cross(br, tr) + Cross(tr, tl);
+        BeginQuad(texture, c);
+        if (Mirrored(tl, bl, br, tr))
+        {
+            V(tl, uvTl); V(tr, uvTr); V(br, uvBr); V(bl, uvBl);
+        }
+        else
+        {
+            V(tl, uvTl); V(bl, uvBl); V(br, uvBr); V(tr, uvTr);
+        }
+        Rlgl.End();
+    }
+
+    // A quad for the flat shader, which reads no texture coordinates.
+    private void FlatQuad(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, RlColor c)
+    {
+        BeginQuad(_white.Id, c);
+        if (Mirrored(tl, bl, br, tr))
+        {
+            V(tl); V(tr); V(br); V(bl);
+        }
+        else
+        {
+            V(tl); V(bl); V(br); V(tr);
+        }
+        Rlgl.End();
+    }
+
+    private void BeginQuad(uint texture, RlColor c)
+    {
         if (texture != _batchTexture)
         {
             _batchTexture = texture;
@@ -426,18 +449,10 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Normal3f(0, 0, 1);
-        if (area <= 0f)
-        {
-            V(tl, uvTl); V(bl, uvBl); V(br, uvBr); V(tr, uvTr);
-        }
-        else
-        {
-            V(tl, uvTl); V(tr, uvTr); V(br, uvBr); V(bl, uvBl);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
+
+    private static bool Mirrored(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr) =>
+        Cross(tl, bl) + Cross(bl, br) + Cross(br, tr) + Cross(tr, tl) > 0f;
 
     private void Wait(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
         Vector2 uvTl, Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, RlColor c)
@@ -530,4 +545,6 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
+
+    private static void V(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
 }
