@@ -43,7 +43,7 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     private bool _inPicture;
     private bool _premultiplied;
     // Flat fills are drawn by a shader of their own that reads no texture: on the software rasteriser
-    // the default shader's sample of its 1x1 white texture was most of what a fill pixel cost.
+    // the default shader's sample of its 1x1 white texture was about a quarter of what a fill cost.
     private readonly Shader _flat;
     private bool _flatOn;
     // Letters wait here, in the order given, until a fill would cover one of them or the UI's drawing
@@ -502,7 +502,8 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         return true;
     }
 
-    // The letters waiting, in the order they were given, with the shader that samples their atlases.
+    // The letters waiting, with the shader that samples their atlases: atlas by atlas when their lines
+    // lie apart, else in the order they were given.
     private void DrawWaitingText()
     {
         if (_waitingCount == 0) return;
