@@ -105,6 +105,33 @@ public sealed class PictureTests
         SceneKit.AssertNear(expected, SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32));
     }
 
+    // The moon's light is worked out at the corners: the face still takes the moon's share by how
+    // squarely it faces it, with the box's own turn applied to its normals.
+    [WindowTheory]
+    [InlineData(0f, 0f, 0f, 1f, 0.3f)] // the moon straight onto the face: 0.5 x (0.2 + 0.4)
+    [InlineData(0f, 0.866f, 0f, 0.5f, 0.2f)] // at 60 degrees: half the moon's share
+    [InlineData(0f, 0f, 0f, -1f, 0.1f)] // from behind: the ambient share alone
+    [InlineData(90f, 0f, 0f, 1f, 0.3f)] // a turned box: the face the camera sees is another one, lit the same
+    [InlineData(90f, 1f, 0f, 0f, 0.1f)] // the turned box with the moon along the face the camera sees: the ambient share alone
+    public void LitFace_TakesTheMoonsShare_ByHowSquarelyItFacesIt(float yaw, float moonX, float moonY, float moonZ, float expected)
+    {
+        var cam = SceneKit.MakeCamera(_host, 64, 64);
+        _host.Build(() =>
+        {
+            var go = new GameObject("Lit");
+            go.Transform.Position = new Vector3(0f, 0f, 4f);
+            go.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+            go.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(3f));
+            go.AddComponent<MeshRenderer>().SharedMaterial = new Material(Material.LitShader) { Color = new Color(0.5f, 0.5f, 0.5f) };
+        });
+        RenderSettings.FogEnabled = false;
+        RenderSettings.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+        RenderSettings.MoonColor = new Color(0.4f, 0.4f, 0.4f);
+        RenderSettings.MoonDirection = Vector3.Normalize(new Vector3(moonX, moonY, moonZ));
+        cam.Render();
+        SceneKit.AssertNear(new Color(expected, expected, expected), SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32), 0.02f);
+    }
+
     // Without a main texture the unlit builds read white instead of sampling the stand-in texture.
     [WindowTheory]
     [InlineData(Material.UnlitShader, 1f, 1f, 0.5f, 0f)]
