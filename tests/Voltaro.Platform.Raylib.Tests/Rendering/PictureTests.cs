@@ -132,6 +132,31 @@ public sealed class PictureTests
         SceneKit.AssertNear(new Color(expected, expected, expected), SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32), 0.02f);
     }
 
+    // Opaque faces are drawn without blending; a see-through face drawn after them in the same pass
+    // must still blend over them.
+    [WindowFact]
+    public void TransparentFace_BlendsOverAnOpaqueFaceDrawnBeforeIt()
+    {
+        var cam = SceneKit.MakeCamera(_host, 64, 64);
+        _host.Build(() =>
+        {
+            var wall = new GameObject("Wall");
+            wall.Transform.Position = new Vector3(0f, 0f, 8f);
+            wall.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(6f));
+            wall.AddComponent<MeshRenderer>().SharedMaterial = new Material(Material.UnlitShader) { Color = new Color(1f, 0.5f, 0f, 0.25f) };
+            var pane = new GameObject("Pane");
+            pane.Transform.Position = new Vector3(0f, 0f, 3f);
+            pane.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(1.5f));
+            pane.AddComponent<MeshRenderer>().SharedMaterial = new Material(Material.TransparentShader) { Color = new Color(0f, 0f, 1f, 0.5f) };
+        });
+        RenderSettings.FogEnabled = false;
+        cam.Render();
+        var image = SceneKit.Read(cam.TargetTexture!);
+        // Half the blue over the orange wall, which shows whole whatever its own alpha says.
+        SceneKit.AssertNear(new Color(0.5f, 0.25f, 0.5f), image.GetPixel(32, 32));
+        SceneKit.AssertNear(new Color(1f, 0.5f, 0f), image.GetPixel(6, 6));
+    }
+
     // Without a main texture the unlit builds read white instead of sampling the stand-in texture.
     [WindowTheory]
     [InlineData(Material.UnlitShader, 1f, 1f, 0.5f, 0f)]
