@@ -132,6 +132,44 @@ public sealed class PictureTests
         SceneKit.AssertNear(new Color(expected, expected, expected), SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32), 0.02f);
     }
 
+    // A stage is sent only the values it does not hold yet: a colour that comes back after another
+    // material's must still reach it, and so must the fog once the scene changes it.
+    [WindowFact]
+    public void MaterialsOfOneStage_EachShowTheirOwnColour_AndTheFogFollowsTheScene()
+    {
+        var cam = SceneKit.MakeCamera(_host, 96, 32);
+        var colours = new[] { new Color(1f, 0f, 0f), new Color(0f, 1f, 0f), new Color(1f, 0f, 0f) };
+        _host.Build(() =>
+        {
+            for (int i = 0; i < colours.Length; i++)
+            {
+                var go = new GameObject($"Box{i}");
+                go.Transform.Position = new Vector3((i - 1) * 1.5f, 0f, 5f);
+                go.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(1f));
+                go.AddComponent<MeshRenderer>().SharedMaterial = new Material(Material.UnlitShader) { Color = colours[i] };
+            }
+        });
+        RenderSettings.FogEnabled = false;
+        cam.Render();
+        var image = SceneKit.Read(cam.TargetTexture!);
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var p = cam.WorldToScreenPoint(new Vector3((i - 1) * 1.5f, 0f, 4.5f));
+            SceneKit.AssertNear(colours[i], image.GetPixel((int)p.X, (int)p.Y));
+        }
+
+        // Thick fog: the boxes all but vanish into it, first grey, then blue.
+        RenderSettings.FogEnabled = true;
+        RenderSettings.FogDensity = 5f;
+        foreach (var fog in new[] { new Color(0.5f, 0.5f, 0.5f), new Color(0f, 0f, 1f) })
+        {
+            RenderSettings.FogColor = fog;
+            cam.Render();
+            var centre = cam.WorldToScreenPoint(new Vector3(0f, 0f, 4.5f));
+            SceneKit.AssertNear(fog, SceneKit.Read(cam.TargetTexture!).GetPixel((int)centre.X, (int)centre.Y));
+        }
+    }
+
     // Opaque faces are drawn without blending; a see-through face drawn after them in the same pass
     // must still blend over them.
     [WindowFact]
