@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Voltaro.Platform.Mathematics;
 
 namespace Voltaro.Platform.Raylib;
@@ -43,37 +44,50 @@ internal static class MipChain
     {
         if (top.Length != width * height) throw new ArgumentException($"A {width}x{height} level needs {width * height} texels, got {top.Length}.", nameof(top));
         if (chain.Length < Texels(width, height)) throw new ArgumentException("The chain is too short for every level.", nameof(chain));
+        Average(MemoryMarshal.AsBytes(top), width, height, 4, MemoryMarshal.AsBytes(chain), glowInAlpha);
+    }
+
+    /// <summary>
+    /// The same levels for texels of <paramref name="channels"/> bytes each (a font atlas's grey and
+    /// alpha), every channel averaged on its own; <paramref name="chain"/> holds at least
+    /// <see cref="Texels"/> times <paramref name="channels"/> bytes.
+    /// </summary>
+    public static void Build(ReadOnlySpan<byte> top, int width, int height, int channels, Span<byte> chain)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        if (top.Length != width * height * channels) throw new ArgumentException($"A {width}x{height} level of {channels} channels needs {width * height * channels} bytes, got {top.Length}.", nameof(top));
+        if (chain.Length < Texels(width, height) * channels) throw new ArgumentException("The chain is too short for every level.", nameof(chain));
+        Average(top, width, height, channels, chain, glowInAlpha: false);
+    }
+
+    private static void Average(ReadOnlySpan<byte> top, int width, int height, int channels, Span<byte> chain, bool glowInAlpha)
+    {
         top.CopyTo(chain);
-        int src = 0, dst = width * height;
+        int src = 0, dst = width * height * channels;
         for (int level = Levels(width, height) - 1; level > 0; level--)
         {
             int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+            int row = width * channels;
             for (int y = 0; y < h; y++)
             {
-                int y0 = Math.Min(2 * y, height - 1), y1 = Math.Min(2 * y + 1, height - 1);
+                int y0 = src + Math.Min(2 * y, height - 1) * row, y1 = src + Math.Min(2 * y + 1, height - 1) * row;
                 for (int x = 0; x < w; x++)
                 {
-                    int x0 = Math.Min(2 * x, width - 1), x1 = Math.Min(2 * x + 1, width - 1);
-                    var a = chain[src + y0 * width + x0];
-                    var b = chain[src + y0 * width + x1];
-                    var c = chain[src + y1 * width + x0];
-                    var d = chain[src + y1 * width + x1];
-                    int alpha = (a.A + b.A + c.A + d.A + 2) >> 2;
+                    int x0 = Math.Min(2 * x, width - 1) * channels, x1 = Math.Min(2 * x + 1, width - 1) * channels;
+                    int a = y0 + x0, b = y0 + x1, c = y1 + x0, d = y1 + x1, o = dst + (y * w + x) * channels;
+                    for (int k = 0; k < channels; k++)
+                        chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
                     if (glowInAlpha)
                     {
-                        int wa = a.R + a.G + a.B, wb = b.R + b.G + b.B, wc = c.R + c.G + c.B, wd = d.R + d.G + d.B;
+                        int wa = chain[a] + chain[a + 1] + chain[a + 2], wb = chain[b] + chain[b + 1] + chain[b + 2];
+                        int wc = chain[c] + chain[c + 1] + chain[c + 2], wd = chain[d] + chain[d + 1] + chain[d + 2];
                         int weight = wa + wb + wc + wd;
-                        if (weight > 0) alpha = (wa * a.A + wb * b.A + wc * c.A + wd * d.A + weight / 2) / weight;
+                        if (weight > 0) chain[o + 3] = (byte)((wa * chain[a + 3] + wb * chain[b + 3] + wc * chain[c + 3] + wd * chain[d + 3] + weight / 2) / weight);
                     }
-                    chain[dst + y * w + x] = new Color32(
-                        (byte)((a.R + b.R + c.R + d.R + 2) >> 2),
-                        (byte)((a.G + b.G + c.G + d.G + 2) >> 2),
-                        (byte)((a.B + b.B + c.B + d.B + 2) >> 2),
-                        (byte)alpha);
                 }
             }
             src = dst;
-            dst += w * h;
+            dst += w * h * channels;
             width = w;
             height = h;
         }

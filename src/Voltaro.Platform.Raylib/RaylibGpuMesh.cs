@@ -15,4 +15,7 @@ internal sealed class RaylibGpuMesh(GpuResource resource)
 
     /// <summary>Triangles the index buffer has room for; the mesh's own count is the number drawn, which may be fewer.</summary>
     public int CapacityTriangles;
+
+    /// <summary>The optional parts the buffers were made with; a refill must carry the same ones.</summary>
+    public bool HasUv, HasNormals, HasTangents, HasColors;
 }

@@ -157,19 +157,86 @@ public sealed partial class RaylibRenderBackend
         // A mesh rewritten at the same size (a merged batch) refills the buffers it has.
         if (gpu.Uploaded && TryRefill(mesh, gpu)) return gpu;
         if (gpu.Uploaded) { RL.UnloadMesh(gpu.Mesh); gpu.Uploaded = false; }
+        int count = mesh.Vertices.Length;
+        gpu.HasUv = mesh.Uv.Length == count;
+        gpu.HasNormals = mesh.Normals.Length == count;
+        gpu.HasTangents = mesh.Tangents.Length == count;
+        gpu.HasColors = mesh.Colors is { } colors && colors.Length == count;
+        if (mesh.DrawnVertexCount < count && count <= MaxVerticesPerMesh && mesh.Triangles.Length > 0
+            && gpu.HasUv && gpu.HasNormals && gpu.HasColors && !gpu.HasTangents)
+        {
+            // A merged mesh with room to grow: buffers made empty and only the drawn part written, so
+            // the room stays untouched memory until traffic fills it.
+            gpu.Failed = !TryBuildEmpty(mesh, gpu);
+            return gpu.Failed ? null : gpu;
+        }
         gpu.Failed = !TryBuild(mesh, out gpu.Mesh);
         if (gpu.Failed) return null;
         RL.UploadMesh(ref gpu.Mesh, false);
         // The buffers are made at full size; the draw takes only the drawn part.
         gpu.CapacityTriangles = gpu.Mesh.TriangleCount;
         gpu.Mesh.TriangleCount = mesh.DrawnIndexCount / 3;
+        DropVertexCopies(ref gpu.Mesh);
         gpu.Uploaded = true;
         return gpu;
     }
 
+    // Raylib's slots for a mesh's buffers, and the attribute locations its shaders are linked with
+    // (the slot of each part); the slot table is made larger than any Raylib has, and zeroed.
+    private const int BufferSlots = 16, GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+
+    /// <summary>
+    /// Makes the GPU buffers of a merged mesh with position, texture coordinates, normals and
+    /// colours at the full size of its arrays without filling them (memory nothing has written to is
+    /// not held), laid out as Raylib lays its own, then writes the drawn part. Raylib's own upload
+    /// would copy the whole of every array in.
+    /// </summary>
+    private static unsafe bool TryBuildEmpty(GameMesh mesh, RaylibGpuMesh gpu)
+    {
+        int n = mesh.Vertices.Length, indices = mesh.Triangles.Length;
+        var m = new Raylib_cs.Mesh(n, indices / 3);
+        m.AllocIndices();
+        m.VboId = (uint*)RL.MemAlloc(BufferSlots * sizeof(uint));
+        m.VaoId = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(m.VaoId);
+        void Attribute(int slot, int components, int type, bool normalized, int bytes)
+        {
+            m.VboId[slot] = Rlgl.LoadVertexBuffer(null, n * bytes, false);
+            Rlgl.SetVertexAttribute((uint)slot, components, type, normalized, 0, 0);
+            Rlgl.EnableVertexAttribute((uint)slot);
+        }
+        Attribute(Raylib_cs.Mesh.VboIdIndexVertices, 3, GlFloat, false, 3 * sizeof(float));
+        Attribute(Raylib_cs.Mesh.VboIdIndexTexCoords, 2, GlFloat, false, 2 * sizeof(float));
+        Attribute(Raylib_cs.Mesh.VboIdIndexNormals, 3, GlFloat, false, 3 * sizeof(float));
+        Attribute(Raylib_cs.Mesh.VboIdIndexColors, 4, GlUnsignedByte, true, 4);
+        m.VboId[Raylib_cs.Mesh.VboIdIndexIndices] = Rlgl.LoadVertexBufferElement(null, indices * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        gpu.Mesh = m;
+        gpu.CapacityTriangles = indices / 3;
+        gpu.Uploaded = true;
+        if (m.VaoId != 0 && m.VboId[Raylib_cs.Mesh.VboIdIndexIndices] != 0 && TryRefill(mesh, gpu)) return true;
+        RL.UnloadMesh(gpu.Mesh);
+        gpu.Uploaded = false;
+        return false;
+    }
+
+    /// <summary>
+    /// Frees Raylib's copy of the vertex arrays once they are in the GPU's buffers: the game's mesh
+    /// keeps its own, and refills go from those. The 16-bit indices stay, as Raylib draws indexed
+    /// only while it has them, and a refill converts the game's indices into them.
+    /// </summary>
+    private static unsafe void DropVertexCopies(ref Raylib_cs.Mesh m)
+    {
+        RL.MemFree(m.Vertices); m.Vertices = null;
+        RL.MemFree(m.TexCoords); m.TexCoords = null;
+        RL.MemFree(m.Normals); m.Normals = null;
+        RL.MemFree(m.Tangents); m.Tangents = null;
+        RL.MemFree(m.Colors); m.Colors = null;
+    }
+
     /// <summary>
     /// Copies the drawn part of <paramref name="mesh"/> into the buffers it has when they are of the
-    /// same size and carry the same optional parts; false when it must be built anew.
+    /// same size and carry the same parts; false when it must be built anew.
     /// </summary>
     private static unsafe bool TryRefill(GameMesh mesh, RaylibGpuMesh gpu)
     {
@@ -177,21 +244,25 @@ public sealed partial class RaylibRenderBackend
         var v = mesh.Vertices;
         var tri = mesh.Triangles;
         bool tangents = mesh.Tangents.Length == v.Length, colors = mesh.Colors is { } c && c.Length == v.Length;
-        if (m.VertexCount != v.Length || gpu.CapacityTriangles * 3 != tri.Length || v.Length == 0
-            || (m.Tangents != null) != tangents || (m.Colors != null) != colors || m.Indices == null) return false;
-        // The native arrays are reached through the counts: at full size while they are filled.
-        m.TriangleCount = gpu.CapacityTriangles;
-        Fill(mesh, ref m);
+        bool uv = mesh.Uv.Length == v.Length, normals = mesh.Normals.Length == v.Length;
+        if (m.VertexCount != v.Length || gpu.CapacityTriangles * 3 != tri.Length || v.Length == 0 || m.Indices == null
+            || gpu.HasTangents != tangents || gpu.HasColors != colors || gpu.HasUv != uv || gpu.HasNormals != normals) return false;
         int n = mesh.DrawnVertexCount, indices = mesh.DrawnIndexCount;
+        // A part the mesh lacks keeps the stand-in values it was built with.
         if (n > 0)
         {
-            RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexVertices, m.Vertices, n * 3 * sizeof(float), 0);
-            RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTexCoords, m.TexCoords, n * 2 * sizeof(float), 0);
-            RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexNormals, m.Normals, n * 3 * sizeof(float), 0);
-            if (colors) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexColors, m.Colors, n * 4, 0);
-            if (tangents) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTangents, m.Tangents, n * 4 * sizeof(float), 0);
+            fixed (void* p = v) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexVertices, p, n * 3 * sizeof(float), 0);
+            if (uv) fixed (void* p = mesh.Uv) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTexCoords, p, n * 2 * sizeof(float), 0);
+            if (normals) fixed (void* p = mesh.Normals) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexNormals, p, n * 3 * sizeof(float), 0);
+            if (colors) fixed (void* p = mesh.Colors) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexColors, p, n * 4, 0);
+            if (tangents) fixed (void* p = mesh.Tangents) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTangents, p, n * 4 * sizeof(float), 0);
         }
-        if (indices > 0) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexIndices, m.Indices, indices * sizeof(ushort), 0);
+        if (indices > 0)
+        {
+            var idx = new Span<ushort>(m.Indices, indices);
+            for (int i = 0; i < indices; i++) idx[i] = (ushort)tri[i];
+            RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexIndices, m.Indices, indices * sizeof(ushort), 0);
+        }
         m.TriangleCount = indices / 3;
         return true;
     }
@@ -218,7 +289,7 @@ public sealed partial class RaylibRenderBackend
         return true;
     }
 
-    /// <summary>Copies the drawn part of the mesh's arrays into the native arrays <paramref name="m"/> has for them.</summary>
+    /// <summary>Copies the drawn part of the mesh's arrays into the native arrays <paramref name="m"/> has for them (made zeroed).</summary>
     private static void Fill(GameMesh mesh, ref Raylib_cs.Mesh m)
     {
         var v = mesh.Vertices;
@@ -230,7 +301,8 @@ public sealed partial class RaylibRenderBackend
         else uvOut.Clear();
         var nOut = m.NormalsAs<float>();
         if (mesh.Normals.Length == v.Length) MemoryMarshal.Cast<System.Numerics.Vector3, float>(mesh.Normals.AsSpan(0, n)).CopyTo(nOut);
-        else for (int i = 0; i < n; i++) { nOut[i * 3] = 0; nOut[i * 3 + 1] = 1; nOut[i * 3 + 2] = 0; }
+        // Every vertex gets the stand-in, drawn or not yet: refills leave a part the mesh lacks as it was built.
+        else for (int i = 0; i < v.Length; i++) { nOut[i * 3] = 0; nOut[i * 3 + 1] = 1; nOut[i * 3 + 2] = 0; }
         if (mesh.Tangents.Length == v.Length)
             MemoryMarshal.Cast<System.Numerics.Vector4, float>(mesh.Tangents.AsSpan(0, n)).CopyTo(m.TangentsAs<float>());
         if (mesh.Colors is { } colors && colors.Length == v.Length)
@@ -334,8 +406,13 @@ public sealed partial class RaylibRenderBackend
     {
         RaylibThread.CheckWindow("Making a render target");
         if (GpuSlot.Copy(texture) is RaylibGpuTexture) return;
-        var target = texture.ReadableDepth ? LoadTargetWithDepthTexture(texture.Width, texture.Height) : RL.LoadRenderTexture(texture.Width, texture.Height);
-        if (!RL.IsRenderTextureValid(target)) Log.Error($"Render target {texture.Width}x{texture.Height} could not be made; drawing into it does nothing.");
+        // Raylib's own targets always carry a depth buffer; one asked for without (a blit's or the
+        // bloom's, a kept picture) is made with its colour alone, which saves its size in memory.
+        var target = texture.Depth == 0 ? LoadTarget(texture.Width, texture.Height, depthTexture: false)
+            : texture.ReadableDepth ? LoadTarget(texture.Width, texture.Height, depthTexture: true)
+            : RL.LoadRenderTexture(texture.Width, texture.Height);
+        bool made = texture.Depth == 0 ? target.Id != 0 : RL.IsRenderTextureValid(target);
+        if (!made) Log.Error($"Render target {texture.Width}x{texture.Height} could not be made; drawing into it does nothing.");
         var gpu = new RaylibGpuTexture(texture) { Target = target, IsTarget = true, Width = texture.Width, Height = texture.Height };
         GpuSlot.Keep(texture, gpu, texture.Revision);
         _textures.Add(gpu);
@@ -343,17 +420,22 @@ public sealed partial class RaylibRenderBackend
 
     /// <summary>
     /// A target like Raylib's own, but with its depth in a texture instead of a render buffer, so a
-    /// pass after the image can read the depth it was drawn with. Unloading it frees both the same way.
+    /// pass after the image can read the depth it was drawn with, or with no depth at all. Unloading
+    /// it frees its parts the same way; a target that could not be completed comes back empty.
     /// </summary>
-    private static unsafe RenderTexture2D LoadTargetWithDepthTexture(int width, int height)
+    private static unsafe RenderTexture2D LoadTarget(int width, int height, bool depthTexture)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0) return default;
         Rlgl.EnableFramebuffer(fbo);
         uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        uint depth = Rlgl.LoadTextureDepth(width, height, false);
         Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        uint depth = 0;
+        if (depthTexture)
+        {
+            depth = Rlgl.LoadTextureDepth(width, height, false);
+            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        }
         bool complete = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
         var target = new RenderTexture2D
@@ -361,7 +443,7 @@ public sealed partial class RaylibRenderBackend
             Id = fbo,
             Texture = new RlTexture { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
             // Raylib's own targets mark their depth with format 19, and count a target valid only with one.
-            Depth = new RlTexture { Id = depth, Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 },
+            Depth = depthTexture ? new RlTexture { Id = depth, Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 } : default,
         };
         if (complete) return target;
         RL.UnloadRenderTexture(target);

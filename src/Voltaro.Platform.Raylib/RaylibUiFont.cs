@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Voltaro.Platform.Raylib;
@@ -24,31 +25,76 @@ internal sealed unsafe class RaylibUiFont : IDisposable
         _font = Raylib_cs.Raylib.LoadFontFromMemory(Path.GetExtension(resourceName), data, pixelSize, codepoints, codepoints.Length);
         if (_font.GlyphCount <= 0 || _font.Texture.Id == 0)
             throw new InvalidOperationException($"The font {resourceName} could not be loaded at {pixelSize} px.");
-        Premultiply(_font.Texture);
-        // Mipmaps with trilinear filtering keep small text legible when a large atlas is scaled down.
-        Raylib_cs.Raylib.GenTextureMipmaps(ref _font.Texture);
+        DropGlyphImages();
+        RebuildAtlas();
         Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         for (int i = 0; i < _font.GlyphCount; i++) _indexOf[_font.Glyphs[i].Value] = i;
         _fallback = _indexOf.TryGetValue('?', out int q) ? q : 0;
     }
 
-    // The atlas comes white with the glyph's coverage in alpha; the UI blends premultiplied
-    // colour, so the white is scaled by the coverage (which also keeps the mipmaps' edges clean).
-    private static void Premultiply(Texture2D texture)
+    // Raylib keeps a copy of every glyph cut from the atlas, for drawing text into images on the
+    // CPU, which the game never does.
+    private void DropGlyphImages()
     {
-        var image = Raylib_cs.Raylib.LoadImageFromTexture(texture);
+        for (int i = 0; i < _font.GlyphCount; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(_font.Glyphs[i].Image);
+            _font.Glyphs[i].Image = default;
+        }
+    }
+
+    /// <summary>
+    /// Makes the atlas again as the UI samples it. The packer sizes it for the worst case and fills
+    /// well under half of it, so it is cut below the last row of glyphs (to a whole number of 64
+    /// rows, so the levels that small text reads average the same blocks). The atlas comes white
+    /// with the glyph's coverage in alpha; the UI blends premultiplied colour, so every channel is
+    /// the coverage (which also keeps the mipmaps' edges clean): one channel read as all four where
+    /// the driver allows, else grey and alpha alike. Mipmaps with trilinear filtering keep small text
+    /// legible when a large atlas is scaled down; they are averaged here, so the rasteriser never
+    /// draws into a texture the frames then sample.
+    /// </summary>
+    private void RebuildAtlas()
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(_font.Texture);
+        byte* chain = null;
         try
         {
             if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Data == null)
                 throw new InvalidOperationException($"A font atlas came back as {image.Format}, not grey and alpha.");
-            var px = new Span<byte>(image.Data, image.Width * image.Height * 2);
-            for (int i = 0; i < px.Length; i += 2) px[i] = px[i + 1];
-            Raylib_cs.Raylib.UpdateTexture(texture, image.Data);
+            int width = image.Width, height = RowsInUse(image.Height);
+            int channels = AlphaFromRed.Available ? 1 : 2;
+            // Rows run from the top, so the rows kept are the first ones; the coverage is written
+            // over the front of the image, which is read ahead of it.
+            var px = new Span<byte>(image.Data, width * height * 2);
+            for (int i = 0, o = 0; i < px.Length; i += 2)
+            {
+                byte coverage = px[i + 1];
+                for (int k = 0; k < channels; k++) px[o++] = coverage;
+            }
+            var top = px[..(width * height * channels)];
+            int levels = MipChain.Levels(width, height), bytes = MipChain.Texels(width, height) * channels;
+            chain = (byte*)NativeMemory.Alloc((nuint)bytes);
+            MipChain.Build(top, width, height, channels, new Span<byte>(chain, bytes));
+            var format = channels == 1 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
+            uint id = Rlgl.LoadTexture(chain, width, height, format, levels);
+            if (id == 0) throw new InvalidOperationException($"A {width}x{height} font atlas could not be made.");
+            if (channels == 1) AlphaFromRed.Apply(id);
+            Raylib_cs.Raylib.UnloadTexture(_font.Texture);
+            _font.Texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = format };
         }
         finally
         {
+            NativeMemory.Free(chain);
             Raylib_cs.Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>Rows of the atlas down to the last glyph's padding, rounded up to a multiple of 64 and at most <paramref name="height"/>.</summary>
+    private int RowsInUse(int height)
+    {
+        float bottom = 0f;
+        for (int i = 0; i < _font.GlyphCount; i++) bottom = MathF.Max(bottom, _font.Recs[i].Y + _font.Recs[i].Height + _font.GlyphPadding);
+        return Math.Min(height, ((int)MathF.Ceiling(bottom) + 63) / 64 * 64);
     }
 
     /// <summary>

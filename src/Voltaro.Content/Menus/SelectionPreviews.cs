@@ -11,7 +11,7 @@ namespace Voltaro.Content.Menus;
 /// <summary>
 /// The pictures on the scene and car page: each race scene is built once at start-up and flown for
 /// a moment, then its chase camera and a camera beside the car draw it into targets kept for the
-/// whole game. The cars are drawn in every scene, so the page shows them in that scene's colours.
+/// whole game (their colour only). The cars are drawn in every scene, so the page shows them in that scene's colours.
 /// Until <see cref="Capture"/> has run (and always without a window) every picture is missing and
 /// the page shows its plain frame.
 /// </summary>
@@ -54,17 +54,26 @@ public static class SelectionPreviews
     public static void Capture()
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        foreach (string name in GameScenes.Selectable)
+        // The pictures keep their colour only: the depth they are drawn with is one buffer shared by all, freed once they are drawn.
+        var drawing = new RenderTexture(Width, Height, 24) { Name = "Preview drawing", KeepAcrossLoads = true };
+        try
         {
-            try
+            foreach (string name in GameScenes.Selectable)
             {
-                CaptureScene(name);
+                try
+                {
+                    CaptureScene(name, drawing);
+                }
+                catch (Exception e)
+                {
+                    // A missing picture leaves the page's frame empty; it never stops the game from starting.
+                    Log.Exception(e, $"preview of {name}");
+                }
             }
-            catch (Exception e)
-            {
-                // A missing picture leaves the page's frame empty; it never stops the game from starting.
-                Log.Exception(e, $"preview of {name}");
-            }
+        }
+        finally
+        {
+            drawing.Release();
         }
         Log.Info($"Scene and car pictures drawn in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms.");
     }
@@ -79,13 +88,13 @@ public static class SelectionPreviews
         Cars.Clear();
     }
 
-    private static void CaptureScene(string name)
+    private static void CaptureScene(string name, RenderTexture drawing)
     {
         SceneManager.LoadSceneNow(name);
         for (int i = 0; i < SettleFrames; i++) GameLoop.RunFrame(1f / 60f, render: false);
 
         var main = Camera.Main;
-        if (main != null) Scenes[name] = Draw(main, Target(Scenes.GetValueOrDefault(name), name));
+        if (main != null) Scenes[name] = Draw(main, drawing, Target(Scenes.GetValueOrDefault(name), name));
 
         var car = GameObject.FindWithTag("Player")?.GetComponent<Car>();
         if (car == null || car.cars.Count == 0) return;
@@ -111,26 +120,29 @@ public static class SelectionPreviews
         for (int i = 0; i < set.Length; i++)
         {
             for (int j = 0; j < car.cars.Count; j++) car.cars[j]?.SetActive(i == j);
-            set[i] = Draw(cam, Target(set[i], name + " car " + i));
+            set[i] = Draw(cam, drawing, Target(set[i], name + " car " + i));
         }
         car.InitCar();
         GameObject.DestroyImmediate(eye);
     }
 
     private static RenderTexture Target(RenderTexture? kept, string name) =>
-        kept ?? new RenderTexture(Width, Height, 24) { Name = "Preview " + name, KeepAcrossLoads = true };
+        kept ?? new RenderTexture(Width, Height, 0) { Name = "Preview " + name, KeepAcrossLoads = true };
 
-    private static RenderTexture Draw(Camera camera, RenderTexture target)
+    private static RenderTexture Draw(Camera camera, RenderTexture drawing, RenderTexture target)
     {
         var previous = camera.TargetTexture;
-        camera.TargetTexture = target;
+        var read = RenderTexture.Active;
+        camera.TargetTexture = drawing;
         try
         {
             camera.Render();
+            Graphics.Blit(drawing, target);
         }
         finally
         {
             camera.TargetTexture = previous;
+            RenderTexture.Active = read;
         }
         return target;
     }

@@ -64,10 +64,31 @@ public sealed class MipChainTests
     }
 
     [Fact]
+    public void ByteTexels_AverageEachChannelOnItsOwn_AsTheColourChainDoes()
+    {
+        // A 4x2 font atlas of grey and alpha: the left block is coverage 255 and 0 mixed, the right one empty.
+        byte[] top = [255, 255, 0, 0, 0, 0, 0, 0, 255, 255, 254, 254, 0, 0, 0, 0];
+        var chain = new byte[MipChain.Texels(4, 2) * 2];
+        MipChain.Build(top, 4, 2, 2, chain);
+        Assert.Equal(top, chain[..16]);
+        Assert.Equal(new byte[] { 191, 191, 0, 0, 96, 96 }, chain[16..]);
+
+        // Four channels as bytes give the colour chain's levels.
+        var colours = new Color32[] { new(0, 0, 0, 0), new(1, 2, 3, 4), new(2, 4, 6, 8), new(1, 2, 3, 4) };
+        var expected = new Color32[MipChain.Texels(2, 2)];
+        MipChain.Build(colours, 2, 2, expected);
+        var bytes = new byte[expected.Length * 4];
+        MipChain.Build(System.Runtime.InteropServices.MemoryMarshal.AsBytes(colours.AsSpan()), 2, 2, 4, bytes);
+        Assert.Equal(System.Runtime.InteropServices.MemoryMarshal.AsBytes(expected.AsSpan()).ToArray(), bytes);
+    }
+
+    [Fact]
     public void WrongSizes_AreRefused()
     {
         Assert.Throws<ArgumentException>(() => MipChain.Build(new Color32[3], 2, 2, new Color32[5]));
         Assert.Throws<ArgumentException>(() => MipChain.Build(new Color32[4], 2, 2, new Color32[4]));
         Assert.Throws<ArgumentOutOfRangeException>(() => MipChain.Levels(0, 4));
+        Assert.Throws<ArgumentException>(() => MipChain.Build(new byte[7], 2, 2, 2, new byte[10]));
+        Assert.Throws<ArgumentException>(() => MipChain.Build(new byte[8], 2, 2, 2, new byte[9]));
     }
 }

@@ -35,4 +35,24 @@ public sealed class RenderTargetTests
             Raylib_cs.Raylib.UnloadImage(decoded);
         }
     }
+
+    // The scene and car pictures are drawn with a shared depth buffer and kept as plain colour copies.
+    [WindowFact]
+    public void A_plain_blit_into_a_target_without_depth_copies_every_pixel_the_right_way_up()
+    {
+        var host = new HeadlessHost();
+        var cam = SceneKit.MakeCamera(host, 320, 200);
+        // Off the centre, up and to the right, so a flipped or shifted copy differs.
+        SceneKit.MakeGlowingBox(host, new Vector3(1.2f, 0.8f, 6), new Vector3(0.8f, 0.5f, 0.8f), Color.Red);
+        cam.Render();
+        var copy = new RenderTexture(320, 200, 0);
+        Graphics.Blit(cam.TargetTexture!, copy);
+        RenderTexture.Active = null;
+
+        var drawn = SceneKit.Read(cam.TargetTexture!).GetPixels32();
+        var copied = SceneKit.Read(copy).GetPixels32();
+        Assert.Contains(drawn, c => c.R > 200 && c.G < 50);
+        Assert.Equal(drawn, copied);
+        copy.Release();
+    }
 }
