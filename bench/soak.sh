@@ -2,7 +2,9 @@
 # Headless soak: each pilot flies a race scene for a while, in a preference folder of its own; prints
 # what the run reports (crashes, restarts, continues, saves, the best run against the best stored on
 # disk, resident memory at the start of play, at the end and at its peak, objects, allocations,
-# collections, speed against real time).
+# collections, speed against real time). Bytes allocated per frame are given from the start of
+# play, and apart from that after the warm-up (the first 30 s, or the first half of a shorter run,
+# in which every pooled tower, screen and car is shown once), with what the start-up allocated.
 # Pilots: careful (avoids traffic: long runs), reckless (seeks traffic: a run ends every few tens of
 # seconds, each saving), idle (never touches the controls: the idle pause).
 # --window SECONDS adds one run in a real window (under xvfb-run when there is no display) at 60 fps
@@ -50,7 +52,9 @@ print(f'{name} {r["scene"]} {r["simulatedSeconds"]:.0f} s (exit {status}): crash
       f'best run {r["bestRunPoints"]:.0f}, on disk {on_disk:.0f} ({"kept" if best_ok else "LOST"}), '
       f'RSS {mb("rssSteadyStartBytes"):.0f} -> {mb("rssEndBytes"):.0f} MB, peak {mb("rssPeakBytes"):.0f} MB, '
       f'objects {r["activeObjects"]} active / {r["totalObjects"]} total, max |position| {r["maxAbsPosition"]:.1f}, '
-      f'{r["allocatedBytesPerFrame"]:.1f} B/frame, gen0 {r["gen0Collections"]}, {speed:.0f}x real time{frames}')
+      f'{r["allocatedBytesPerFrame"]:.1f} B/frame ({r["allocatedBytesPerFrameAfterWarmUp"]:.1f} B/frame over the '
+      f'{r["framesAfterWarmUp"]} frames after the {r["warmUpFrames"]}-frame warm-up, {r["startUpAllocatedBytes"] / 2**20:.0f} MB before), '
+      f'gen0 {r["gen0Collections"]}, {speed:.0f}x real time{frames}')
 PY
 }
 

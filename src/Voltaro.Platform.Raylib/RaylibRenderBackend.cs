@@ -208,6 +208,17 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         _inCamera = false;
     }
 
+    public void Prepare(GpuResource resource)
+    {
+        RaylibThread.CheckWindow("RaylibRenderBackend.Prepare");
+        switch (resource)
+        {
+            case GameMesh mesh: Upload(mesh); break;
+            case GameRenderTexture target: EnsureRenderTexture(target); break;
+            case GameTexture texture: TextureOf(texture); break;
+        }
+    }
+
     public void DrawMesh(GameMesh mesh, GameMaterial material, in Matrix4x4 model)
     {
         RaylibThread.CheckWindow("RaylibRenderBackend.DrawMesh");

@@ -24,13 +24,16 @@ internal static class HeadlessRun
 
         long frames = (long)Math.Round(options.Seconds!.Value / FrameTime);
         long steadyFrom = Math.Min(frames / 4, (long)(5f / FrameTime));
+        long warmFrom = RunReport.WarmUpEnd(frames);
         var report = session.Report;
         for (long f = 0; f < frames && !Engine.QuitRequested; f++)
         {
             if (f == steadyFrom) report.BeginSteady();
+            if (f == warmFrom) report.EndWarmUp();
             host.Step();
             session.FrameDone(FrameTime);
         }
+        Preferences.SaveWaiting();
         // A run that ended in its last moments still has its score on the way: let it arrive.
         var wait = System.Diagnostics.Stopwatch.StartNew();
         while (HttpRequest.Pending > 0 && wait.Elapsed < TimeSpan.FromSeconds(12))

@@ -23,6 +23,13 @@ internal sealed class RunReport
     private int _gen0Start;
     private bool _steady;
     private long _rssStart;
+    private bool _warm;
+    private long _warmFrames;
+    private long _warmBytesStart;
+    private long _startUpBytes;
+    // What the main thread had allocated when the last frame ended: the work after it (the last
+    // score on its way, preferences written as the game closes) is not a frame's.
+    private long _bytesAtLastFrame;
 
     // The clocks and steps when the run began: in a window the scene pictures are flown first.
     private readonly double _unscaledStart = Time.UnscaledTime;
@@ -30,6 +37,24 @@ internal sealed class RunReport
     private readonly long _stepsStart = Engine.PhysicsSteps;
 
     public long Frames { get; private set; }
+
+    /// <summary>
+    /// Frames of play a race needs before it allocates nothing: every pooled tower placed once,
+    /// every screen and car shown once, thirty seconds in all.
+    /// </summary>
+    public const long WarmUpFrames = 1800;
+
+    /// <summary>The frame after which a run of <paramref name="frames"/> frames (0: no end) counts as warmed up: thirty seconds in, or half way through a shorter run.</summary>
+    public static long WarmUpEnd(long frames) => frames > 0 ? Math.Min(WarmUpFrames, frames / 2) : WarmUpFrames;
+
+    /// <summary>From now on the run is warmed up: what it allocates before counts as start-up, what after as play.</summary>
+    public void EndWarmUp()
+    {
+        _warm = true;
+        _warmFrames = 0;
+        _startUpBytes = GC.GetAllocatedBytesForCurrentThread();
+        _warmBytesStart = _startUpBytes;
+    }
 
     /// <summary>From now on allocations and collections count as steady play.</summary>
     public void BeginSteady()
@@ -47,12 +72,15 @@ internal sealed class RunReport
         if (Frames < KeptWhole) _firstMs[Frames] = ms;
         if (Frames >= SkippedFrames) _playMs.Add(ms);
         Frames++;
+        _bytesAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
         if (_steady) _steadyFrames++;
+        if (_warm) _warmFrames++;
     }
 
     public JsonObject Build(bool windowed)
     {
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - _steadyBytesStart;
+        long now = Frames > 0 ? _bytesAtLastFrame : GC.GetAllocatedBytesForCurrentThread();
+        long bytes = now - _steadyBytesStart;
         var stats = RunStats.Current;
         var snap = stats.Snapshot?.Invoke();
         var o = new JsonObject
@@ -77,6 +105,12 @@ internal sealed class RunReport
             // The most the process ever held resident, start-up and loading included.
             ["rssPeakBytes"] = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64,
             ["allocatedBytesPerFrame"] = _steadyFrames > 0 ? Math.Round((double)bytes / _steadyFrames, 2) : 0,
+            // The main thread's allocations from the start through the warm-up (loading, the first
+            // placing of every pooled thing), and per frame after it: the figure that must be 0.
+            ["startUpAllocatedBytes"] = _warm ? _startUpBytes : now,
+            ["warmUpFrames"] = _warm ? Frames - _warmFrames : Frames,
+            ["allocatedBytesPerFrameAfterWarmUp"] = _warmFrames > 0 ? Math.Round((double)(now - _warmBytesStart) / _warmFrames, 2) : 0,
+            ["framesAfterWarmUp"] = _warmFrames,
             ["gen0Collections"] = _steady ? GC.CollectionCount(0) - _gen0Start : 0,
             ["activeObjects"] = EngineStats.ActiveObjects,
             ["totalObjects"] = EngineStats.TotalObjects,

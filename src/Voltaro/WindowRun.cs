@@ -60,6 +60,7 @@ internal static class WindowRun
 
             long frames = options.Frames ?? 0;
             long steadyFrom = frames > 0 ? Math.Min(frames / 4, 120) : 120;
+            long warmFrom = RunReport.WarmUpEnd(frames);
             host.FrameCompleted += dt =>
             {
                 startup.FrameShown();
@@ -67,6 +68,7 @@ internal static class WindowRun
                 session.FrameDone(dt);
                 placement.Track();
                 if (host.Frames == steadyFrom) session.Report.BeginSteady();
+                if (host.Frames == warmFrom) session.Report.EndWarmUp();
                 if (options.Screenshot != null && frames > 0 && host.Frames == frames - 1)
                     ScreenCapture.CaptureScreenshot(options.Screenshot);
             };

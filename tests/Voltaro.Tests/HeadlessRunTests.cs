@@ -22,8 +22,12 @@ public class HeadlessRunTests
             Assert.Equal(2.0, root.GetProperty("simulatedSeconds").GetDouble(), 3);
             Assert.Equal(120, root.GetProperty("frames").GetInt64());
             Assert.Equal(100, root.GetProperty("physicsSteps").GetInt64());
-            foreach (var field in new[] { "realSeconds", "points", "worldShifts", "maxAbsPosition", "crashes", "allocatedBytesPerFrame", "gen0Collections", "activeObjects", "objectsByName" })
+            foreach (var field in new[] { "realSeconds", "points", "worldShifts", "maxAbsPosition", "crashes", "allocatedBytesPerFrame", "allocatedBytesPerFrameAfterWarmUp", "gen0Collections", "activeObjects", "objectsByName" })
                 Assert.True(root.TryGetProperty(field, out _), field);
+            // A run shorter than the warm-up counts its first half as start-up: the scene's build is in it, not in play.
+            Assert.Equal(60, root.GetProperty("warmUpFrames").GetInt64());
+            Assert.Equal(60, root.GetProperty("framesAfterWarmUp").GetInt64());
+            Assert.True(root.GetProperty("startUpAllocatedBytes").GetInt64() > 1_000_000);
 
             var lines = File.ReadAllLines(trace);
             Assert.StartsWith("time,timeScale,carX", lines[0]);

@@ -1,7 +1,10 @@
+using Voltaro.Content.Hud;
 using Voltaro.Content.Scenes;
+using Voltaro.Game.Flow;
 using Voltaro.Game.Traffic;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Input;
 using Voltaro.Platform.Services;
 using Voltaro.Platform.Tests.UI;
 
@@ -16,8 +19,11 @@ public class SteadyRaceAllocationTests
 {
     /// <summary>Thirty seconds: the city's sixty buildings have all been placed once by then.</summary>
     private const int WarmUpFrames = 1800;
-    /// <summary>Forty seconds of flight, in which the lanes hand out and take back dozens of cars.</summary>
-    private const int SteadyFrames = 2000;
+    /// <summary>
+    /// Fifty seconds of flight, in which the lanes hand out and take back dozens of cars, and one
+    /// spawner holds more of the pool's cars than ever before.
+    /// </summary>
+    private const int SteadyFrames = 3000;
 
     [Fact]
     public void A_steady_headless_race_with_the_autopilot_allocates_nothing()
@@ -40,6 +46,56 @@ public class SteadyRaceAllocationTests
         Assert.Equal(0, bytes);
         // The stretch measured had traffic coming and going in every lane set, not an empty road.
         for (int i = 0; i < spawners.Count; i++) Assert.NotSame(newestBefore[i], Newest(spawners[i]));
+    }
+
+    /// <summary>
+    /// The key hint goes away at the player's first jump, which can come at any moment of a race.
+    /// Remembering that in a preference folder on the disk must not cost the frame a save.
+    /// </summary>
+    [Fact]
+    public void A_steady_race_in_which_the_key_hint_goes_away_allocates_nothing_and_writes_nothing()
+    {
+        var folder = Directory.CreateTempSubdirectory("voltaro-steady-hint-");
+        try
+        {
+            Preferences.UseDirectory(folder.FullName);
+            GameScenes.RegisterAll();
+            var host = new HeadlessHost(HeadlessRun.FrameTime);
+            Platform.Randomness.SystemRandom.FixedClock = 5;
+            Game.Flow.Init.StartServices();
+            host.LoadScene(GameScenes.DefaultRace);
+            Autopilots.Attach("careful");
+            host.StepFrames(WarmUpFrames);
+
+            // The pilot jumped long ago; the hint is brought back as after a rebinding, before the span.
+            var hint = GameObject.FindObjectOfType<KeyHint>()!;
+            var pause = GameObject.FindObjectOfType<Pause>()!;
+            Preferences.DeleteKey(KeyHint.PreferenceKey);
+            var jump = pause.settings_Jump;
+            pause.settings_Jump = KeyCode.J;
+            host.StepFrames(1);
+            pause.settings_Jump = jump;
+            host.StepFrames(1);
+            Assert.False(hint.IsDone);
+            long saves = Preferences.SavesWritten;
+
+            long bytes = AllocationMeter.Least(() => host.StepFrames(SteadyFrames), runs: 1);
+
+            // The span held the pilot's next jump, and the hint went away in it.
+            Assert.True(hint.IsDone);
+            Assert.Equal(0, bytes);
+            Assert.Equal(saves, Preferences.SavesWritten);
+            string file = Path.Combine(folder.FullName, Preferences.FileName);
+            Assert.DoesNotContain(KeyHint.PreferenceKey, File.ReadAllText(file));
+            // Written at the next natural moment instead.
+            Preferences.SaveWaiting();
+            Assert.Contains(KeyHint.PreferenceKey, File.ReadAllText(file));
+        }
+        finally
+        {
+            Preferences.UseMemoryOnly();
+            folder.Delete(recursive: true);
+        }
     }
 
     private static Transform? Newest(SpawnCars s) => s.carsList.Count > 0 ? s.carsList[^1].trans : null;

@@ -46,6 +46,9 @@ public static class CityTemplates
             face.ShadowCasting = ShadowCastingMode.Off;
             var movie = face.GameObject.AddComponent<CCTvMovie>();
             movie.Frames = FlipBooks.Film(look, i, FaceWidth, FaceHeight(size));
+            // The screens wait in a pool and the films play from their first placing on: every
+            // frame goes to the GPU with the city, not when a screen first shows it mid-race.
+            foreach (var frame in movie.Frames) Graphics.Prepare(frame);
             movie.Speed = FlipBooks.Speed((FlipBooks.Kind)(i % 4));
             screens.Add(screen);
         }

@@ -81,7 +81,8 @@ public sealed class KeyHint : Behaviour
         if (!_done && Car != null && Car.isChangeMainPosY)
         {
             _done = true;
-            Preferences.SetString(PreferenceKey, _signature);
+            // Remembered now, written when the run ends or the game closes: a save mid-race would cost that frame.
+            Preferences.SetStringLater(PreferenceKey, _signature);
         }
         Sync();
     }

@@ -36,6 +36,8 @@ public partial class SpawnBuilds
         obj.AddComponent<MeshFilter>().SharedMesh = CreateCube(scaleTemp, cls.width, cls.height);
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Batch = batch;
+        // Each placing paints it with one of its class's facades: the merged facades keep room for it in all of them.
+        batch?.MayShow(renderer, cls.materials);
         var box = obj.AddComponent<BoxCollider>();
         box.Center = Vector3.Zero;
         box.Size = scaleTemp;

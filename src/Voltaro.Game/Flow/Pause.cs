@@ -130,6 +130,8 @@ public partial class Pause : Behaviour
         ReportScore(score);
         // The car calls this with the end flag set only when a run ends; the menu calls it in play.
         if (isDeath) SubmitRunScore();
+        // A run's end and the menu are the moments for what waited during the race to be written.
+        Preferences.SaveWaiting();
     }
 
     /// <summary>Hides the in-game leaderboard panel.</summary>

@@ -111,6 +111,12 @@ public partial class SpawnCars : Behaviour
     {
         int lanes = Math.Max(0, countRoads);
         lastCars = new Transform?[lanes];
+        // Room for every car the shared pool holds, on the road and as children (a car taken from the
+        // pool is moved under the spawner that places it): a busier stretch of road than any before
+        // must not grow either list mid-race.
+        int pooled = StartPoolPerTemplate * carTemplates.Count;
+        carsList.EnsureCapacity(pooled);
+        Transform.ReserveChildren(pooled + Transform.ChildCount);
 
         if (carTemplatesPool == null || PoolIsStale())
         {

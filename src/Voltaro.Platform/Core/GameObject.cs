@@ -91,6 +91,7 @@ public sealed class GameObject
     {
         c.Attach(this);
         _components.Add(c);
+        if (c is Behaviour b) World.BehaviourAdded(b);
         if (awaken && _activeInHierarchy && !IsDestroyed) World.ComponentAdded(c);
     }
 

@@ -13,6 +13,20 @@ internal sealed class PhaseList
 
     public int Count => _count;
 
+    // Behaviours made that may join: an object made switched off (a pooled screen, a car waiting in
+    // the pool) joins only when it is first switched on, which can be deep into a race.
+    private int _expected;
+
+    /// <summary>
+    /// Counts <paramref name="delta"/> more (or fewer) behaviours that may join, and makes room for
+    /// all of them now, while they are made, not when the last of them first joins.
+    /// </summary>
+    public void Expect(int delta)
+    {
+        _expected = Math.Max(0, _expected + delta);
+        if (_expected > _items.Length) Array.Resize(ref _items, Math.Max(_expected, _items.Length * 2));
+    }
+
     public void Add(Behaviour b)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);

@@ -93,6 +93,8 @@ public static class SceneManager
         if (!Builders.TryGetValue(name, out var build))
             throw new ArgumentException($"Scene \"{name}\" is not registered; known: {string.Join(", ", Order)}.", nameof(name));
         _pendingLoad = null;
+        // Leaving a scene is a natural moment for values that waited for one to reach the disk.
+        if (Services.Preferences.IsWaiting) Services.Preferences.SaveWaiting();
         World.UnloadActiveScene();
         var scene = World.BeginScene(name);
         using (AwakeBatch.Begin()) build(scene);

@@ -249,6 +249,19 @@ internal static class World
         if (p.Update) UpdateList.Remove(b);
         if (p.LateUpdate) LateUpdateList.Remove(b);
         if (p.OnGui) GuiList.Remove(b);
+        Expect(b, -1);
+    }
+
+    /// <summary>A behaviour was added to an object, awake or not: its phase lists make room for it now.</summary>
+    internal static void BehaviourAdded(Behaviour b) => Expect(b, 1);
+
+    private static void Expect(Behaviour b, int delta)
+    {
+        var p = b.Phases;
+        if (p.FixedUpdate) FixedUpdateList.Expect(delta);
+        if (p.Update) UpdateList.Expect(delta);
+        if (p.LateUpdate) LateUpdateList.Expect(delta);
+        if (p.OnGui) GuiList.Expect(delta);
     }
 
     // ---- scenes ----

@@ -181,7 +181,7 @@ public sealed class Engine
     // Runs while this engine is still the current one.
     private void Retire()
     {
-        Preferences.FlushIfDirty();
+        Preferences.SaveWaiting();
         World.MarkAllDestroyed();
         AudioSystem.ReleaseVoices();
         World.ReleaseResources(World.ActiveScene);

@@ -63,5 +63,7 @@ public sealed class GameHost
             last = now;
             FrameCompleted?.Invoke(dt);
         }
+        // The game closes: what waited for a natural moment is written now.
+        Services.Preferences.SaveWaiting();
     }
 }

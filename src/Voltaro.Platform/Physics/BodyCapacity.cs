@@ -32,13 +32,18 @@ internal static class BodyCapacity
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     private static extern ref HashSet<RigidBody> IslandBodySet(Island island);
 
-    /// <summary>Makes the room for a moving body just made (a static one never joins an island). A library version without these fields leaves bodies as they are.</summary>
-    internal static void Reserve(RigidBody body)
+    /// <summary>
+    /// Makes the room for a body just made. A static one (a tower's box) keeps the pairs it touches
+    /// as well, but is never joined to anything nor part of an island. A library version without
+    /// these fields leaves bodies as they are.
+    /// </summary>
+    internal static void Reserve(RigidBody body, bool moving)
     {
         if (_unavailable) return;
         try
         {
             ContactSet(body).EnsureCapacity(Contacts);
+            if (!moving) return;
             var connections = ConnectionList(body);
             if (connections.Capacity < Contacts) connections.Capacity = Contacts;
             // An island's set is kept with its capacity when the island goes back to the world's

@@ -30,8 +30,9 @@ internal static class PhysicsWorld
         internal readonly List<GameObject> Dirty = new();
         internal readonly HashSet<GameObject> DirtySet = new();
         internal readonly Dictionary<ulong, BoxCollider> ShapeOwners = new();
-        internal readonly List<PendingContact> Contacts = new();
-        internal readonly List<Behaviour> Receivers = new();
+        // Sized for a pile-up from the start: the first contact of a race must not grow them.
+        internal readonly List<PendingContact> Contacts = new(WorldCapacity.PairsPerStep);
+        internal readonly List<Behaviour> Receivers = new(16);
         internal readonly Collision ReportA = new();
         internal readonly Collision ReportB = new();
         internal readonly Action<Arbiter> BeginCollideHandler;
@@ -76,6 +77,11 @@ internal static class PhysicsWorld
             AllowDeactivation = false,
             NarrowPhaseFilter = S.Triggers,
         };
+        WorldCapacity.Reserve(w);
+        WorldCapacity.ReserveThreadScratch();
+        // The first look-up of a box's owner sets up the look-up's own code (about 88 bytes, once):
+        // now, not inside the step of the first contact the trigger filter sees.
+        S.ShapeOwners.TryGetValue(0, out _);
         return w;
     }
 
@@ -191,7 +197,7 @@ internal static class PhysicsWorld
     {
         if (rb.JBody != null) return rb.JBody;
         var body = JWorld.CreateRigidBody();
-        BodyCapacity.Reserve(body);
+        BodyCapacity.Reserve(body, moving: true);
         body.Tag = rb;
         body.Damping = (0f, 0f);
         body.AffectedByGravity = false;
@@ -205,6 +211,7 @@ internal static class PhysicsWorld
     {
         if (c.StaticBody != null) return c.StaticBody;
         var body = JWorld.CreateRigidBody();
+        BodyCapacity.Reserve(body, moving: false);
         body.Tag = c;
         body.MotionType = MotionType.Static;
         body.BeginCollide += S.BeginCollideHandler;

@@ -32,6 +32,9 @@ public interface IRenderBackend
     /// <summary>Draws <paramref name="mesh"/> with <paramref name="material"/> at <paramref name="model"/> (mesh to world, row-vector convention).</summary>
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model);
 
+    /// <summary>Gives <paramref name="resource"/> its GPU copy now rather than at its first use; a backend that draws nothing does nothing.</summary>
+    void Prepare(GpuResource resource) { }
+
     /// <summary>Ends the camera's drawing; later 2D drawing goes to the screen again.</summary>
     void EndCamera();
 

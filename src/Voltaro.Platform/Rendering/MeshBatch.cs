@@ -27,6 +27,9 @@ public sealed partial class MeshBatch : Behaviour
     // Every renderer that names this batch, shown or not: a pool of waiting cars tells the batch
     // how much room the busiest road will need, so the buffers are made that size once.
     private readonly List<MeshRenderer> _enlisted = new();
+    // Renderers repainted in play (a pooled tower takes one of its class's facades at each placing)
+    // and the materials each may show: room is made in every one of those merged meshes.
+    private readonly Dictionary<MeshRenderer, IReadOnlyList<Material>> _mayShow = new();
     private bool _enlistedChanged;
     private readonly List<Group> _groups = new();
     private bool _dirty = true;
@@ -82,6 +85,19 @@ public sealed partial class MeshBatch : Behaviour
     internal void Delist(MeshRenderer renderer)
     {
         if (_enlisted.Remove(renderer)) _enlistedChanged = true;
+        _mayShow.Remove(renderer);
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="renderer"/> in the merged mesh of each of <paramref name="materials"/>,
+    /// for a renderer whose material changes in play: its room is then there whichever it shows.
+    /// </summary>
+    public void MayShow(MeshRenderer renderer, IReadOnlyList<Material> materials)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        ArgumentNullException.ThrowIfNull(materials);
+        _mayShow[renderer] = materials;
+        _enlistedChanged = _dirty = true;
     }
 
     internal void Add(MeshRenderer renderer)
@@ -212,8 +228,21 @@ public sealed partial class MeshBatch : Behaviour
         {
             var r = _enlisted[i];
             var mesh = r.Filter?.SharedMesh;
-            if (!r.IsDestroyed && Merges(mesh, r.SharedMaterial)) GroupFor(r.SharedMaterial!, r.ShadowCasting).Reserve(mesh!);
+            if (r.IsDestroyed) continue;
+            if (_mayShow.TryGetValue(r, out var materials))
+            {
+                for (int m = 0; m < materials.Count; m++)
+                    if (Merges(mesh, materials[m])) GroupFor(materials[m], r.ShadowCasting).Reserve(mesh!);
+            }
+            if ((materials == null || !Contains(materials, r.SharedMaterial)) && Merges(mesh, r.SharedMaterial)) GroupFor(r.SharedMaterial!, r.ShadowCasting).Reserve(mesh!);
         }
+    }
+
+    private static bool Contains(IReadOnlyList<Material> materials, Material? material)
+    {
+        for (int i = 0; i < materials.Count; i++)
+            if (ReferenceEquals(materials[i], material)) return true;
+        return false;
     }
 
     private Group GroupFor(Material material, ShadowCastingMode shadows)

@@ -39,6 +39,8 @@ public static class Preferences
         internal bool MemoryOnly;
         internal bool Loaded;
         internal bool Dirty;
+        /// <summary>Values set to wait for the store's next write rather than this frame's.</summary>
+        internal bool Waiting;
         internal byte[]? Key;
         internal bool SaveFailed;
         internal long FailedAt;
@@ -97,7 +99,7 @@ public static class Preferences
     /// </summary>
     public static void UseDirectory(string? directory)
     {
-        FlushIfDirty();
+        SaveWaiting();
         _directoryOverride = directory == null ? null : Path.GetFullPath(directory);
         _memoryOnly = false;
         Unload();
@@ -106,7 +108,7 @@ public static class Preferences
     /// <summary>Keeps the store in memory only, starting empty, until <see cref="UseDirectory"/>; for tests and tools that must not touch the player's file.</summary>
     public static void UseMemoryOnly()
     {
-        FlushIfDirty();
+        SaveWaiting();
         _memoryOnly = true;
         Unload();
         _loaded = true;
@@ -151,6 +153,28 @@ public static class Preferences
     public static void SetBool(string key, bool value) => Set(key, new Entry(Kind.Bool, value ? 1 : 0, 0f, null));
 
     /// <summary>
+    /// As <see cref="SetString"/>, but the value waits in memory for the store's next write (another
+    /// change's, or <see cref="SaveWaiting"/> when a run ends, the menu opens, the scene changes or
+    /// the game closes) instead of going to the disk at the end of this frame. For what a player loses
+    /// nothing by waiting for, such as a hint dismissed mid-race: a write in the middle of play costs
+    /// that frame a whole save. Reads see the value at once.
+    /// </summary>
+    public static void SetStringLater(string key, string? value) => Set(key, new Entry(Kind.String, 0, 0f, value ?? ""), later: true);
+
+    /// <summary>True while values set with <see cref="SetStringLater"/> wait for a write.</summary>
+    public static bool IsWaiting => S.Waiting;
+
+    /// <summary>
+    /// Writes what waits for a natural moment (<see cref="SetStringLater"/>), with any other pending
+    /// change; nothing when nothing waits. A failed write is retried as a pending change is.
+    /// </summary>
+    public static void SaveWaiting()
+    {
+        if (S.Waiting) _dirty = true;
+        FlushIfDirty();
+    }
+
+    /// <summary>
     /// As <see cref="SetFloat"/>, for a value that only ever goes up (a best score): when another game
     /// sharing the folder stored a higher one meanwhile, the save keeps that one. Not-a-number is refused.
     /// </summary>
@@ -191,13 +215,14 @@ public static class Preferences
         EnsureLoaded();
         if (_memoryOnly)
         {
-            _dirty = false;
+            _dirty = S.Waiting = false;
             return;
         }
         try
         {
             WriteFile();
-            _dirty = false;
+            // The file holds every value, so what waited is written as well.
+            _dirty = S.Waiting = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or TimeoutException)
         {
@@ -271,7 +296,7 @@ public static class Preferences
         return false;
     }
 
-    private static void Set(string key, Entry entry)
+    private static void Set(string key, Entry entry, bool later = false)
     {
         ArgumentNullException.ThrowIfNull(key);
         EnsureLoaded();
@@ -279,7 +304,8 @@ public static class Preferences
         Entries[key] = entry;
         S.Changed.Add(key);
         S.Raised.Remove(key);
-        _dirty = true;
+        if (later) S.Waiting = true;
+        else _dirty = true;
     }
 
     private static void Unload()
@@ -290,6 +316,7 @@ public static class Preferences
         S.ClearedAll = false;
         _loaded = false;
         _dirty = false;
+        S.Waiting = false;
         _key = null;
         _saveFailed = false;
     }

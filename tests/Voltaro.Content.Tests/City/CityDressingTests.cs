@@ -153,6 +153,11 @@ public sealed class CityDressingTests
         void Frame() { host.Step(); camera.Render(); }
         Frame();
         AssertMergedMatchesPlacedTowers(s);
+        // Each facade has room for every tower of its class from the start, whichever facade a
+        // placing paints it with: the buffers never grow mid-race.
+        var facades = s.buildingClasses.SelectMany(c => c.materials).ToList();
+        var room = facades.Select(f => s.batch!.MeshOf(f)?.Vertices).ToList();
+        Assert.All(room, Assert.NotNull);
 
         // Far enough for every tower to be taken back and placed again, shifting back by 300 like the car.
         float x = 0f;
@@ -171,6 +176,7 @@ public sealed class CityDressingTests
         }
         Assert.True(shifts >= 15);
         AssertMergedMatchesPlacedTowers(s);
+        for (int f = 0; f < facades.Count; f++) Assert.Same(room[f], s.batch!.MeshOf(facades[f])!.Vertices);
 
         // A shift on its own, with nothing placed or taken back, must still carry the merged towers.
         foreach (var b in s.buildsList) b.trans.Position -= new Vector3(300f, 0f, 0f);

@@ -37,6 +37,20 @@ public sealed class SceneReloadTests
     }
 
     [WindowFact]
+    public void Every_film_frame_is_on_the_gpu_once_the_race_is_built_before_any_screen_shows_it()
+    {
+        // The screens wait in a pool and play from their first placing: a frame first uploaded
+        // when a screen shows it would cost that frame of the race its upload and its garbage.
+        Preferences.UseMemoryOnly();
+        var host = new HeadlessHost();
+        GameScenes.RegisterAll();
+        host.LoadScene("RaceNeon");
+        var frames = GameObject.FindObjectsOfType<Game.Scenery.CCTvMovie>(includeInactive: true).SelectMany(s => s.Frames!).Distinct().ToList();
+        Assert.True(frames.Count > 50, $"only {frames.Count} film frames");
+        Assert.All(frames, f => Assert.True(f.IsOnGpu, $"{f.Name} waits for its first showing"));
+    }
+
+    [WindowFact]
     public void The_films_of_one_build_go_from_the_gpu_with_it_and_the_next_build_uploads_the_same_ones_again()
     {
         Preferences.UseMemoryOnly();

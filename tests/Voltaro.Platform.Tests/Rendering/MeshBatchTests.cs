@@ -229,6 +229,55 @@ public sealed class MeshBatchTests
         Assert.Equal(0, _batch.MemberCount);
     }
 
+    [Fact]
+    public void Renderers_repainted_in_play_have_room_in_every_material_they_may_show()
+    {
+        // Pooled towers, as the city keeps: made hidden and unpainted, then painted with one of a
+        // few facades at each placing. No facade's buffers may grow whichever way they are painted.
+        var facades = new[] { _steel, new Material(Material.LitShader) { Name = "brick" }, new Material(Material.LitShader) { Name = "glass" } };
+        var towers = new List<MeshRenderer>();
+        for (int i = 0; i < 6; i++)
+        {
+            var r = Box(new Vector3(20f + 3f * i, 0f, 0f));
+            _host.Build(() =>
+            {
+                r.SharedMaterial = null;
+                r.GameObject.SetActive(false);
+            });
+            _batch.MayShow(r, facades);
+            towers.Add(r);
+        }
+        // The first placing paints one tower; the others still wait.
+        _host.Build(() =>
+        {
+            towers[0].SharedMaterial = facades[1];
+            towers[0].GameObject.SetActive(true);
+        });
+        Frame();
+        var room = facades.Select(f => _batch.MeshOf(f)?.Vertices).ToList();
+        Assert.All(room, v => Assert.True(v != null && v.Length >= towers.Count * 24, $"room for {v?.Length} vertices"));
+
+        // Every tower placed, then all painted alike with each facade in turn, then mixed.
+        int[][] paintings = [[0, 0, 0, 0, 0, 0], [1, 1, 1, 1, 1, 1], [2, 2, 2, 2, 2, 2], [0, 1, 2, 2, 1, 0]];
+        foreach (var painting in paintings)
+        {
+            _host.Build(() =>
+            {
+                for (int i = 0; i < towers.Count; i++)
+                {
+                    towers[i].SharedMaterial = facades[painting[i]];
+                    towers[i].GameObject.SetActive(true);
+                }
+            });
+            Frame();
+            for (int f = 0; f < facades.Length; f++)
+            {
+                Assert.Equal(12 * painting.Count(p => p == f), LiveTriangles(_batch.MeshOf(facades[f])!));
+                Assert.Same(room[f], _batch.MeshOf(facades[f])!.Vertices);
+            }
+        }
+    }
+
     public static TheoryData<string> LoneParts => new() { "transparent", "too big for one draw" };
 
     [Theory]

@@ -1,5 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Voltaro.Platform.Audio;
+using Voltaro.Platform.Backends;
+using Voltaro.Platform.Core;
+using Voltaro.Platform.Input;
+using Voltaro.Platform.Rendering;
+using Voltaro.Platform.UI;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Services;
 
@@ -63,6 +69,61 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(3.5f, Preferences.GetFloat("scene", 3.5f));
         Assert.Equal("x", Preferences.GetString("missing", "x"));
         Assert.True(Preferences.GetBool("missing", true));
+    }
+
+    [Theory]
+    [InlineData("asked")]
+    [InlineData("another change")]
+    [InlineData("scene change")]
+    [InlineData("new engine")]
+    [InlineData("window closes")]
+    public void A_value_left_to_wait_stays_off_the_disk_until_a_natural_moment_writes_it(string moment)
+    {
+        // The window's host is made first: making it retires the engine before it, which writes too.
+        var window = moment == "window closes"
+            ? new GameHost(new ClosedWindow(), new BackendSet(new NullRenderBackend(), new NullUiBackend(), new ScriptedInput(), new NullAudioBackend(), MenusFollowInput: true))
+            : null;
+        Preferences.SetInt("scene", 1);
+        _host.Step();
+        long saves = Preferences.SavesWritten;
+
+        Preferences.SetStringLater("hint", "W S A D Space");
+        for (int i = 0; i < 3; i++) _host.Step();
+        // Read at once, but no frame's end wrote it.
+        Assert.Equal("W S A D Space", Preferences.GetString("hint"));
+        Assert.True(Preferences.IsWaiting);
+        Assert.False(Preferences.IsDirty);
+        Assert.Equal(saves, Preferences.SavesWritten);
+        Assert.DoesNotContain("hint", File.ReadAllText(PrefsFile));
+
+        switch (moment)
+        {
+            case "asked": Preferences.SaveWaiting(); break;
+            case "another change": Preferences.SetInt("scene", 2); _host.Step(); break;
+            case "scene change":
+                SceneManager.Register("Next", _ => new GameObject("next"));
+                SceneManager.LoadSceneNow("Next");
+                break;
+            case "new engine": _ = new HeadlessHost(); break;
+            case "window closes": window!.Run(); break;
+        }
+
+        Assert.False(Preferences.IsWaiting);
+        Reload();
+        Assert.Equal("W S A D Space", Preferences.GetString("hint"));
+    }
+
+    [Fact]
+    public void Nothing_waiting_writes_nothing()
+    {
+        WriteSample();
+        long saves = Preferences.SavesWritten;
+        Preferences.SaveWaiting();
+        // The value stored already is no change, so it waits for nothing either.
+        Preferences.SetStringLater("settings_Jump", "Space");
+        Preferences.SaveWaiting();
+        Assert.Equal(saves, Preferences.SavesWritten);
+        Assert.False(Preferences.IsWaiting);
     }
 
     [Fact]
@@ -395,4 +456,14 @@ public sealed class PreferencesTests : IDisposable
     }
 
     private static string Signature(string json) => JsonDocument.Parse(json).RootElement.GetProperty("signature").GetString()!;
+
+    /// <summary>A window the player has already closed: the host's run ends before its first frame.</summary>
+    private sealed class ClosedWindow : IWindow
+    {
+        public bool ShouldClose => true;
+
+        public void Dispose()
+        {
+        }
+    }
 }
