@@ -19,7 +19,7 @@ internal static class PlainRaylib
     {
         var renderers = GameObject.FindObjectsOfType<MeshRenderer>();
         var cam = Camera.Main!;
-        var shader = RL.LoadShaderFromMemory(RaylibShaderSources.MeshVertex, RaylibShaderSources.LitFragment);
+        var shader = RL.LoadShaderFromMemory(RaylibShaderSources.LitVertex, RaylibShaderSources.LitFragment);
         unsafe
         {
             shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = RL.GetShaderLocation(shader, "_MainTex");

@@ -60,7 +60,7 @@ internal static class RaceBench
             };
 
             StandardStreams.Out.WriteLine($"race scenes {backend.ScreenWidth}x{backend.ScreenHeight}, {frames} frames a row, best of {rounds} rounds{(hud ? "" : ", HUD hidden in every row")}, load {LoadAverage()}");
-            StandardStreams.Out.WriteLine("scene      level           p50 ms  p99 ms   fps   x floor p50  p99/p50  draws  fragments/px  cpu ms/frame");
+            StandardStreams.Out.WriteLine("scene      level           p50 ms  p99 ms   fps   x floor p50  p99/p50  draws  fragments/px  cpu ms/frame  main ms/frame");
             foreach (string scene in scenes)
             {
                 var floor = measure(scene, QualitySettings.DefaultLevel, true);
@@ -76,7 +76,7 @@ internal static class RaceBench
         }
     }
 
-    private readonly record struct Row(double P50, double P99, double Fps, double Draws, double FragmentsPerPixel, double CpuMs);
+    private readonly record struct Row(double P50, double P99, double Fps, double Draws, double FragmentsPerPixel, double CpuMs, double MainMs);
 
     private static Row Measure(GameHost host, RaylibRenderBackend backend, FragmentCounter? counter, List<double> times, ref long draws,
         string scene, int level, bool plain, bool hideHud, int frames, int pixels)
@@ -96,9 +96,13 @@ internal static class RaceBench
         // frame asks for, which the neighbours' load changes far less than the wall clock.
         var process = Process.GetCurrentProcess();
         var cpu = process.TotalProcessorTime;
+        // The window's thread alone: what it spends beyond the floor is submission (state changes,
+        // uniform uploads, the driver's vertex work); the rest of the process's excess is pixels.
+        double mainCpu = ThreadClock.Milliseconds();
         var clock = Stopwatch.StartNew();
         host.Run(host.Frames + frames);
         double seconds = clock.Elapsed.TotalSeconds;
+        double mainMs = (ThreadClock.Milliseconds() - mainCpu) / frames;
         process.Refresh();
         double cpuMs = (process.TotalProcessorTime - cpu).TotalMilliseconds / frames;
         double drawsPerFrame = draws / (double)frames;
@@ -112,7 +116,7 @@ internal static class RaceBench
         }
         backend.PlainShading = false;
         times.Sort();
-        return new Row(times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], frames / seconds, drawsPerFrame, fragments, cpuMs);
+        return new Row(times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], frames / seconds, drawsPerFrame, fragments, cpuMs, mainMs);
     }
 
     /// <summary>
@@ -130,7 +134,7 @@ internal static class RaceBench
     }
 
     private static void Print(string scene, string level, in Row row, in Row floor) =>
-        StandardStreams.Out.WriteLine($"{scene,-10} {level,-14} {row.P50,7:F2} {row.P99,7:F2} {row.Fps,6:F1} {row.P50 / floor.P50,10:F2}x {row.P99 / row.P50,8:F2} {row.Draws,6:F0} {row.FragmentsPerPixel,12:F2} {row.CpuMs,13:F1}");
+        StandardStreams.Out.WriteLine($"{scene,-10} {level,-14} {row.P50,7:F2} {row.P99,7:F2} {row.Fps,6:F1} {row.P50 / floor.P50,10:F2}x {row.P99 / row.P50,8:F2} {row.Draws,6:F0} {row.FragmentsPerPixel,12:F2} {row.CpuMs,13:F1} {row.MainMs,14:F2}");
 
     private static string LoadAverage()
     {

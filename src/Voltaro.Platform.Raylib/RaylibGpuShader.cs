@@ -9,6 +9,12 @@ internal sealed class RaylibGpuShader
 {
     private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
 
+    // The value each location holds now. A program keeps its uniforms between draws, and every
+    // upload is a call into the driver on the thread that also feeds the rasteriser, so a value
+    // the program already holds (the fog, the moon, a white tint) is not sent again.
+    private Vector4[] _held = [];
+    private bool[] _isHeld = [];
+
     public RaylibGpuShader(string name, Shader shader, bool forMeshes, bool transparent)
     {
         Name = name;
@@ -60,11 +66,27 @@ internal sealed class RaylibGpuShader
         return loc;
     }
 
-    public void Set(int loc, float v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
-    public void Set(int loc, Vector3 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
-    public void Set(int loc, Vector4 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
-    public void Set(int loc, Mathematics.Color c) { if (loc >= 0) RL.SetShaderValue(Shader, loc, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4); }
+    public void Set(int loc, float v) { if (loc >= 0 && Changes(loc, new Vector4(v, 0f, 0f, 0f))) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
+    public void Set(int loc, Vector3 v) { if (loc >= 0 && Changes(loc, new Vector4(v, 0f))) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
+    public void Set(int loc, Vector4 v) { if (loc >= 0 && Changes(loc, v)) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
+    public void Set(int loc, Mathematics.Color c) => Set(loc, new Vector4(c.R, c.G, c.B, c.A));
     public void SetMatrix(int loc, in Matrix4x4 game) { if (loc >= 0) RL.SetShaderValueMatrix(Shader, loc, GlMatrices.ToGl(game)); }
+
+    /// <summary>True when <paramref name="loc"/> does not hold <paramref name="v"/> yet, which it then does.</summary>
+    private bool Changes(int loc, Vector4 v)
+    {
+        if (loc >= _held.Length)
+        {
+            // Grown while the first frames find their uniforms, never once a frame repeats.
+            int size = Math.Max(loc + 1, _held.Length * 2);
+            Array.Resize(ref _held, size);
+            Array.Resize(ref _isHeld, size);
+        }
+        if (_isHeld[loc] && _held[loc].Equals(v)) return false;
+        _held[loc] = v;
+        _isHeld[loc] = true;
+        return true;
+    }
 
     public void Unload()
     {

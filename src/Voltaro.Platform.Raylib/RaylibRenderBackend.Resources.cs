@@ -83,7 +83,7 @@ public sealed partial class RaylibRenderBackend
         bool transparent = false;
         switch (name)
         {
-            case GameMaterial.LitShader: fs = RaylibShaderSources.LitFragment; break;
+            case GameMaterial.LitShader: fs = RaylibShaderSources.LitFragment; vs = forMeshes ? RaylibShaderSources.LitVertex : null; break;
             case GameMaterial.UnlitShader: fs = RaylibShaderSources.UnlitFragment; break;
             case GameMaterial.TransparentShader: fs = RaylibShaderSources.TransparentFragment; transparent = true; break;
             case BuiltInShaders.DepthNormals: fs = RaylibShaderSources.DepthNormalsFragment; break;
@@ -96,6 +96,7 @@ public sealed partial class RaylibRenderBackend
             case var _ when Array.IndexOf(LitVariants, name) is int v and >= 0:
                 var (shadows, textured, emission) = LitVariantOf(v);
                 fs = RaylibShaderSources.LitVariant(shadows, emission, textured);
+                if (forMeshes) vs = RaylibShaderSources.LitVertexVariant(shadows);
                 break;
             default:
                 var src = RenderData.FindShader(name);

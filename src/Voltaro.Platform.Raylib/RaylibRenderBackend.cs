@@ -232,8 +232,10 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
             ?? (!textured && UntexturedName(material.ShaderName) is { } untextured ? FindShader(untextured, forMeshes: true) : null)
             ?? FindShader(material.ShaderName, forMeshes: true) ?? FindShader(GameMaterial.LitShader, forMeshes: true);
         if (shader == null) return;
-        if (shader.Transparent) Rlgl.DisableDepthMask();
-        else Rlgl.EnableDepthMask();
+        // An opaque stage writes alpha 1, so blending it would give the same colour after reading
+        // every pixel back: the software rasteriser spends about a sixth of the lit work on that.
+        if (shader.Transparent) { Rlgl.DisableDepthMask(); Rlgl.EnableColorBlend(); }
+        else { Rlgl.EnableDepthMask(); Rlgl.DisableColorBlend(); }
         if (shader.CameraSerial != _cameraSerial)
         {
             shader.CameraSerial = _cameraSerial;

@@ -40,6 +40,9 @@ internal static class RaylibShaderSources
     /// <summary>The full lit stage: moon shadows and the emission map.</summary>
     public static readonly string LitFragment = LitVariant(shadows: true, LitEmission.Map);
 
+    /// <summary>The vertex stage of the full lit build.</summary>
+    public static readonly string LitVertex = LitVertexVariant(shadows: true);
+
     /// <summary>
     /// The lit stage with only what a draw needs: software rasterisers run every line for every
     /// pixel whatever a uniform says, so the shadow lookup and the emission texture are left out
@@ -50,7 +53,7 @@ internal static class RaylibShaderSources
     /// </summary>
     public static string LitVariant(bool shadows, LitEmission emission, bool mainTexture = true) =>
         "#version 330\n"
-        + (shadows ? "#define VOLTARO_SHADOWS\n" : "")
+        + (shadows ? ShadowsDefine : "")
         + (mainTexture ? MainTexDefine : "")
         + emission switch
         {
@@ -60,15 +63,63 @@ internal static class RaylibShaderSources
         }
         + LitBody;
 
+    /// <summary>
+    /// The vertex stage of the lit builds. The moon's light is worked out at the corners: a face of
+    /// a box or a tower is flat, so its light is the same all over it, and each pixel is left only
+    /// its texel, glow and fog. With shadows the moon's share travels apart, for the shadow lookup
+    /// to dim it pixel by pixel.
+    /// </summary>
+    public static string LitVertexVariant(bool shadows) => "#version 330\n" + (shadows ? ShadowsDefine : "") + LitVertexBody;
+
+    private const string ShadowsDefine = "#define VOLTARO_SHADOWS\n";
+
+    private const string LitVertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 _MainTex_ST;
+        uniform vec4 _Color;
+        uniform vec3 _MoonDirection;
+        uniform vec3 _MoonColor;
+        uniform vec3 _AmbientLight;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragLight;
+        #ifdef VOLTARO_SHADOWS
+        out vec3 fragMoon;
+        #endif
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 tint = _Color.rgb * vertexColor.rgb;
+            // Faces turned away from the moon still get the ambient share.
+            vec3 moon = tint * _MoonColor * max(dot(n, -_MoonDirection), 0.0);
+        #ifdef VOLTARO_SHADOWS
+            fragLight = tint * _AmbientLight;
+            fragMoon = moon;
+        #else
+            fragLight = tint * _AmbientLight + moon;
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string LitBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
+        in vec3 fragLight;
+        #ifdef VOLTARO_SHADOWS
+        in vec3 fragMoon;
+        #endif
         #ifdef VOLTARO_MAIN_TEX
         uniform sampler2D _MainTex;
         #endif
-        uniform vec4 _Color;
         uniform vec4 _EmissionColor;
         #ifdef VOLTARO_EMISSION_MAP
         uniform sampler2D _EmissionMap;
@@ -78,11 +129,13 @@ internal static class RaylibShaderSources
         uniform mat4 _WorldToShadow;
         uniform vec4 _ShadowParams;
         #endif
-        """ + "\n" + FogAndLightUniforms + "\n" + """
+        uniform vec3 _FogColor;
+        uniform float _FogDensity;
+        uniform vec3 _WorldSpaceCameraPos;
         out vec4 finalColor;
+        #ifdef VOLTARO_SHADOWS
         float moonShadow()
         {
-        #ifdef VOLTARO_SHADOWS
             if (_ShadowParams.x <= 0.0) return 1.0;
             vec4 s = _WorldToShadow * vec4(fragPosition, 1.0);
             vec3 p = s.xyz / s.w * 0.5 + 0.5;
@@ -90,10 +143,8 @@ internal static class RaylibShaderSources
             vec4 stored = texture(_ShadowMap, p.xy);
             float nearest = stored.r + stored.g / 255.0;
             return p.z - _ShadowParams.y > nearest ? 1.0 - _ShadowParams.x : 1.0;
-        #else
-            return 1.0;
-        #endif
         }
+        #endif
         void main()
         {
         #ifdef VOLTARO_MAIN_TEX
@@ -101,11 +152,12 @@ internal static class RaylibShaderSources
         #else
             vec4 texel = vec4(1.0);
         #endif
-            vec4 albedo = texel * _Color * fragColor;
-            vec3 n = normalize(fragNormal);
-            // Faces turned away from the moon still get the ambient share.
-            float moon = max(dot(n, -_MoonDirection), 0.0) * moonShadow();
-            vec3 lit = albedo.rgb * (_AmbientLight + _MoonColor * moon);
+        #ifdef VOLTARO_SHADOWS
+            vec3 light = fragLight + fragMoon * moonShadow();
+        #else
+            vec3 light = fragLight;
+        #endif
+            vec3 lit = texel.rgb * light;
         #if defined(VOLTARO_EMISSION_MAP)
             vec3 glow = texture(_EmissionMap, fragTexCoord).rgb * _EmissionColor.rgb;
         #elif defined(VOLTARO_EMISSION_IN_MAIN)

@@ -15,11 +15,16 @@ namespace Voltaro.Platform.Raylib;
 /// Chinese, Japanese and Korean characters come from Noto Sans CJK, cut down to the game's texts;
 /// its atlases are made the first time such a character is drawn or measured, so a game played in
 /// another language never pays for them.
+/// Flat fills are drawn with a shader that reads no texture, letters and pictures with the textured
+/// one; letters are held back until a fill would cover them or the run of UI drawing ends, so the
+/// fills of a layer go out as one run and its letters as another.
 /// Create it after the window is open, on the window's thread; the window disposes the one it
 /// installed before it closes (see <see cref="RaylibThread"/>).
 /// </summary>
 public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
 {
+    // Text up to 1.25 times the small atlas is drawn from it, mipmapped, since menus scale it well down;
+    // larger text comes from the large atlas at 0.55 of its size or more, which needs no mipmaps.
     private const int SmallAtlas = 28;
     private const int LargeAtlas = 64;
     private readonly RaylibUiFont _regularSmall, _regularLarge, _boldSmall, _boldLarge;
@@ -27,7 +32,6 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     private int[]? _cjkCodepoints;
     private HashSet<int>? _cjkSet;
     private readonly Texture2D _white;
-    private readonly Rectangle _whiteRec;
     private bool _disposed;
     private uint _batchTexture;
     // Kept panel pictures by owner. They hold premultiplied colour, drawn with their own blending.
@@ -38,19 +42,57 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     private object? _pictureOwner;
     private bool _inPicture;
     private bool _premultiplied;
+    // Flat fills are drawn by a shader of their own that reads no texture: on the software rasteriser
+    // the default shader's sample of its 1x1 white texture was about a quarter of what a fill cost.
+    private readonly Shader _flat;
+    private bool _flatOn;
+    // Letters wait here, in the order given, until a fill would cover one of them or the UI's drawing
+    // ends; each line's screen box is kept beside them for that test.
+    private WaitingGlyph[] _waiting = new WaitingGlyph[256];
+    private int _waitingCount;
+    private WaitingLine[] _waitingLines = new WaitingLine[32];
+    private int _waitingLineCount;
+    private int _lineStart;
+    // The atlases of the waiting lines, each once, in the order first used.
+    private uint[] _lineAtlases = new uint[32];
 
     /// <exception cref="InvalidOperationException">The window is not open, or the font did not load.</exception>
     public RaylibUiBackend()
     {
         // The font atlases live on the GPU, in the window's context.
         RaylibThread.CheckWindow("Making the UI backend");
-        _regularSmall = new RaylibUiFont("Voltaro.Fonts.DejaVuSans.ttf", SmallAtlas);
-        _regularLarge = new RaylibUiFont("Voltaro.Fonts.DejaVuSans.ttf", LargeAtlas);
-        _boldSmall = new RaylibUiFont("Voltaro.Fonts.DejaVuSans-Bold.ttf", SmallAtlas);
-        _boldLarge = new RaylibUiFont("Voltaro.Fonts.DejaVuSans-Bold.ttf", LargeAtlas);
+        _regularSmall = new RaylibUiFont("Voltaro.Fonts.DejaVuSans.ttf", SmallAtlas, mipmapped: true);
+        _regularLarge = new RaylibUiFont("Voltaro.Fonts.DejaVuSans.ttf", LargeAtlas, mipmapped: false);
+        _boldSmall = new RaylibUiFont("Voltaro.Fonts.DejaVuSans-Bold.ttf", SmallAtlas, mipmapped: true);
+        _boldLarge = new RaylibUiFont("Voltaro.Fonts.DejaVuSans-Bold.ttf", LargeAtlas, mipmapped: false);
         _white = Raylib_cs.Raylib.GetShapesTexture();
-        _whiteRec = Raylib_cs.Raylib.GetShapesTextureRectangle();
+        _flat = Raylib_cs.Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+        if (!Raylib_cs.Raylib.IsShaderValid(_flat) || _flat.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The UI's flat fill shader did not compile (see the graphics log above).");
     }
+
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        uniform mat4 mvp;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 
     /// <summary>
     /// Turns a texture handle held by an image or the GUI into a Raylib texture; null or a false answer
@@ -73,11 +115,11 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         if (_disposed || color.A <= 0f) return;
         RaylibThread.CheckWindow("RaylibUiBackend.FillQuad");
         Premultiplied();
-        float tw = _white.Width, th = _white.Height;
-        float u0 = _whiteRec.X / tw, v0 = _whiteRec.Y / th;
-        float u1 = (_whiteRec.X + _whiteRec.Width) / tw, v1 = (_whiteRec.Y + _whiteRec.Height) / th;
-        Quad(_white.Id, quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight,
-            new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), Pre(color));
+        // A fill may go out before letters given earlier only where it covers none of them: pixels
+        // apart blend the same in either order, and the fills then stay in one run of the flat shader.
+        if (_waitingCount > 0 && CoversWaitingText(quad)) DrawWaitingText();
+        FlatShading(true);
+        FlatQuad(quad.TopLeft, quad.BottomLeft, quad.BottomRight, quad.TopRight, Pre(color));
     }
 
     public void DrawTexturedQuad(object texture, in UiQuad quad, Rect uv, UiColor tint)
@@ -89,7 +131,9 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         else if (TextureResolver?.Invoke(texture) is { } resolved) t = resolved;
         else return;
         if (t.Id == 0) return;
+        DrawWaitingText();
         Straight();
+        FlatShading(false);
         // Render targets are stored bottom row first.
         float top = uv.Y, bottom = uv.YMax;
         if (texture is Rendering.RenderTexture) (top, bottom) = (1f - top, 1f - bottom);
@@ -133,10 +177,11 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
                 var tr = projection.Map(new Vector2(topLeft.X + x1, topLeft.Y - y0));
                 float su0 = (rec.X - pad) / tw, sv0 = (rec.Y - pad) / th;
                 float su1 = (rec.X + rec.Width + pad) / tw, sv1 = (rec.Y + rec.Height + pad) / th;
-                Quad(tex.Id, tl, bl, br, tr, new Vector2(su0, sv0), new Vector2(su0, sv1), new Vector2(su1, sv1), new Vector2(su1, sv0), rl);
+                Wait(tex.Id, tl, bl, br, tr, new Vector2(su0, sv0), new Vector2(su0, sv1), new Vector2(su1, sv1), new Vector2(su1, sv0), rl);
             }
             penX += font.Advance(gi) * k;
         }
+        EndWaitingLine();
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize, bool bold)
@@ -172,6 +217,7 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     {
         if (_disposed || _inPicture || width <= 0 || height <= 0) return false;
         RaylibThread.CheckWindow("RaylibUiBackend.BeginPicture");
+        DrawWaitingText();
         if (!_pictures.TryGetValue(owner, out var target) || target.Texture.Width != width || target.Texture.Height != height)
         {
             if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
@@ -197,6 +243,7 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     {
         if (!_inPicture) return;
         RaylibThread.CheckWindow("RaylibUiBackend.EndPicture");
+        DrawWaitingText();
         _inPicture = false;
         Raylib_cs.Raylib.EndTextureMode();
         _batchTexture = 0;
@@ -223,6 +270,8 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         if (_disposed || _inPicture || opacity <= 0f || !_copies.TryGetValue(owner, out var picture)) return;
         RaylibThread.CheckWindow("RaylibUiBackend.DrawPicture");
         Premultiplied();
+        DrawWaitingText();
+        FlatShading(false);
         byte o = (byte)Math.Clamp(MathF.Round(opacity * 255f), 0f, 255f);
         // Render targets are stored bottom row first.
         float top = 1f - uv.Y, bottom = 1f - uv.YMax;
@@ -241,6 +290,8 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     public void EndFrame()
     {
         if (_disposed) return;
+        DrawWaitingText();
+        FlatShading(false);
         Straight();
     }
 
@@ -263,6 +314,16 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         return RaylibColor.ToRl(new UiColor(c.R * a, c.G * a, c.B * a, a));
     }
 
+    // Each change of shader sends Raylib's batch on its way, and starts a draw of its own.
+    private void FlatShading(bool on)
+    {
+        if (_flatOn == on) return;
+        if (on) Raylib_cs.Raylib.BeginShaderMode(_flat);
+        else Raylib_cs.Raylib.EndShaderMode();
+        _flatOn = on;
+        _batchTexture = 0;
+    }
+
     // Back to the renderer's ordinary blending.
     private void Straight()
     {
@@ -276,6 +337,8 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         if (_disposed) return;
         RaylibThread.CheckWindow("Releasing the UI font atlases");
         _disposed = true;
+        FlatShading(false);
+        Raylib_cs.Raylib.UnloadShader(_flat);
         foreach (var target in _pictures.Values) Raylib_cs.Raylib.UnloadRenderTexture(target);
         foreach (var copy in _copies.Values) Raylib_cs.Raylib.UnloadTexture(copy);
         _pictures.Clear();
@@ -295,7 +358,7 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         ReferenceEquals(font, main) ? fontSize / font.BaseSize : fontSize / font.BaseSize * (main.EmRatio / font.EmRatio);
 
     /// <summary>
-    /// Texture changes since <see cref="ResetBatches"/>: each starts a draw of its own in Raylib's
+    /// Texture and shader changes since <see cref="ResetBatches"/>: each starts a draw of its own in Raylib's
     /// batch, so this is how many draws the UI cost (the render bench reads it per frame).
     /// </summary>
     internal int Batches { get; private set; }
@@ -326,7 +389,7 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         bool small = fontSize <= SmallAtlas * 1.25f;
         string face = bold ? "Voltaro.Fonts.NotoSansCJK-Bold-Subset.otf" : "Voltaro.Fonts.NotoSansCJK-Regular-Subset.otf";
         ref RaylibUiFont? slot = ref small ? ref (bold ? ref _cjkBoldSmall : ref _cjkRegularSmall) : ref (bold ? ref _cjkBoldLarge : ref _cjkRegularLarge);
-        return slot ??= new RaylibUiFont(face, small ? SmallAtlas : LargeAtlas, _cjkCodepoints!);
+        return slot ??= new RaylibUiFont(face, small ? SmallAtlas : LargeAtlas, mipmapped: small, _cjkCodepoints!);
     }
 
     private RaylibUiFont Pick(float fontSize, bool bold) =>
@@ -344,11 +407,40 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     }
 
     // One quad in Raylib's corner order (top-left, bottom-left, bottom-right, top-right). A mirrored
-    // quad is sent the other way round so back-face culling never eats it.
+    // quad is sent the other way round so back-face culling never eats it. Raylib's batch checks its
+    // own room at each vertex, and the UI's shaders read no normals, so neither is set here.
     private void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
         Vector2 uvTl, Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, RlColor c)
     {
-        float area = Cross(tl, bl) + Cross(bl, br) + Cross(br, tr) + Cross(tr, tl);
+        BeginQuad(texture, c);
+        if (Mirrored(tl, bl, br, tr))
+        {
+            V(tl, uvTl); V(tr, uvTr); V(br, uvBr); V(bl, uvBl);
+        }
+        else
+        {
+            V(tl, uvTl); V(bl, uvBl); V(br, uvBr); V(tr, uvTr);
+        }
+        Rlgl.End();
+    }
+
+    // A quad for the flat shader, which reads no texture coordinates.
+    private void FlatQuad(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, RlColor c)
+    {
+        BeginQuad(_white.Id, c);
+        if (Mirrored(tl, bl, br, tr))
+        {
+            V(tl); V(tr); V(br); V(bl);
+        }
+        else
+        {
+            V(tl); V(bl); V(br); V(tr);
+        }
+        Rlgl.End();
+    }
+
+    private void BeginQuad(uint texture, RlColor c)
+    {
         if (texture != _batchTexture)
         {
             _batchTexture = texture;
@@ -357,18 +449,95 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Normal3f(0, 0, 1);
-        if (area <= 0f)
-        {
-            V(tl, uvTl); V(bl, uvBl); V(br, uvBr); V(tr, uvTr);
-        }
-        else
-        {
-            V(tl, uvTl); V(tr, uvTr); V(br, uvBr); V(bl, uvBl);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
+
+    private static bool Mirrored(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr) =>
+        Cross(tl, bl) + Cross(bl, br) + Cross(br, tr) + Cross(tr, tl) > 0f;
+
+    private void Wait(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
+        Vector2 uvTl, Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, RlColor c)
+    {
+        if (_waitingCount == _waiting.Length) Array.Resize(ref _waiting, _waiting.Length * 2);
+        _waiting[_waitingCount++] = new WaitingGlyph(texture, tl, bl, br, tr, uvTl, uvBl, uvBr, uvTr, c);
+    }
+
+    // The box round the glyphs of the line just given, grown by a pixel so that a fill whose box
+    // only touches it still counts as covering it.
+    private void EndWaitingLine()
+    {
+        if (_waitingCount == _lineStart) return;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = _lineStart; i < _waitingCount; i++)
+        {
+            ref readonly var g = ref _waiting[i];
+            min = Vector2.Min(min, Vector2.Min(Vector2.Min(g.Tl, g.Bl), Vector2.Min(g.Br, g.Tr)));
+            max = Vector2.Max(max, Vector2.Max(Vector2.Max(g.Tl, g.Bl), Vector2.Max(g.Br, g.Tr)));
+        }
+        if (_waitingLineCount == _waitingLines.Length) Array.Resize(ref _waitingLines, _waitingLines.Length * 2);
+        var box = new Vector4(min.X - 1f, min.Y - 1f, max.X + 1f, max.Y + 1f);
+        _waitingLines[_waitingLineCount++] = new WaitingLine(box, _lineStart, _waitingCount, _waiting[_lineStart].Texture);
+        _lineStart = _waitingCount;
+    }
+
+    private bool CoversWaitingText(in UiQuad quad)
+    {
+        var min = Vector2.Min(Vector2.Min(quad.TopLeft, quad.BottomLeft), Vector2.Min(quad.BottomRight, quad.TopRight));
+        var max = Vector2.Max(Vector2.Max(quad.TopLeft, quad.BottomLeft), Vector2.Max(quad.BottomRight, quad.TopRight));
+        var quadBox = new Vector4(min.X, min.Y, max.X, max.Y);
+        for (int i = 0; i < _waitingLineCount; i++)
+            if (Overlap(quadBox, _waitingLines[i].Box)) return true;
+        return false;
+    }
+
+    private static bool Overlap(Vector4 a, Vector4 b) => a.X < b.Z && a.Z > b.X && a.Y < b.W && a.W > b.Y;
+
+    // Lines from different atlases may go out atlas by atlas, each atlas one draw, when none of them
+    // cross; lines that cross keep the order they were given in.
+    private bool LinesApart()
+    {
+        for (int i = 0; i < _waitingLineCount; i++)
+            for (int j = i + 1; j < _waitingLineCount; j++)
+                if (_waitingLines[i].Atlas != _waitingLines[j].Atlas && Overlap(_waitingLines[i].Box, _waitingLines[j].Box)) return false;
+        return true;
+    }
+
+    // The letters waiting, with the shader that samples their atlases: atlas by atlas when their lines
+    // lie apart, else in the order they were given.
+    private void DrawWaitingText()
+    {
+        if (_waitingCount == 0) return;
+        FlatShading(false);
+        if (LinesApart())
+        {
+            if (_lineAtlases.Length < _waitingLineCount) _lineAtlases = new uint[_waitingLines.Length];
+            int atlases = 0;
+            for (int i = 0; i < _waitingLineCount; i++)
+                if (Array.IndexOf(_lineAtlases, _waitingLines[i].Atlas, 0, atlases) < 0) _lineAtlases[atlases++] = _waitingLines[i].Atlas;
+            for (int a = 0; a < atlases; a++)
+                for (int i = 0; i < _waitingLineCount; i++)
+                    if (_waitingLines[i].Atlas == _lineAtlases[a]) DrawWaiting(_waitingLines[i].Start, _waitingLines[i].End);
+        }
+        else DrawWaiting(0, _waitingCount);
+        _waitingCount = 0;
+        _waitingLineCount = 0;
+        _lineStart = 0;
+    }
+
+    private void DrawWaiting(int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            ref readonly var g = ref _waiting[i];
+            Quad(g.Texture, g.Tl, g.Bl, g.Br, g.Tr, g.UvTl, g.UvBl, g.UvBr, g.UvTr, g.Color);
+        }
+    }
+
+    /// <summary>A line of waiting letters: its screen box, its glyphs in the waiting list and the atlas of its first.</summary>
+    private readonly record struct WaitingLine(Vector4 Box, int Start, int End, uint Atlas);
+
+    private readonly record struct WaitingGlyph(uint Texture, Vector2 Tl, Vector2 Bl, Vector2 Br, Vector2 Tr,
+        Vector2 UvTl, Vector2 UvBl, Vector2 UvBr, Vector2 UvTr, RlColor Color);
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - b.X * a.Y;
 
@@ -377,4 +546,6 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
+
+    private static void V(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
 }

@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Voltaro.Platform.Raylib;
 
 /// <summary>
-/// One face of a font rasterised at one size into a mipmapped atlas: the game's font with Latin,
+/// One face of a font rasterised at one size into an atlas: the game's font with Latin,
 /// Cyrillic and a few symbols, or the Chinese, Japanese and Korean face with the characters of the
 /// game's texts. Glyphs are found through a table made once, so drawing does no searching.
 /// </summary>
@@ -16,9 +16,16 @@ internal sealed unsafe class RaylibUiFont : IDisposable
     private readonly int _fallback;
     private Font _font;
 
-    public RaylibUiFont(string resourceName, int pixelSize) : this(resourceName, pixelSize, Codepoints()) { }
+    public RaylibUiFont(string resourceName, int pixelSize, bool mipmapped) : this(resourceName, pixelSize, mipmapped, Codepoints()) { }
 
-    public RaylibUiFont(string resourceName, int pixelSize, int[] codepoints)
+    /// <summary>
+    /// Rasterises <paramref name="codepoints"/> of the embedded face <paramref name="resourceName"/> at
+    /// <paramref name="pixelSize"/>. With <paramref name="mipmapped"/> the atlas gets mipmaps and
+    /// trilinear filtering, for text drawn at a fraction of the atlas size; an atlas only ever drawn at
+    /// half its size or more is filtered bilinearly from its one level, which looks the same and costs
+    /// the software rasteriser a good deal less per letter pixel.
+    /// </summary>
+    public RaylibUiFont(string resourceName, int pixelSize, bool mipmapped, int[] codepoints)
     {
         var data = ReadResource(resourceName);
         (EmRatio, AscentRatio) = VerticalMetrics(data);
@@ -26,8 +33,8 @@ internal sealed unsafe class RaylibUiFont : IDisposable
         if (_font.GlyphCount <= 0 || _font.Texture.Id == 0)
             throw new InvalidOperationException($"The font {resourceName} could not be loaded at {pixelSize} px.");
         DropGlyphImages();
-        RebuildAtlas();
-        Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        RebuildAtlas(mipmapped);
+        Raylib_cs.Raylib.SetTextureFilter(_font.Texture, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         for (int i = 0; i < _font.GlyphCount; i++) _indexOf[_font.Glyphs[i].Value] = i;
         _fallback = _indexOf.TryGetValue('?', out int q) ? q : 0;
     }
@@ -49,11 +56,11 @@ internal sealed unsafe class RaylibUiFont : IDisposable
     /// rows, so the levels that small text reads average the same blocks). The atlas comes white
     /// with the glyph's coverage in alpha; the UI blends premultiplied colour, so every channel is
     /// the coverage (which also keeps the mipmaps' edges clean): one channel read as all four where
-    /// the driver allows, else grey and alpha alike. Mipmaps with trilinear filtering keep small text
-    /// legible when a large atlas is scaled down; they are averaged here, so the rasteriser never
-    /// draws into a texture the frames then sample.
+    /// the driver allows, else grey and alpha alike. Mipmaps, when <paramref name="mipmapped"/>, keep
+    /// small text legible when the atlas is scaled well down; they are averaged here, so the rasteriser
+    /// never draws into a texture the frames then sample.
     /// </summary>
-    private void RebuildAtlas()
+    private void RebuildAtlas(bool mipmapped)
     {
         var image = Raylib_cs.Raylib.LoadImageFromTexture(_font.Texture);
         byte* chain = null;
@@ -72,11 +79,18 @@ internal sealed unsafe class RaylibUiFont : IDisposable
                 for (int k = 0; k < channels; k++) px[o++] = coverage;
             }
             var top = px[..(width * height * channels)];
-            int levels = MipChain.Levels(width, height), bytes = MipChain.Texels(width, height) * channels;
-            chain = (byte*)NativeMemory.Alloc((nuint)bytes);
-            MipChain.Build(top, width, height, channels, new Span<byte>(chain, bytes));
+            int levels = 1;
+            void* pixels = image.Data;
+            if (mipmapped)
+            {
+                levels = MipChain.Levels(width, height);
+                int bytes = MipChain.Texels(width, height) * channels;
+                chain = (byte*)NativeMemory.Alloc((nuint)bytes);
+                MipChain.Build(top, width, height, channels, new Span<byte>(chain, bytes));
+                pixels = chain;
+            }
             var format = channels == 1 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
-            uint id = Rlgl.LoadTexture(chain, width, height, format, levels);
+            uint id = Rlgl.LoadTexture(pixels, width, height, format, levels);
             if (id == 0) throw new InvalidOperationException($"A {width}x{height} font atlas could not be made.");
             if (channels == 1) AlphaFromRed.Apply(id);
             Raylib_cs.Raylib.UnloadTexture(_font.Texture);

@@ -109,6 +109,7 @@ public sealed class Image : Graphic
         Corner(backend, p, new Vector2(min.X + r, max.Y - r), r, 0.5f * MathF.PI, color);
     }
 
+    // Even: a corner's fan is drawn two segments to a quad.
     private const int CornerSegments = 6;
 
     // The rim of a rounded rectangle: four straight strips between the corners, and each corner a
@@ -147,16 +148,20 @@ public sealed class Image : Graphic
         }
     }
 
+    // Each quad of the fan holds two of its segments: the centre and three points of the arc, a
+    // convex shape, so the corner costs half the quads and covers the same pixels.
     private static void Corner(IUiBackend backend, in UiProjection p, Vector2 centre, float r, float start, Color color)
     {
         var c = p.Map(centre);
-        for (int i = 0; i < CornerSegments; i++)
+        var e0 = p.Map(centre + new Vector2(MathF.Cos(start), MathF.Sin(start)) * r);
+        for (int i = 0; i < CornerSegments; i += 2)
         {
-            float a0 = start + i * (MathF.PI * 0.5f) / CornerSegments;
             float a1 = start + (i + 1) * (MathF.PI * 0.5f) / CornerSegments;
-            var e0 = p.Map(centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r);
+            float a2 = start + (i + 2) * (MathF.PI * 0.5f) / CornerSegments;
             var e1 = p.Map(centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r);
-            backend.FillQuad(new UiQuad(c, e0, e1, c), color);
+            var e2 = p.Map(centre + new Vector2(MathF.Cos(a2), MathF.Sin(a2)) * r);
+            backend.FillQuad(new UiQuad(c, e0, e1, e2), color);
+            e0 = e2;
         }
     }
 

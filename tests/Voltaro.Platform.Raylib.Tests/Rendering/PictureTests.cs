@@ -105,6 +105,96 @@ public sealed class PictureTests
         SceneKit.AssertNear(expected, SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32));
     }
 
+    // The moon's light is worked out at the corners: the face still takes the moon's share by how
+    // squarely it faces it, with the box's own turn applied to its normals.
+    [WindowTheory]
+    [InlineData(0f, 0f, 0f, 1f, 0.3f)] // the moon straight onto the face: 0.5 x (0.2 + 0.4)
+    [InlineData(0f, 0.866f, 0f, 0.5f, 0.2f)] // at 60 degrees: half the moon's share
+    [InlineData(0f, 0f, 0f, -1f, 0.1f)] // from behind: the ambient share alone
+    [InlineData(90f, 0f, 0f, 1f, 0.3f)] // a turned box: the face the camera sees is another one, lit the same
+    [InlineData(90f, 1f, 0f, 0f, 0.1f)] // the turned box with the moon along the face the camera sees: the ambient share alone
+    public void LitFace_TakesTheMoonsShare_ByHowSquarelyItFacesIt(float yaw, float moonX, float moonY, float moonZ, float expected)
+    {
+        var cam = SceneKit.MakeCamera(_host, 64, 64);
+        _host.Build(() =>
+        {
+            var go = new GameObject("Lit");
+            go.Transform.Position = new Vector3(0f, 0f, 4f);
+            go.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+            go.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(3f));
+            go.AddComponent<MeshRenderer>().SharedMaterial = new Material(Material.LitShader) { Color = new Color(0.5f, 0.5f, 0.5f) };
+        });
+        RenderSettings.FogEnabled = false;
+        RenderSettings.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+        RenderSettings.MoonColor = new Color(0.4f, 0.4f, 0.4f);
+        RenderSettings.MoonDirection = Vector3.Normalize(new Vector3(moonX, moonY, moonZ));
+        cam.Render();
+        SceneKit.AssertNear(new Color(expected, expected, expected), SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32), 0.02f);
+    }
+
+    // A stage is sent only the values it does not hold yet: a colour that comes back after another
+    // material's must still reach it, and so must the fog once the scene changes it.
+    [WindowFact]
+    public void MaterialsOfOneStage_EachShowTheirOwnColour_AndTheFogFollowsTheScene()
+    {
+        var cam = SceneKit.MakeCamera(_host, 96, 32);
+        var colours = new[] { new Color(1f, 0f, 0f), new Color(0f, 1f, 0f), new Color(1f, 0f, 0f) };
+        _host.Build(() =>
+        {
+            for (int i = 0; i < colours.Length; i++)
+            {
+                var go = new GameObject($"Box{i}");
+                go.Transform.Position = new Vector3((i - 1) * 1.5f, 0f, 5f);
+                go.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(1f));
+                go.AddComponent<MeshRenderer>().SharedMaterial = new Material(Material.UnlitShader) { Color = colours[i] };
+            }
+        });
+        RenderSettings.FogEnabled = false;
+        cam.Render();
+        var image = SceneKit.Read(cam.TargetTexture!);
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var p = cam.WorldToScreenPoint(new Vector3((i - 1) * 1.5f, 0f, 4.5f));
+            SceneKit.AssertNear(colours[i], image.GetPixel((int)p.X, (int)p.Y));
+        }
+
+        // Thick fog: the boxes all but vanish into it, first grey, then blue.
+        RenderSettings.FogEnabled = true;
+        RenderSettings.FogDensity = 5f;
+        foreach (var fog in new[] { new Color(0.5f, 0.5f, 0.5f), new Color(0f, 0f, 1f) })
+        {
+            RenderSettings.FogColor = fog;
+            cam.Render();
+            var centre = cam.WorldToScreenPoint(new Vector3(0f, 0f, 4.5f));
+            SceneKit.AssertNear(fog, SceneKit.Read(cam.TargetTexture!).GetPixel((int)centre.X, (int)centre.Y));
+        }
+    }
+
+    // Opaque faces are drawn without blending; a see-through face drawn after them in the same pass
+    // must still blend over them.
+    [WindowFact]
+    public void TransparentFace_BlendsOverAnOpaqueFaceDrawnBeforeIt()
+    {
+        var cam = SceneKit.MakeCamera(_host, 64, 64);
+        _host.Build(() =>
+        {
+            var wall = new GameObject("Wall");
+            wall.Transform.Position = new Vector3(0f, 0f, 8f);
+            wall.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(6f));
+            wall.AddComponent<MeshRenderer>().SharedMaterial = new Material(Material.UnlitShader) { Color = new Color(1f, 0.5f, 0f, 0.25f) };
+            var pane = new GameObject("Pane");
+            pane.Transform.Position = new Vector3(0f, 0f, 3f);
+            pane.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(1.5f));
+            pane.AddComponent<MeshRenderer>().SharedMaterial = new Material(Material.TransparentShader) { Color = new Color(0f, 0f, 1f, 0.5f) };
+        });
+        RenderSettings.FogEnabled = false;
+        cam.Render();
+        var image = SceneKit.Read(cam.TargetTexture!);
+        // Half the blue over the orange wall, which shows whole whatever its own alpha says.
+        SceneKit.AssertNear(new Color(0.5f, 0.25f, 0.5f), image.GetPixel(32, 32));
+        SceneKit.AssertNear(new Color(1f, 0.5f, 0f), image.GetPixel(6, 6));
+    }
+
     // Without a main texture the unlit builds read white instead of sampling the stand-in texture.
     [WindowTheory]
     [InlineData(Material.UnlitShader, 1f, 1f, 0.5f, 0f)]

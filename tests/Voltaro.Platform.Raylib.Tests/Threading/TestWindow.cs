@@ -56,6 +56,8 @@ internal static class TestWindow
         RL.BeginDrawing();
         RL.ClearBackground(background);
         draw();
+        // The UI backend holds letters back until its run of drawing ends, as the game's UI ends it.
+        Ui.EndFrame();
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         if (savePath != null) RL.ExportImage(image, savePath);

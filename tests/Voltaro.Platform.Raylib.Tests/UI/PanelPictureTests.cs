@@ -86,7 +86,9 @@ public class PanelPictureTests
         }
         Assert.True(panel > 5000, $"the panel covers only {panel} pixels");
         // Resampling softens the letters' edges a little (a few edge pixels differ); the colours and places do not change.
-        Assert.True(off < panel / 20, $"{off} of the panel's {panel} pixels differ by more than 40");
+        // Letters this large come from the one-level atlas, crisper live than the mipmapped one drew
+        // them, so their resampled copy differs at a few more edge pixels (about one in twenty).
+        Assert.True(off < panel / 12, $"{off} of the panel's {panel} pixels differ by more than 40");
         Assert.True(total / (double)panel < 8.0, $"the kept panel differs by {total / (double)panel:F2} a pixel on average");
     }
 

@@ -221,4 +221,103 @@ public class RaylibUiBackendTests
         var quad = panelImage.RectTransform.GetScreenQuad();
         Assert.True(LeftColumn((int)quad.BottomRight.X - 15) > LeftColumn((int)quad.BottomLeft.X + 15));
     }
+
+    private static RlColor At(RlColor[] px, int x, int y) => px[y * TestWindow.Width + x];
+
+    private static void Near(RlColor want, RlColor got, string what)
+    {
+        Assert.True(Math.Abs(want.R - got.R) <= 2 && Math.Abs(want.G - got.G) <= 2 && Math.Abs(want.B - got.B) <= 2, $"{what}: {got}, not {want}");
+    }
+
+    [WindowFact]
+    public void A_flat_fill_blends_its_colour_over_the_window_and_a_picture_after_it_still_shows_its_texture()
+    {
+        var image = Raylib_cs.Raylib.GenImageColor(4, 4, new RlColor(40, 200, 90, 255));
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        try
+        {
+            var px = TestWindow.Frame(Background, () =>
+            {
+                TestWindow.Ui.FillQuad(UiQuad.FromRect(new Rect(20, 20, 60, 40)), new Color(0.8f, 0.4f, 0.2f, 0.5f));
+                TestWindow.Ui.FillQuad(UiQuad.FromRect(new Rect(100, 20, 60, 40)), new Color(0.3f, 0.6f, 0.9f, 1f));
+                TestWindow.Ui.DrawTexturedQuad(texture, UiQuad.FromRect(new Rect(180, 20, 60, 40)), new Rect(0, 0, 1, 1), Color.White);
+                TestWindow.Ui.FillQuad(UiQuad.FromRect(new Rect(260, 20, 60, 40)), new Color(1f, 1f, 1f, 0.25f));
+            });
+            // Half of the colour over half of the background; an opaque one exactly; a quarter of white.
+            Near(new RlColor(107, 57, 36, 255), At(px, 50, 40), "the translucent fill");
+            Near(new RlColor(77, 153, 230, 255), At(px, 130, 40), "the opaque fill");
+            Near(new RlColor(40, 200, 90, 255), At(px, 210, 40), "the texture drawn between fills");
+            Near(new RlColor(71, 73, 79, 255), At(px, 290, 40), "the fill after the texture");
+            Near(Background, At(px, 90, 40), "the window between them");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadTexture(texture);
+        }
+    }
+
+    public static TheoryData<string, bool> DrawOrders => new()
+    {
+        // what is drawn, in order; whether the letters show in the box
+        { "text, fill over it", false },
+        { "fill, text over it", true },
+        { "text, fill elsewhere, fill over it", false },
+        { "text, fill elsewhere", true },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(DrawOrders))]
+    public void Letters_and_fills_keep_the_order_they_were_given_in_wherever_they_overlap(string order, bool lettersShow)
+    {
+        var box = new Rect(40, 60, 260, 60);
+        var cover = new Color(0.2f, 0.2f, 0.6f, 1f);
+        void Letters() => TestWindow.Ui.DrawText("WWWW", new Vector2(box.X + 10, TestWindow.Height - box.Y - 5), 48, true, Color.White, Flat());
+        void Cover() => TestWindow.Ui.FillQuad(UiQuad.FromRect(box), cover);
+        void Elsewhere() => TestWindow.Ui.FillQuad(UiQuad.FromRect(new Rect(400, 200, 80, 80)), new Color(0.9f, 0.2f, 0.2f, 0.7f));
+        var px = TestWindow.Frame(Background, () =>
+        {
+            switch (order)
+            {
+                case "text, fill over it": Letters(); Cover(); break;
+                case "fill, text over it": Cover(); Letters(); break;
+                case "text, fill elsewhere, fill over it": Letters(); Elsewhere(); Cover(); break;
+                default: Letters(); Elsewhere(); break;
+            }
+        });
+        int white = 0;
+        for (int y = (int)box.Y; y < (int)box.YMax; y++)
+            for (int x = (int)box.X; x < (int)box.XMax; x++)
+                if (At(px, x, y) is { R: > 200, G: > 200, B: > 200 }) white++;
+        if (lettersShow) Assert.True(white > 500, $"{order}: only {white} pixels of the letters show");
+        else Assert.Equal(0, white);
+        if (order.Contains("elsewhere")) Assert.True(At(px, 440, 240).R > 150, $"{order}: the other fill is missing");
+    }
+
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Lines_of_letters_held_back_together_look_as_drawn_one_at_a_time(bool crossing)
+    {
+        var ui = TestWindow.Ui;
+        // Two lines from the small atlas round one from the large; the last lies over the large one or apart from it.
+        var last = crossing ? new Vector2(30, TestWindow.Height - 70f) : new Vector2(30, TestWindow.Height - 200f);
+        void Line(int i)
+        {
+            if (i == 0) ui.DrawText("small one", new Vector2(360, TestWindow.Height - 40f), 20, false, new Color(0.3f, 1f, 0.4f, 1f), Flat());
+            else if (i == 1) ui.DrawText("WWWW", new Vector2(20, TestWindow.Height - 60f), 64, true, Color.White, Flat());
+            else ui.DrawText("IIIIIIIIIIIIIIII", last, 24, false, new Color(1f, 0.1f, 0.1f, 1f), Flat());
+        }
+        var oneByOne = TestWindow.Frame(Background, () => { for (int i = 0; i < 3; i++) { Line(i); ui.EndFrame(); } });
+        ui.ResetBatches();
+        var together = TestWindow.Frame(Background, () => { for (int i = 0; i < 3; i++) Line(i); });
+        int batches = ui.Batches;
+
+        int differ = 0;
+        for (int i = 0; i < oneByOne.Length; i++)
+            if (oneByOne[i].R != together[i].R || oneByOne[i].G != together[i].G || oneByOne[i].B != together[i].B) differ++;
+        Assert.Equal(0, differ);
+        // Apart, the two small-atlas lines go out in one draw; crossing, the given order costs a draw more.
+        Assert.Equal(crossing ? 3 : 2, batches);
+    }
 }

@@ -12,17 +12,20 @@ public class RaylibUiFontTests
     public RaylibUiFontTests() => TestWindow.Open();
 
     // The atlas is cut below its last row of glyphs: every glyph, with the padding it is drawn with,
-    // must still be inside it, and the lowest one must still carry its coverage, premultiplied.
+    // must still be inside it, and the lowest one must still carry its coverage, premultiplied. An
+    // atlas made with mipmaps has its whole chain; one without, its one level.
     [WindowTheory]
-    [InlineData("Voltaro.Fonts.DejaVuSans.ttf", 28)]
-    [InlineData("Voltaro.Fonts.DejaVuSans.ttf", 64)]
-    [InlineData("Voltaro.Fonts.DejaVuSans-Bold.ttf", 28)]
-    [InlineData("Voltaro.Fonts.DejaVuSans-Bold.ttf", 64)]
-    public unsafe void The_cut_atlas_holds_every_glyph_with_its_coverage_premultiplied(string face, int size)
+    [InlineData("Voltaro.Fonts.DejaVuSans.ttf", 28, true)]
+    [InlineData("Voltaro.Fonts.DejaVuSans.ttf", 64, false)]
+    [InlineData("Voltaro.Fonts.DejaVuSans-Bold.ttf", 28, true)]
+    [InlineData("Voltaro.Fonts.DejaVuSans-Bold.ttf", 64, false)]
+    [InlineData("Voltaro.Fonts.DejaVuSans.ttf", 64, true)]
+    [InlineData("Voltaro.Fonts.DejaVuSans-Bold.ttf", 28, false)]
+    public unsafe void The_cut_atlas_holds_every_glyph_with_its_coverage_premultiplied(string face, int size, bool mipmapped)
     {
-        using var font = new RaylibUiFont(face, size);
+        using var font = new RaylibUiFont(face, size, mipmapped);
         var texture = font.Texture;
-        Assert.Equal(MipChain.Levels(texture.Width, texture.Height), texture.Mipmaps);
+        Assert.Equal(mipmapped ? MipChain.Levels(texture.Width, texture.Height) : 1, texture.Mipmaps);
         int lowest = 0;
         for (int i = 0; i < font.GlyphCount; i++)
         {
