@@ -28,8 +28,9 @@ internal static class MenuAllocationCheck
     /// What the hands do besides moving the focus: press the focused entry, go back with Escape, nudge entries
     /// sideways. With <paramref name="Entries"/>, the focus goes to each of them in turn instead of
     /// stepping with the keys, so every entry of a page is worked and the focus never leaves it.
+    /// With <paramref name="OpenAndClose"/>, Escape opens the menu from play and closes it again.
     /// </summary>
-    private readonly record struct Moves(bool Press, bool Back, bool Sideways, Selectable[]? Entries = null);
+    private readonly record struct Moves(bool Press, bool Back, bool Sideways, Selectable[]? Entries = null, bool OpenAndClose = false);
 
     public static int Run(bool where = false)
     {
@@ -80,6 +81,8 @@ internal static class MenuAllocationCheck
             pause.OpenMenu();
         }
         pause.Continue();
+        Screen("pause menu opened from play and closed", new Moves(Press: false, Back: false, Sideways: false, OpenAndClose: true),
+            () => !pause.isDeath);
 
         // The death screen as the end of a run leaves it: play stood still, the controller idle.
         pause.isDeath = true;
@@ -135,6 +138,8 @@ internal static class MenuAllocationCheck
             if (k == 3 * step) { if (moves.Back) Input.Scripted!.Press(KeyCode.Escape); if (moves.Sideways) keys.NavigateDown = (-1, 0); }
             if (k == 3 * step + 1 && moves.Back) Input.Scripted!.Release(KeyCode.Escape);
             if (k == 4 * step && moves.Press && moves.Entries == null) keys.NavigateDown = (0, -1);
+            if (moves.OpenAndClose && (k == step || k == 4 * step)) Input.Scripted!.Press(KeyCode.Escape);
+            if (moves.OpenAndClose && (k == step + 1 || k == 4 * step + 1)) Input.Scripted!.Release(KeyCode.Escape);
             // Over the cards' titles and the leaderboard, where it lights nothing the keys would then press.
             keys.PointerPosition = new Vector2(700 + (i % 400), 100 + (i % 60));
             long b = GC.GetAllocatedBytesForCurrentThread();
