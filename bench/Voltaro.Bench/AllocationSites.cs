@@ -46,14 +46,17 @@ internal static class AllocationSites
             foreach (var e in log.Events)
             {
                 if (e is not GCAllocationTickTraceData tick || e.ProcessID != pid) continue;
-                var stack = e.CallStack();
                 var frames = new List<string>();
-                for (var f = stack; f != null && frames.Count < depth; f = f.Caller)
+                bool inWork = false;
+                for (var f = e.CallStack(); f != null; f = f.Caller)
                 {
                     string name = f.CodeAddress.FullMethodName;
                     if (string.IsNullOrEmpty(name)) continue;
-                    frames.Add(name);
+                    inWork |= name.Contains(work.Method.Name, StringComparison.Ordinal);
+                    if (frames.Count < depth) frames.Add(name);
                 }
+                // Ticks outside the work (the trace's own start, other threads) are left out.
+                if (!inWork) continue;
                 string key = string.Join("\n    ", frames);
                 sites[key] = sites.TryGetValue(key, out var s) ? (s.Ticks + 1, s.Type) : (1, tick.TypeName);
             }
