@@ -8,7 +8,7 @@ internal static class Program
     {
         if (args.Length > 0 && args[0] == "alloc") return AllocationCheck.Run();
         if (args.Length > 0 && args[0] == "city-alloc") return City.CityAllocationCheck.Run();
-        if (args.Length > 0 && args[0] == "menu-alloc") return UI.MenuAllocationCheck.Run();
+        if (args.Length > 0 && args[0] == "menu-alloc") return UI.MenuAllocationCheck.Run(where: args.Contains("--where"));
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -8,8 +8,9 @@ namespace Voltaro.Content.Menus;
 
 /// <summary>
 /// Shows the best score, or the points of the run, while its screen is up. The text is rewritten only
-/// when the whole number or the language changes: a menu opens and submits the run's points, which
-/// may raise the best.
+/// when the whole number, the line's term or the language changes: a menu opens and submits the run's
+/// points, which may raise the best, but a screen shown again on the same numbers keeps its text
+/// rather than formatting it anew.
 /// </summary>
 public sealed class ScoreLabel : Behaviour
 {
@@ -20,25 +21,19 @@ public sealed class ScoreLabel : Behaviour
     public string Term = "Menu/BEST_LINE";
 
     private int _shown = int.MinValue;
-    private LanguageWatch? _language;
-
-    protected override void OnEnable()
-    {
-        _shown = int.MinValue;
-        (_language ??= new LanguageWatch(() => _shown = int.MinValue)).Follow();
-    }
-
-    protected override void OnDisable()
-    {
-        _language?.Stop();
-    }
+    private string? _shownTerm;
+    // The language the text was written in: a change made while the screen was hidden shows when it comes back.
+    private string? _shownLanguage;
 
     protected override void LateUpdate()
     {
         if (Pause == null || Target == null) return;
         int value = (int)MathF.Ceiling(ShowBest ? Pause.myRecordPoints : Pause.points);
-        if (value == _shown) return;
+        string language = Localization.CurrentLanguage;
+        if (value == _shown && ReferenceEquals(Term, _shownTerm) && ReferenceEquals(language, _shownLanguage)) return;
         _shown = value;
+        _shownTerm = Term;
+        _shownLanguage = language;
         Target.Value = GameTerms.Format(Term, value);
     }
 }

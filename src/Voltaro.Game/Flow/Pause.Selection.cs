@@ -113,9 +113,35 @@ public partial class Pause
     /// <summary>Localization term of a car's name on the page: "Car/" and its number from 1.</summary>
     public static string CarTerm(int index) => "Car/" + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private string SceneTitle(int index) => index < scenes.Length ? Localization.Translate(SceneTerm(scenes[index])) : "";
+    // The page names its entry at every step through the list: each entry's term is made the first
+    // time it shows, not at every press of a step button.
+    private string?[] _sceneTerms = Array.Empty<string?>();
+    private string?[] _sceneTermsOf = Array.Empty<string?>();
+    private string?[] _carTerms = Array.Empty<string?>();
 
-    private string CarTitle(int index) => index < SelectCount ? Localization.Translate(CarTerm(index)) : "";
+    private string SceneTitle(int index)
+    {
+        if (index >= scenes.Length) return "";
+        if (_sceneTerms.Length < scenes.Length)
+        {
+            Array.Resize(ref _sceneTerms, scenes.Length);
+            Array.Resize(ref _sceneTermsOf, scenes.Length);
+        }
+        string scene = scenes[index];
+        if (!ReferenceEquals(_sceneTermsOf[index], scene))
+        {
+            _sceneTermsOf[index] = scene;
+            _sceneTerms[index] = SceneTerm(scene);
+        }
+        return Localization.Translate(_sceneTerms[index]!);
+    }
+
+    private string CarTitle(int index)
+    {
+        if (index >= SelectCount) return "";
+        if (_carTerms.Length <= index) Array.Resize(ref _carTerms, index + 1);
+        return Localization.Translate(_carTerms[index] ??= CarTerm(index));
+    }
 
     /// <summary>
     /// A stored scene or car index that names no entry of its list (an old or edited store) falls

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Voltaro.Platform.Hosting;
 
 namespace Voltaro.Platform.Services;
@@ -14,7 +15,12 @@ public static class Localization
         internal readonly List<string> Names = new();
         internal readonly Dictionary<string, IReadOnlyDictionary<string, string>> Tables = new(StringComparer.Ordinal);
         internal string? Current;
-        internal Action<string>? LanguageChanged;
+        /// <summary>
+        /// Held in a list, not a combined delegate: every label follows the language from its enable
+        /// to its disable, and combining or removing a delegate makes a new invocation list each time,
+        /// so each page a menu opened or closed would allocate one per label.
+        /// </summary>
+        internal readonly List<Action<string>> LanguageListeners = new();
 
         /// <summary>Missing terms already logged, by language, so a label redrawn every frame logs once.</summary>
         internal readonly HashSet<(string Language, string Term)> MissingLogged = new();
@@ -30,8 +36,38 @@ public static class Localization
     /// <summary>Raised after the current language has changed, with the new language's name.</summary>
     public static event Action<string>? LanguageChanged
     {
-        add => S.LanguageChanged += value;
-        remove => S.LanguageChanged -= value;
+        add
+        {
+            if (value != null) S.LanguageListeners.Add(value);
+        }
+        remove
+        {
+            // The latest of equal listeners goes first, as with a delegate.
+            if (value == null) return;
+            var listeners = S.LanguageListeners;
+            int at = listeners.LastIndexOf(value);
+            if (at >= 0) listeners.RemoveAt(at);
+        }
+    }
+
+    private static void RaiseLanguageChanged(string name)
+    {
+        var listeners = S.LanguageListeners;
+        int count = listeners.Count;
+        if (count == 0) return;
+        // A listener may start or stop following as it hears the change (a label it shows or hides):
+        // those called are the ones that were following when the language changed.
+        var calling = ArrayPool<Action<string>>.Shared.Rent(count);
+        listeners.CopyTo(calling);
+        try
+        {
+            for (int i = 0; i < count; i++) calling[i](name);
+        }
+        finally
+        {
+            Array.Clear(calling, 0, count);
+            ArrayPool<Action<string>>.Shared.Return(calling);
+        }
     }
 
     /// <summary>Language names in the order they were added.</summary>
@@ -57,7 +93,7 @@ public static class Localization
         if (_current == null)
         {
             _current = name;
-            S.LanguageChanged?.Invoke(name);
+            RaiseLanguageChanged(name);
         }
     }
 
@@ -76,7 +112,7 @@ public static class Localization
         if (found != _current)
         {
             _current = found;
-            S.LanguageChanged?.Invoke(found);
+            RaiseLanguageChanged(found);
         }
         return true;
     }

@@ -1,5 +1,6 @@
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Services;
+using Voltaro.Platform.Tests.UI;
 
 namespace Voltaro.Platform.Tests.Services;
 
@@ -79,4 +80,69 @@ public sealed class LocalizationTests
     [InlineData(null, true, false)]
     public void Has_language_matches_with_or_without_region(string? name, bool allowRegionless, bool expected) =>
         Assert.Equal(expected, Localization.HasLanguage(name, allowRegionless));
+
+    [Fact]
+    public void Listeners_that_start_or_stop_following_while_hearing_a_change_leave_that_change_as_it_was()
+    {
+        var heard = new List<string>();
+        Action<string> late = l => heard.Add("late " + l);
+        Action<string> second = l => heard.Add("second " + l);
+        Action<string> first = null!;
+        // The first listener hears the change, stops following and brings in another; the second,
+        // already following when the change came, still hears it, and the newcomer waits for the next.
+        first = l =>
+        {
+            heard.Add("first " + l);
+            Localization.LanguageChanged -= first;
+            Localization.LanguageChanged += late;
+        };
+        Localization.LanguageChanged += first;
+        Localization.LanguageChanged += second;
+
+        Localization.CurrentLanguage = "Russian";
+        Localization.CurrentLanguage = "English";
+
+        Assert.Equal(new[] { "first Russian", "second Russian", "second English", "late English" }, heard);
+        Assert.Equal(new[] { "Russian", "English" }, _changes);
+    }
+
+    [Fact]
+    public void Stopping_takes_away_the_latest_of_equal_listeners_and_ignores_one_never_added()
+    {
+        var heard = new List<int>();
+        var counter = new Counter(heard);
+        Localization.LanguageChanged += counter.Hear;
+        Localization.LanguageChanged += _ => heard.Add(0);
+        Localization.LanguageChanged += counter.Hear;
+        Localization.LanguageChanged -= counter.Hear;
+        Localization.LanguageChanged -= new Counter(heard).Hear;
+        Localization.LanguageChanged -= null;
+        Localization.LanguageChanged += null;
+
+        Localization.CurrentLanguage = "Russian";
+
+        // The one made once per counter is the same listener however often it is named.
+        Assert.Equal(new[] { 1, 0 }, heard);
+    }
+
+    [Fact]
+    public void Following_and_stopping_again_allocates_nothing_once_the_listeners_have_room()
+    {
+        var listeners = new Action<string>[64];
+        for (int i = 0; i < listeners.Length; i++) listeners[i] = _ => { };
+        void FollowAndStop()
+        {
+            // A page of labels shown and hidden again: they follow in order and stop in order.
+            foreach (var l in listeners) Localization.LanguageChanged += l;
+            foreach (var l in listeners) Localization.LanguageChanged -= l;
+        }
+        FollowAndStop();
+
+        Assert.Equal(0, AllocationMeter.Least(FollowAndStop));
+    }
+
+    private sealed class Counter(List<int> heard)
+    {
+        public void Hear(string language) => heard.Add(1);
+    }
 }
