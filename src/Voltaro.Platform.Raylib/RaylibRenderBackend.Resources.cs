@@ -372,6 +372,7 @@ public sealed partial class RaylibRenderBackend
             gpu.Wrap = (Rendering.TextureWrapMode)(-1);
         }
         ApplySampling(gpu, t);
+        RenderData.Uploaded(t);
         return gpu.Texture;
     }
 

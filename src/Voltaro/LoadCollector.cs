@@ -18,6 +18,9 @@ internal sealed class LoadCollector
         var scene = SceneManager.ActiveScene;
         if (ReferenceEquals(scene, _collectedFor)) return;
         _collectedFor = scene;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Collect();
     }
+
+    /// <summary>Hands the dead objects of what was built so far back now.</summary>
+    public static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 }

@@ -51,6 +51,9 @@ internal static class WindowRun
             // The scene and car page shows pictures of the game's own scenes and cars, drawn now;
             // the seed applies after them, so a seeded run starts where an unseeded one would.
             SelectionPreviews.Capture();
+            // The pictures' scenes are dead now: their memory goes back before the race is built and
+            // its first frame makes the rasteriser's own, so the two never stand at once.
+            LoadCollector.Collect();
             // A plain start goes through the boot scene; a scene asked for by name gets the boot's services directly.
             string scene = options.Scene ?? BootScene.Name;
             if (options.Scene != null) Game.Flow.Init.StartServices();

@@ -26,7 +26,8 @@ public static class FlipBooks
 
     // A film depends only on the look, the screen and its size, so an engine paints each once: every
     // later build of a scene (the scene pictures, the race after them, a change of scene) shows the
-    // same frames. Their GPU copies still go with the scene that drew them and are made again by the next.
+    // same frames. They stay on the GPU across scene loads, and their pixels live only there: a
+    // frame whose GPU copy has gone is painted again when it is next uploaded.
     private sealed class Painted
     {
         public readonly Dictionary<(RaceLook Look, int Index, int Width, int Height), Texture2D[]> Films = new();
@@ -58,26 +59,36 @@ public static class FlipBooks
         var texels = new Color32[width * height];
         for (int f = 0; f < count; f++)
         {
-            float phase = f / (float)count;
-            switch (kind)
-            {
-                case Kind.Advert: Advert(look, index, phase, width, height, pixels); break;
-                case Kind.News: News(look, index, phase, width, height, pixels); break;
-                case Kind.Music: Music(look, index, phase, width, height, pixels); break;
-                default: Weather(look, index, phase, width, height, pixels); break;
-            }
+            PaintFrame(look, index, f, width, height, pixels, texels);
             var t = new Texture2D(width, height)
             {
                 Name = $"{look.Name}_{kind}{index}_{f}",
                 FilterMode = FilterMode.Point,
                 WrapMode = TextureWrapMode.Clamp,
+                KeepAcrossLoads = true,
             };
-            for (int p = 0; p < pixels.Length; p++) texels[p] = pixels[p];
             t.SetPixels32(texels);
+            int frame = f;
+            t.DropPixelsOnceUploaded(into => PaintFrame(look, index, frame, width, height, new Color[width * height], into));
             t.Apply();
             frames[f] = t;
         }
         return frames;
+    }
+
+    /// <summary>Frame <paramref name="f"/> of film <paramref name="index"/> into <paramref name="texels"/>, with <paramref name="pixels"/> as the painters' scratch.</summary>
+    private static void PaintFrame(RaceLook look, int index, int f, int width, int height, Color[] pixels, Color32[] texels)
+    {
+        var kind = (Kind)(index % 4);
+        float phase = f / (float)FrameCount(kind);
+        switch (kind)
+        {
+            case Kind.Advert: Advert(look, index, phase, width, height, pixels); break;
+            case Kind.News: News(look, index, phase, width, height, pixels); break;
+            case Kind.Music: Music(look, index, phase, width, height, pixels); break;
+            default: Weather(look, index, phase, width, height, pixels); break;
+        }
+        for (int p = 0; p < pixels.Length; p++) texels[p] = pixels[p];
     }
 
     // The painters count rows from the top of the picture; textures store the bottom row first.

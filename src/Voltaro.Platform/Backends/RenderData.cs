@@ -30,4 +30,7 @@ public static class RenderData
 
     /// <summary>The texels of <paramref name="texture"/>, bottom row first; a backend writes into them when it reads pixels back.</summary>
     public static Span<Color32> Pixels(Texture2D texture) => texture.Pixels;
+
+    /// <summary>A backend calls this once <paramref name="texture"/>'s pixels are on the GPU: a picture that leaves them to its GPU copy lets them go.</summary>
+    public static void Uploaded(Texture2D texture) => texture.Uploaded();
 }

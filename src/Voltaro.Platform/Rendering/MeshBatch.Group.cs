@@ -21,10 +21,11 @@ public sealed partial class MeshBatch
         /// <summary>
         /// The meshes the rebuilds take in turn. The software rasteriser is still drawing the last
         /// frame while the next one is prepared; writing into the buffers it reads would make the
-        /// game wait for it, so each rebuild fills buffers that frame does not use. They share the
-        /// arrays here: a mesh is uploaded only after a rebuild has filled it.
+        /// game wait for it, so each rebuild fills the buffers that frame did not use. Two are
+        /// enough for that, and each more would hold another GPU copy of the busiest road. They
+        /// share the arrays here: a mesh is uploaded only after a rebuild has filled it.
         /// </summary>
-        private readonly Mesh[] _meshes = new Mesh[3];
+        private readonly Mesh[] _meshes = new Mesh[2];
         private int _current;
         private readonly MeshFilter _filter;
 

@@ -12,6 +12,8 @@ public sealed class Texture2D : Texture
     private int _width;
     private int _height;
     private bool _glowInAlpha;
+    // Paints the pixels again for a picture whose memory copy goes once the GPU holds it.
+    private Action<Color32[]>? _repaint;
 
     /// <summary>A texture of <paramref name="width"/> x <paramref name="height"/> texels (1..16384), all transparent black (opaque black for RGB24).</summary>
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32)
@@ -38,7 +40,46 @@ public sealed class Texture2D : Texture
     public bool GlowInAlpha { get => _glowInAlpha; set { _glowInAlpha = value; Revision++; } }
 
     /// <summary>The pixels held in memory, row by row from the bottom; changes reach the GPU after <see cref="Apply"/>.</summary>
-    internal Color32[] Pixels => _pixels;
+    internal Color32[] Pixels => Held();
+
+    /// <summary>
+    /// For a picture that never changes once made: its pixels leave memory as soon as the GPU holds
+    /// them, and <paramref name="repaint"/> paints them again (Width x Height texels, rows from the
+    /// bottom, into a cleared array) whenever they are needed once more: a new GPU copy after a
+    /// release, or a read. Writing any pixel makes the texture hold its pixels again for good.
+    /// </summary>
+    public void DropPixelsOnceUploaded(Action<Color32[]> repaint)
+    {
+        ArgumentNullException.ThrowIfNull(repaint);
+        _repaint = repaint;
+    }
+
+    /// <summary>False while the pixels are left to the GPU copy, to be painted again when asked for.</summary>
+    public bool HoldsPixels => _pixels.Length > 0;
+
+    /// <summary>The backend has the pixels on the GPU now.</summary>
+    internal void Uploaded()
+    {
+        if (_repaint != null) _pixels = [];
+    }
+
+    private Color32[] Held()
+    {
+        if (_pixels.Length == 0)
+        {
+            _pixels = new Color32[_width * _height];
+            _repaint!(_pixels);
+        }
+        return _pixels;
+    }
+
+    // A write makes the pixels the texture's own: painting again would lose it.
+    private Color32[] Writable()
+    {
+        var pixels = Held();
+        _repaint = null;
+        return pixels;
+    }
 
     /// <summary>Sets one texel; coordinates outside the texture are ignored.</summary>
     public void SetPixel(int x, int y, Color color)
@@ -46,24 +87,25 @@ public sealed class Texture2D : Texture
         if ((uint)x >= (uint)_width || (uint)y >= (uint)_height) return;
         Color32 c = color;
         if (Format == TextureFormat.RGB24) c.A = 255;
-        _pixels[y * _width + x] = c;
+        Writable()[y * _width + x] = c;
     }
 
     /// <summary>Reads one texel; coordinates are clamped to the edge.</summary>
-    public Color GetPixel(int x, int y) => _pixels[Math.Clamp(y, 0, _height - 1) * _width + Math.Clamp(x, 0, _width - 1)];
+    public Color GetPixel(int x, int y) => Held()[Math.Clamp(y, 0, _height - 1) * _width + Math.Clamp(x, 0, _width - 1)];
 
     /// <summary>Replaces every texel; <paramref name="pixels"/> must hold Width x Height values, rows from the bottom.</summary>
     public void SetPixels32(Color32[] pixels)
     {
         ArgumentNullException.ThrowIfNull(pixels);
-        if (pixels.Length != _pixels.Length)
-            throw new ArgumentException($"Texture '{Name}' needs {_pixels.Length} pixels ({_width}x{_height}), got {pixels.Length}.", nameof(pixels));
-        Array.Copy(pixels, _pixels, pixels.Length);
-        if (Format == TextureFormat.RGB24) for (int i = 0; i < _pixels.Length; i++) _pixels[i].A = 255;
+        if (pixels.Length != _width * _height)
+            throw new ArgumentException($"Texture '{Name}' needs {_width * _height} pixels ({_width}x{_height}), got {pixels.Length}.", nameof(pixels));
+        var own = Writable();
+        Array.Copy(pixels, own, pixels.Length);
+        if (Format == TextureFormat.RGB24) for (int i = 0; i < own.Length; i++) own[i].A = 255;
     }
 
     /// <summary>A copy of every texel, rows from the bottom.</summary>
-    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+    public Color32[] GetPixels32() => (Color32[])Held().Clone();
 
     /// <summary>Sends the texels changed since the last call to the GPU.</summary>
     public void Apply() => Revision++;
@@ -78,12 +120,13 @@ public sealed class Texture2D : Texture
     public void ReadPixels(int x, int y, int width, int height, int destX = 0, int destY = 0)
     {
         if (width <= 0 || height <= 0) return;
+        var own = Writable();
         RenderSystem.Backend.ReadPixels(RenderTexture.Active, x, y, width, height, this, destX, destY);
-        if (Format == TextureFormat.RGB24) for (int i = 0; i < _pixels.Length; i++) _pixels[i].A = 255;
+        if (Format == TextureFormat.RGB24) for (int i = 0; i < own.Length; i++) own[i].A = 255;
     }
 
     /// <summary>The texture as a PNG file (8-bit RGBA, or RGB for RGB24), top row first as PNG wants.</summary>
-    public byte[] EncodeToPng() => Png.Encode(_pixels, _width, _height, Format == TextureFormat.RGBA32);
+    public byte[] EncodeToPng() => Png.Encode(Held(), _width, _height, Format == TextureFormat.RGBA32);
 
     /// <summary>Replaces size and content with a decoded PNG (8-bit grey, grey+alpha, RGB, RGBA or palette, not interlaced); false when the bytes are not such a PNG.</summary>
     public bool LoadImage(byte[] data)
@@ -93,6 +136,7 @@ public sealed class Texture2D : Texture
         _width = w;
         _height = h;
         _pixels = pixels;
+        _repaint = null;
         Revision++;
         return true;
     }

@@ -1,6 +1,7 @@
 using Voltaro.Content.Scenes;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
+using Voltaro.Platform.Mathematics;
 using Voltaro.Platform.Rendering;
 using Voltaro.Platform.Services;
 
@@ -10,7 +11,7 @@ namespace Voltaro.Platform.Raylib.Tests.Rendering;
 public sealed class SceneReloadTests
 {
     [WindowFact]
-    public void After_each_race_scene_the_gpu_holds_what_it_held_before_it()
+    public void After_each_race_scene_the_gpu_holds_what_it_held_before_it_and_the_films_alone_stay()
     {
         Preferences.UseMemoryOnly();
         var host = new HeadlessHost();
@@ -18,15 +19,23 @@ public sealed class SceneReloadTests
         SceneManager.Register("Nothing", _ => { });
         var renderer = Assert.IsType<RaylibRenderBackend>(RenderSystem.Backend);
         (int Meshes, int Textures) Held() => (renderer.UploadedMeshes, renderer.UploadedTextures);
+        var films = new HashSet<Texture2D>();
         void Show(string scene)
         {
             host.LoadScene(scene);
             for (int i = 0; i < 3; i++) GameLoop.RunFrame(1f / 60f, render: true);
+            films.UnionWith(FilmFrames());
         }
 
         Show("Nothing");
+        var empty = Held();
+        // The first race of each look paints its films, and they stay on the GPU for the next.
+        Show("RaceNeon");
+        Show("RaceAmber");
+        Show("Nothing");
         var before = Held();
-        foreach (var scene in new[] { "RaceNeon", "RaceAmber", "RaceNeon", "RaceAmber", "RaceNeon", "RaceAmber" })
+        Assert.Equal((empty.Meshes, empty.Textures + films.Count), before);
+        foreach (var scene in new[] { "RaceNeon", "RaceAmber", "RaceNeon", "RaceAmber" })
         {
             Show(scene);
             var during = Held();
@@ -51,7 +60,7 @@ public sealed class SceneReloadTests
     }
 
     [WindowFact]
-    public void The_films_of_one_build_go_from_the_gpu_with_it_and_the_next_build_uploads_the_same_ones_again()
+    public void The_films_stay_on_the_gpu_across_loads_without_their_pixels_and_a_frame_uploaded_again_shows_the_same_picture()
     {
         Preferences.UseMemoryOnly();
         var host = new HeadlessHost();
@@ -62,18 +71,46 @@ public sealed class SceneReloadTests
             host.LoadScene(scene);
             for (int i = 0; i < 3; i++) GameLoop.RunFrame(1f / 60f, render: true);
         }
-        static List<Texture2D> Frames() => GameObject.FindObjectsOfType<Game.Scenery.CCTvMovie>(includeInactive: true)
-            .SelectMany(s => s.Frames!).Distinct().ToList();
 
         Show("RaceNeon");
-        var first = Frames();
-        Assert.Contains(first, f => f.IsOnGpu);
+        var first = FilmFrames();
+        Assert.All(first, f => Assert.True(f.IsOnGpu && !f.HoldsPixels, $"{f.Name}: on the GPU {f.IsOnGpu}, pixels in memory {f.HoldsPixels}"));
+        var shown = first.Take(3).Select(Shown).ToList();
         Show("Nothing");
-        Assert.DoesNotContain(first, f => f.IsOnGpu);
+        Assert.All(first, f => Assert.True(f.IsOnGpu, $"{f.Name} left the GPU with the scene"));
         Show("RaceNeon");
-        var again = Frames();
+        var again = FilmFrames();
         Assert.Equal(first.Count, again.Count);
         Assert.All(again, f => Assert.Contains(f, first));
-        Assert.Contains(again, f => f.IsOnGpu);
+
+        for (int i = 0; i < 3; i++)
+        {
+            var frame = first[i];
+            // Frames of one film differ, so a picture of the wrong frame, or of none, fails.
+            Assert.NotEqual(shown[i], shown[(i + 1) % 3]);
+            Assert.Equal(shown[i], Shown(frame));
+            // Its GPU copy gone, the frame is painted again for its next upload.
+            frame.Release();
+            Assert.False(frame.IsOnGpu);
+            Graphics.Prepare(frame);
+            Assert.True(frame.IsOnGpu && !frame.HoldsPixels);
+            Assert.Equal(shown[i], Shown(frame));
+            // The painting in memory is the one on the screen.
+            Assert.Equal(shown[i], frame.GetPixels32());
+        }
+    }
+
+    private static List<Texture2D> FilmFrames() => GameObject.FindObjectsOfType<Game.Scenery.CCTvMovie>(includeInactive: true)
+        .SelectMany(s => s.Frames!).Distinct().ToList();
+
+    // What the GPU copy of a texture shows, read back through a plain copy of it.
+    private static Color32[] Shown(Texture2D texture)
+    {
+        var copy = new RenderTexture(texture.Width, texture.Height, 0) { FilterMode = FilterMode.Point };
+        Graphics.Blit(texture, copy);
+        RenderTexture.Active = null;
+        var pixels = SceneKit.Read(copy).GetPixels32();
+        copy.Release();
+        return pixels;
     }
 }

@@ -170,6 +170,16 @@ public sealed class MeshBatchTests
         var vertices = Steel().Vertices;
         var triangles = Steel().Triangles;
         var meshes = new HashSet<Mesh>();
+        var last = Steel();
+        void Rebuilt(int triangles)
+        {
+            Assert.Equal(triangles, LiveTriangles(Steel()));
+            // Rebuilt in every frame, yet never into the buffers the frame before drew from.
+            Assert.NotSame(last, Steel());
+            Assert.Equal([Steel()], _backend.LastCameraMeshes);
+            last = Steel();
+            meshes.Add(last);
+        }
 
         // A street in play: the rear box is taken back and raised again at the front, over and over.
         for (int round = 0; round < 50; round++)
@@ -177,17 +187,17 @@ public sealed class MeshBatchTests
             var rear = boxes[round % boxes.Count];
             rear.GameObject.SetActive(false);
             Frame();
-            Assert.Equal(5 * 12, LiveTriangles(Steel()));
+            Rebuilt(5 * 12);
             rear.Transform.Position += new Vector3(18f, 0f, 0f);
             rear.GameObject.SetActive(true);
             Frame();
-            Assert.Equal(6 * 12, LiveTriangles(Steel()));
-            meshes.Add(Steel());
+            Rebuilt(6 * 12);
         }
 
         Assert.Same(vertices, Steel().Vertices);
         Assert.Same(triangles, Steel().Triangles);
-        Assert.InRange(meshes.Count, 2, 3);
+        // Two GPU copies taken in turns, however long the street is recycled.
+        Assert.Equal(2, meshes.Count);
         Assert.Equal(6, _batch.MemberCount);
     }
 

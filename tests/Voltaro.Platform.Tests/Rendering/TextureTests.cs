@@ -134,6 +134,52 @@ public sealed class TextureTests
         Assert.Equal(1f, t.GetPixel(1, 1).A);
     }
 
+    // A picture left to its GPU copy: reads paint it again and leave it to the GPU; a write makes
+    // the pixels its own, as painting again would lose the change.
+    public static TheoryData<string, bool> Touches => new()
+    {
+        { "GetPixel", false },
+        { "GetPixels32", false },
+        { "EncodeToPng", false },
+        { "SetPixel", true },
+        { "SetPixels32", true },
+        { "LoadImage", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Touches))]
+    public void A_texture_left_to_its_gpu_copy_is_painted_again_when_read_and_owns_its_pixels_once_written(string touch, bool writes)
+    {
+        var painted = Sample(TextureFormat.RGBA32).GetPixels32();
+        var t = new Texture2D(5, 3);
+        t.SetPixels32(painted);
+        int repaints = 0;
+        t.DropPixelsOnceUploaded(into => { repaints++; painted.CopyTo(into); });
+        Assert.True(t.HoldsPixels);
+        Backends.RenderData.Uploaded(t);
+        Assert.False(t.HoldsPixels);
+        Assert.Equal(0, repaints);
+
+        switch (touch)
+        {
+            case "GetPixel": Assert.Equal((Color)painted[2 * 5 + 4], t.GetPixel(4, 2)); break;
+            case "GetPixels32": Assert.Equal(painted, t.GetPixels32()); break;
+            case "EncodeToPng": Assert.Equal(Sample(TextureFormat.RGBA32).EncodeToPng(), t.EncodeToPng()); break;
+            case "SetPixel": t.SetPixel(0, 0, Color.Red); break;
+            case "SetPixels32": t.SetPixels32(new Color32[15]); break;
+            case "LoadImage": Assert.True(t.LoadImage(Sample(TextureFormat.RGBA32).EncodeToPng())); break;
+        }
+        Assert.Equal(touch == "LoadImage" ? 0 : 1, repaints);
+        Assert.True(t.HoldsPixels);
+        var held = t.GetPixels32();
+
+        Backends.RenderData.Uploaded(t);
+        Assert.Equal(!writes, !t.HoldsPixels);
+        // Painted again or kept, the texture still shows what it showed.
+        Assert.Equal(held, t.GetPixels32());
+        Assert.Equal(writes ? (touch == "LoadImage" ? 0 : 1) : 2, repaints);
+    }
+
     /// <summary>Bit-by-bit CRC-32, written independently of the table the encoder uses.</summary>
     private static uint ReferenceCrc(ReadOnlySpan<byte> data)
     {
