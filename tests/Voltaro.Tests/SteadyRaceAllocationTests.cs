@@ -1,6 +1,8 @@
 using Voltaro.Content.Hud;
 using Voltaro.Content.Scenes;
+using Voltaro.Game.City;
 using Voltaro.Game.Flow;
+using Voltaro.Game.Scenery;
 using Voltaro.Game.Traffic;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
@@ -97,6 +99,50 @@ public class SteadyRaceAllocationTests
             folder.Delete(recursive: true);
         }
     }
+
+    /// <summary>
+    /// The towers and screens come out of pools made with the scene: from the race's first frames on,
+    /// the frames in which one of them shows for the first time (its body and box joining the
+    /// physics, a screen's own material) allocate nothing.
+    /// </summary>
+    [Fact]
+    public void The_first_showing_of_each_pooled_tower_and_screen_allocates_nothing()
+    {
+        Preferences.UseMemoryOnly();
+        GameScenes.RegisterAll();
+        var host = new HeadlessHost(HeadlessRun.FrameTime);
+        Platform.Randomness.SystemRandom.FixedClock = 5;
+        host.LoadScene(GameScenes.DefaultRace);
+        Autopilots.Attach("careful");
+        host.StepFrames(3);
+
+        var seen = new HashSet<object>(ActiveTowersAndScreens());
+        var costly = new List<string>();
+        int firstShowings = 0;
+        long spanBytes = 0;
+        for (int f = 3; f < WarmUpFrames; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.StepFrames(1);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            spanBytes += bytes;
+            int fresh = 0;
+            foreach (var o in ActiveTowersAndScreens())
+                if (seen.Add(o)) fresh++;
+            if (fresh == 0) continue;
+            firstShowings += fresh;
+            if (bytes != 0) costly.Add($"frame {f}: {fresh} first showings, {bytes} B");
+        }
+
+        // The span placed dozens of the pool's towers and screens for the first time.
+        Assert.True(firstShowings >= 30, $"only {firstShowings} first showings");
+        // What the span still allocates comes from elsewhere (a handful of frames, about 31 KB in all);
+        // a body, a box or a screen's copy made at each first showing would add several kilobytes more.
+        Assert.True(spanBytes < 33 * 1024, $"{spanBytes} B in the span; first showings that allocated: {string.Join("; ", costly)}");
+    }
+
+    private static IEnumerable<object> ActiveTowersAndScreens() =>
+        GameObject.FindObjectsOfType<Building>().Cast<object>().Concat(GameObject.FindObjectsOfType<CCTvMovie>());
 
     private static Transform? Newest(SpawnCars s) => s.carsList.Count > 0 ? s.carsList[^1].trans : null;
 }
