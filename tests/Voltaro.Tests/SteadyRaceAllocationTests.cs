@@ -101,44 +101,46 @@ public class SteadyRaceAllocationTests
     }
 
     /// <summary>
-    /// The towers and screens come out of pools made with the scene: from the race's first frames on,
-    /// the frames in which one of them shows for the first time (its body and box joining the
-    /// physics, a screen's own material) allocate nothing.
+    /// The towers, screens and merged meshes are made whole with the scene: from the end of the run
+    /// report's warm-up (the race's first two seconds) to thirty seconds in, while dozens of pooled
+    /// towers and screens show for the first time, the frames make no garbage.
     /// </summary>
     [Fact]
-    public void The_first_showing_of_each_pooled_tower_and_screen_allocates_nothing()
+    public void The_race_after_its_first_two_seconds_allocates_nothing_while_pooled_towers_and_screens_first_show()
     {
         Preferences.UseMemoryOnly();
         GameScenes.RegisterAll();
         var host = new HeadlessHost(HeadlessRun.FrameTime);
         Platform.Randomness.SystemRandom.FixedClock = 5;
+        // As in a seeded run: the sounds are there before the first frame, not handed over mid-race.
+        RaceSceneSounds.MakeAllBeforePlay();
         host.LoadScene(GameScenes.DefaultRace);
         Autopilots.Attach("careful");
-        host.StepFrames(3);
+        host.StepFrames((int)RunReport.WarmUpFrames);
 
         var seen = new HashSet<object>(ActiveTowersAndScreens());
         var costly = new List<string>();
-        int firstShowings = 0;
         long spanBytes = 0;
-        for (int f = 3; f < WarmUpFrames; f++)
+        int firstShowings = 0;
+        for (long f = RunReport.WarmUpFrames; f < WarmUpFrames; f++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.StepFrames(1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            spanBytes += bytes;
             int fresh = 0;
             foreach (var o in ActiveTowersAndScreens())
                 if (seen.Add(o)) fresh++;
-            if (fresh == 0) continue;
             firstShowings += fresh;
-            if (bytes != 0) costly.Add($"frame {f}: {fresh} first showings, {bytes} B");
+            spanBytes += bytes;
+            if (bytes != 0) costly.Add($"frame {f}: {bytes} B, {fresh} first showings");
         }
 
-        // The span placed dozens of the pool's towers and screens for the first time.
         Assert.True(firstShowings >= 30, $"only {firstShowings} first showings");
-        // What the span still allocates comes from elsewhere (a handful of frames, about 31 KB in all);
-        // a body, a box or a screen's copy made at each first showing would add several kilobytes more.
-        Assert.True(spanBytes < 33 * 1024, $"{spanBytes} B in the span; first showings that allocated: {string.Join("; ", costly)}");
+        // Left: the physics library's island pool grows once, by one small array, and the advert
+        // stand-in logs once that its rewarded advert has loaded, a few hundred bytes in all. A body or
+        // box made at each first placing, a screen's material copied then, or a merged mesh's member
+        // list grown mid-race would each cost kilobytes.
+        Assert.True(spanBytes <= 512, string.Join("; ", costly));
     }
 
     private static IEnumerable<object> ActiveTowersAndScreens() =>
