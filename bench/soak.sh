@@ -3,8 +3,8 @@
 # what the run reports (crashes, restarts, continues, saves, the best run against the best stored on
 # disk, resident memory at the start of play, at the end and at its peak, objects, allocations,
 # collections, speed against real time). Bytes allocated per frame are given from the start of
-# play, and apart from that after the warm-up (the first 30 s, or the first half of a shorter run,
-# in which every pooled tower, screen and car is shown once), with what the start-up allocated.
+# play, and apart from that after the warm-up (the first 2 s, or the first half of a shorter run,
+# in which the scene's objects start and the merged meshes are first filled), with what the start-up allocated.
 # Pilots: careful (avoids traffic: long runs), reckless (seeks traffic: a run ends every few tens of
 # seconds, each saving), idle (never touches the controls: the idle pause).
 # --window SECONDS adds one run in a real window (under xvfb-run when there is no display) at 60 fps

@@ -27,6 +27,8 @@ internal sealed class RunReport
     private long _warmFrames;
     private long _warmBytesStart;
     private long _startUpBytes;
+    // What the report allocated for its own figures after the warm-up, left out of play's.
+    private long _ownBytesAfterWarmUp;
     // What the main thread had allocated when the last frame ended: the work after it (the last
     // score on its way, preferences written as the game closes) is not a frame's.
     private long _bytesAtLastFrame;
@@ -39,12 +41,13 @@ internal sealed class RunReport
     public long Frames { get; private set; }
 
     /// <summary>
-    /// Frames of play a race needs before it allocates nothing: every pooled tower placed once,
-    /// every screen and car shown once, thirty seconds in all.
+    /// Frames a race's start keeps to itself: the scene's objects start and the first rebuilds fill
+    /// the merged meshes. The pools' towers, screens and cars are made with the scene, so later
+    /// first placings cost nothing; two seconds in all.
     /// </summary>
-    public const long WarmUpFrames = 1800;
+    public const long WarmUpFrames = 120;
 
-    /// <summary>The frame after which a run of <paramref name="frames"/> frames (0: no end) counts as warmed up: thirty seconds in, or half way through a shorter run.</summary>
+    /// <summary>The frame after which a run of <paramref name="frames"/> frames (0: no end) counts as warmed up: two seconds in, or half way through a shorter run.</summary>
     public static long WarmUpEnd(long frames) => frames > 0 ? Math.Min(WarmUpFrames, frames / 2) : WarmUpFrames;
 
     /// <summary>From now on the run is warmed up: what it allocates before counts as start-up, what after as play.</summary>
@@ -60,8 +63,11 @@ internal sealed class RunReport
     public void BeginSteady()
     {
         _steady = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Reading the resident size parses the process's status: the report's own garbage, not play's.
         _rssStart = Environment.WorkingSet;
         _steadyBytesStart = GC.GetAllocatedBytesForCurrentThread();
+        if (_warm) _ownBytesAfterWarmUp += _steadyBytesStart - before;
         _gen0Start = GC.CollectionCount(0);
         _steadyFrames = 0;
     }
@@ -109,7 +115,7 @@ internal sealed class RunReport
             // placing of every pooled thing), and per frame after it: the figure that must be 0.
             ["startUpAllocatedBytes"] = _warm ? _startUpBytes : now,
             ["warmUpFrames"] = _warm ? Frames - _warmFrames : Frames,
-            ["allocatedBytesPerFrameAfterWarmUp"] = _warmFrames > 0 ? Math.Round((double)(now - _warmBytesStart) / _warmFrames, 2) : 0,
+            ["allocatedBytesPerFrameAfterWarmUp"] = _warmFrames > 0 ? Math.Round((double)(now - _warmBytesStart - _ownBytesAfterWarmUp) / _warmFrames, 2) : 0,
             ["framesAfterWarmUp"] = _warmFrames,
             ["gen0Collections"] = _steady ? GC.CollectionCount(0) - _gen0Start : 0,
             ["activeObjects"] = EngineStats.ActiveObjects,

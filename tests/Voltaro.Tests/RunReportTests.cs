@@ -21,6 +21,33 @@ public class RunReportTests
         Assert.InRange((double)o["frameTimeP99Ms"]!, 9.49, 9.51);
     }
 
+    /// <summary>
+    /// Steady play begins after the warm-up in a headless run: the report's own resident-size reading
+    /// then is not play's garbage, while what the frames themselves allocate still counts.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4000)]
+    public void Bytes_after_the_warm_up_are_the_frames_own_not_the_reports(int playBytes)
+    {
+        _ = new HeadlessHost();
+        var report = new RunReport();
+        report.FrameDone(0.01f);
+        report.EndWarmUp();
+        byte[]? kept = null;
+        for (int i = 0; i < 20; i++)
+        {
+            if (i == 10) report.BeginSteady();
+            if (i == 15 && playBytes > 0) kept = new byte[playBytes];
+            report.FrameDone(0.01f);
+        }
+        GC.KeepAlive(kept);
+
+        double perFrame = (double)report.Build(windowed: false)["allocatedBytesPerFrameAfterWarmUp"]!;
+        if (playBytes == 0) Assert.Equal(0.0, perFrame);
+        else Assert.InRange(perFrame, playBytes / 20.0, (playBytes + 64) / 20.0);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(12)]

@@ -1,6 +1,8 @@
 using Voltaro.Content.Hud;
 using Voltaro.Content.Scenes;
+using Voltaro.Game.City;
 using Voltaro.Game.Flow;
+using Voltaro.Game.Scenery;
 using Voltaro.Game.Traffic;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
@@ -97,6 +99,52 @@ public class SteadyRaceAllocationTests
             folder.Delete(recursive: true);
         }
     }
+
+    /// <summary>
+    /// The towers, screens and merged meshes are made whole with the scene: from the end of the run
+    /// report's warm-up (the race's first two seconds) to thirty seconds in, while dozens of pooled
+    /// towers and screens show for the first time, the frames make no garbage.
+    /// </summary>
+    [Fact]
+    public void The_race_after_its_first_two_seconds_allocates_nothing_while_pooled_towers_and_screens_first_show()
+    {
+        Preferences.UseMemoryOnly();
+        GameScenes.RegisterAll();
+        var host = new HeadlessHost(HeadlessRun.FrameTime);
+        Platform.Randomness.SystemRandom.FixedClock = 5;
+        // As in a seeded run: the sounds are there before the first frame, not handed over mid-race.
+        RaceSceneSounds.MakeAllBeforePlay();
+        host.LoadScene(GameScenes.DefaultRace);
+        Autopilots.Attach("careful");
+        host.StepFrames((int)RunReport.WarmUpFrames);
+
+        var seen = new HashSet<object>(ActiveTowersAndScreens());
+        var costly = new List<string>();
+        long spanBytes = 0;
+        int firstShowings = 0;
+        for (long f = RunReport.WarmUpFrames; f < WarmUpFrames; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.StepFrames(1);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            int fresh = 0;
+            foreach (var o in ActiveTowersAndScreens())
+                if (seen.Add(o)) fresh++;
+            firstShowings += fresh;
+            spanBytes += bytes;
+            if (bytes != 0) costly.Add($"frame {f}: {bytes} B, {fresh} first showings");
+        }
+
+        Assert.True(firstShowings >= 30, $"only {firstShowings} first showings");
+        // Left: the physics library's island pool grows once, by one small array, and the advert
+        // stand-in logs once that its rewarded advert has loaded, a few hundred bytes in all. A body or
+        // box made at each first placing, a screen's material copied then, or a merged mesh's member
+        // list grown mid-race would each cost kilobytes.
+        Assert.True(spanBytes <= 512, string.Join("; ", costly));
+    }
+
+    private static IEnumerable<object> ActiveTowersAndScreens() =>
+        GameObject.FindObjectsOfType<Building>().Cast<object>().Concat(GameObject.FindObjectsOfType<CCTvMovie>());
 
     private static Transform? Newest(SpawnCars s) => s.carsList.Count > 0 ? s.carsList[^1].trans : null;
 }

@@ -49,6 +49,9 @@ public static class CityTemplates
             // The screens wait in a pool and the films play from their first placing on: every
             // frame goes to the GPU with the city, not when a screen first shows it mid-race.
             foreach (var frame in movie.Frames) Graphics.Prepare(frame);
+            // So do the face's own picture and box, which no other object draws.
+            if (face.SharedMaterial?.MainTexture is { } picture) Graphics.Prepare(picture);
+            if (face.Filter?.SharedMesh is { } faceMesh) Graphics.Prepare(faceMesh);
             movie.Speed = FlipBooks.Speed((FlipBooks.Kind)(i % 4));
             screens.Add(screen);
         }

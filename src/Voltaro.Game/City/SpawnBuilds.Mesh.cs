@@ -41,6 +41,8 @@ public partial class SpawnBuilds
         var box = obj.AddComponent<BoxCollider>();
         box.Center = Vector3.Zero;
         box.Size = scaleTemp;
+        // A pooled tower's body is made with it, not at its first placing in the middle of the race.
+        if (isInit) box.PrepareStaticBody();
 
         var b = obj.AddComponent<Building>();
         b.Init(this, classId, sx, sz, sy, obj, obj.Transform);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Voltaro.Game.Scenery;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Randomness;
 using Voltaro.Platform.Services;
@@ -21,6 +22,7 @@ public partial class SpawnBuilds
         {
             var clone = CloneUnder(monitorTemplates[i % monitorTemplates.Count], "Monitor");
             clone.SetActive(false);
+            SceneryMaterial.MakeOwnCopies(clone);
             removePoolMonitor(clone);
         }
         var shuffle = SystemRandom.FromTickCount();

@@ -23,4 +23,20 @@ internal static class SceneryMaterial
         }
         return renderer!.Material;
     }
+
+    /// <summary>
+    /// Gives every film and flashing sign under <paramref name="root"/> its own material now, while
+    /// the scene is built, so a pooled screen's first showing in the race copies nothing.
+    /// </summary>
+    public static void MakeOwnCopies(GameObject root)
+    {
+        foreach (var film in root.GetComponentsInChildren<CCTvMovie>(includeInactive: true)) MakeOwn(film);
+        foreach (var sign in root.GetComponentsInChildren<CCNeonFlash>(includeInactive: true)) MakeOwn(sign);
+    }
+
+    private static void MakeOwn(Component owner)
+    {
+        var renderer = owner.GetComponent<MeshRenderer>();
+        if (renderer != null) _ = renderer.Material;
+    }
 }

@@ -45,6 +45,15 @@ public sealed class BoxCollider : Behaviour
     /// <summary>The rigid body this box is part of (on this object or the nearest above it), or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => AttachedTo as Rigidbody ?? (IsAttached ? GameObject.GetComponentInParent<Rigidbody>() : null);
 
+    /// <summary>
+    /// Makes the static body this box will be while it has no rigid body, ahead of its first showing:
+    /// a pooled object that goes live in the middle of play then allocates nothing.
+    /// </summary>
+    public void PrepareStaticBody()
+    {
+        if (!IsDestroyed) PhysicsWorld.PrepareStatic(this);
+    }
+
     private void Changed()
     {
         if (Live) PhysicsWorld.MarkDirty(GameObject);

@@ -207,6 +207,13 @@ internal static class PhysicsWorld
         return body;
     }
 
+    /// <summary>Makes the static body <paramref name="c"/> will stand on when it first goes live, so that placing costs nothing then.</summary>
+    internal static void PrepareStatic(BoxCollider c)
+    {
+        EnsureBody(c);
+        c.BuildShape(c.Transform);
+    }
+
     private static RigidBody EnsureBody(BoxCollider c)
     {
         if (c.StaticBody != null) return c.StaticBody;

@@ -166,6 +166,10 @@ public sealed partial class MeshBatch
                     m.Triangles = _triangles;
                 }
                 _grown = false;
+                // The copy this rebuild does not draw gets its GPU buffers now too, while the batch
+                // is growing (on the way into a race), not at the first rebuild that takes it in play.
+                for (int i = 0; i < _meshes.Length; i++)
+                    if (i != _current) Graphics.Prepare(_meshes[i]);
             }
             Mesh.SetDrawnRange(_v, _t);
             _filter.SharedMesh = Mesh;

@@ -79,6 +79,9 @@ public sealed partial class MeshBatch : Behaviour
     {
         if (_enlisted.Contains(renderer)) return;
         _enlisted.Add(renderer);
+        // Every renderer that names the batch may show at once: the member list has room for all of
+        // them from the start, not growing when the pool's last towers first come out mid-race.
+        _members.EnsureCapacity(_enlisted.Count);
         _enlistedChanged = _dirty = true;
     }
 
