@@ -84,7 +84,6 @@ public sealed class PanelFromServerTests
         {
             await app.StopAsync();
             await app.DisposeAsync();
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         }
     }
 }

@@ -38,8 +38,9 @@ public sealed class ScoreServerFactory(int requestsPerWindow = 0, string? secret
 
     protected override void Dispose(bool disposing)
     {
+        // The server's store lets go of its own file as the server stops; clearing every pool here
+        // would pull connections from under the other tests' servers running at the same time.
         base.Dispose(disposing);
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -76,7 +76,9 @@ public sealed class TestDatabase : IAsyncDisposable
     {
         if (folder != null)
         {
-            SqliteConnection.ClearAllPools();
+            // Only the pool of the side connections made here: the stores clear their own, and
+            // clearing every pool would pull connections from under tests running at the same time.
+            using (var side = new SqliteConnection("Data Source=" + Setting)) SqliteConnection.ClearPool(side);
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
         if (postgresName != null)

@@ -48,8 +48,9 @@ public sealed class SqliteScoreStore : SqlScoreStore
     public override ValueTask DisposeAsync()
     {
         writer.Dispose();
-        // Pooled connections keep the file open; let it go so it can be moved or deleted.
-        SqliteConnection.ClearAllPools();
+        // Pooled connections keep the file open; let it go so it can be moved or deleted. Only this
+        // store's pool: clearing every pool would pull connections from under another store at work.
+        using (var own = new SqliteConnection(connectionString)) SqliteConnection.ClearPool(own);
         return ValueTask.CompletedTask;
     }
 }

@@ -165,7 +165,8 @@ public sealed class ScoreStore
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = $"{Path}.broken-{stamp}-{Environment.ProcessId}";
-        SqliteConnection.ClearAllPools();
+        // This file's pooled connections only: another store in the process may be at work on its own.
+        using (var own = new SqliteConnection(_connection)) SqliteConnection.ClearPool(own);
         try
         {
             File.Move(Path!, aside);
