@@ -28,6 +28,7 @@ public partial class Pause
         if (menuMusic != null) menuMusicStartVolume = menuMusic.Volume;
         CheckStoredCar();
         InitSettings();
+        PrepareLocalScores();
         Continue();
     }
 
