@@ -20,12 +20,17 @@ public sealed class ScoreLabel : Behaviour
     /// <summary>The line's localization term, with a place holder for the number.</summary>
     public string Term = "Menu/BEST_LINE";
 
+    private const int LineRoom = 128;
+
     private int _shown = int.MinValue;
     private string? _shownTerm;
     // The language the text was written in: a change made while the screen was hidden shows when it comes back.
     private string? _shownLanguage;
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Show();
+
+    /// <summary>Writes the line when its number, term or language changed since it was last written.</summary>
+    public void Show()
     {
         if (Pause == null || Target == null) return;
         int value = (int)MathF.Ceiling(ShowBest ? Pause.myRecordPoints : Pause.points);
@@ -34,6 +39,9 @@ public sealed class ScoreLabel : Behaviour
         _shown = value;
         _shownTerm = Term;
         _shownLanguage = language;
-        Target.Value = GameTerms.Format(Term, value);
+        // Each run ends on a new number: its line is written into the label's own buffer, not a new string.
+        Span<char> line = stackalloc char[LineRoom];
+        if (GameTerms.TryFormat(Term, value, line, out int length)) Target.SetText(line[..length]);
+        else Target.SetText(GameTerms.Format(Term, value));
     }
 }
