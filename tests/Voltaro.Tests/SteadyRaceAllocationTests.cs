@@ -143,6 +143,37 @@ public class SteadyRaceAllocationTests
         Assert.True(spanBytes <= 512, string.Join("; ", costly));
     }
 
+    /// <summary>
+    /// A player who stops touching the controls gets the idle pause: the run freezes, its points are
+    /// weighed against the best, and the pause menu shows with the leaderboard, for the first time in
+    /// the race. None of that needs new memory when the points beat no score: the stored best answers
+    /// without a write, and the menu's labels and buttons had their room made with the scene.
+    /// </summary>
+    [Fact]
+    public void An_idle_pause_that_beats_no_score_freezes_the_run_and_shows_the_menu_for_the_first_time_without_allocating()
+    {
+        Preferences.UseMemoryOnly();
+        GameScenes.RegisterAll();
+        var host = new HeadlessHost(HeadlessRun.FrameTime);
+        Platform.Randomness.SystemRandom.FixedClock = 5;
+        Game.Flow.Init.StartServices();
+        RaceSceneSounds.MakeAllBeforePlay();
+        // Nobody at the controls.
+        host.LoadScene(GameScenes.DefaultRace);
+        var pause = GameObject.FindObjectOfType<Pause>()!;
+        // A best from an earlier day, in the preferences and in the scores.
+        pause.myRecordPoints = 1_000_000f;
+        Platform.Services.GameServices.GameServices.ReportScore(1_000_000, pause.leaderboardId, null);
+        host.StepFrames((int)RunReport.WarmUpFrames);
+        Assert.False(pause.canvasPause!.GameObject.ActiveSelf);
+
+        // The idle timeout, then the slow-down to the menu.
+        long bytes = AllocationMeter.Least(() => host.StepFrames((int)((Game.Vehicle.Car.IdleTimeout + 4f) / HeadlessRun.FrameTime)), runs: 1);
+
+        Assert.True(pause.IsIdlePaused);
+        Assert.Equal(0, bytes);
+    }
+
     private static IEnumerable<object> ActiveTowersAndScreens() =>
         GameObject.FindObjectsOfType<Building>().Cast<object>().Concat(GameObject.FindObjectsOfType<CCTvMovie>());
 

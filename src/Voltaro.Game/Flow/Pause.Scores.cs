@@ -150,7 +150,8 @@ public partial class Pause
         LoadLeaderboard();
     }
 
-    partial void ReportScore(int value) => GameServices.ReportScore(value, leaderboardId, static _ => { });
+    // Nothing waits on the answer; a lambda here would be made at the race's first score.
+    partial void ReportScore(int value) => GameServices.ReportScore(value, leaderboardId, null);
 
     partial void SubmitRunScore()
     {
