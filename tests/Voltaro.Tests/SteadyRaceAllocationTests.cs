@@ -136,11 +136,10 @@ public class SteadyRaceAllocationTests
         }
 
         Assert.True(firstShowings >= 30, $"only {firstShowings} first showings");
-        // Left: the physics library's island pool grows once, by one small array, and the advert
-        // stand-in logs once that its rewarded advert has loaded, a few hundred bytes in all. A body or
-        // box made at each first placing, a screen's material copied then, or a merged mesh's member
-        // list grown mid-race would each cost kilobytes.
-        Assert.True(spanBytes <= 512, string.Join("; ", costly));
+        // A body or box made at each first placing, a screen's material copied then, or a merged mesh's
+        // member list grown mid-race would each cost kilobytes; the physics library's island pool and
+        // the advert stand-in's log line have their room too.
+        Assert.True(spanBytes == 0, string.Join("; ", costly));
     }
 
     /// <summary>
