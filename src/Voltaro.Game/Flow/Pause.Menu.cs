@@ -28,7 +28,6 @@ public partial class Pause
         if (menuMusic != null) menuMusicStartVolume = menuMusic.Volume;
         CheckStoredCar();
         InitSettings();
-        PrepareLocalScores();
         Continue();
     }
 

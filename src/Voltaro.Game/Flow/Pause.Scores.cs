@@ -203,12 +203,6 @@ public partial class Pause
         LoadTextFromServer(url, TopListResponse);
     }
 
-    /// <summary>Without a score server the panel shows the local store's entries: their file is opened and read as the scene starts, not as the menu first opens.</summary>
-    private void PrepareLocalScores()
-    {
-        if (scoreServer.Length == 0) GameServices.PrepareScores(leaderboardId, LeaderboardRowCount);
-    }
-
     /// <summary>The per-frame part: the local entries asked for by <see cref="LoadLeaderboard"/>.</summary>
     private void LeaderboardStep()
     {

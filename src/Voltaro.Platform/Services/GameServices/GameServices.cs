@@ -190,17 +190,6 @@ public static class GameServices
         S.Store = path == null ? null : new ScoreStore(path);
     }
 
-    /// <summary>
-    /// Opens the scores and reads one leaderboard's best <paramref name="count"/> now, while a scene is
-    /// made, so the first menu of a race finds them read and the store's file open.
-    /// </summary>
-    public static void PrepareScores(string leaderboardId, int count)
-    {
-        var store = Store();
-        store.Open();
-        store.Load(leaderboardId, S.SignedInId, count);
-    }
-
     /// <summary>The store in use, made on first use.</summary>
     internal static ScoreStore Store() =>
         S.Store ??= Preferences.IsMemoryOnly ? new ScoreStore(null) : new ScoreStore(System.IO.Path.Combine(Preferences.Directory, DatabaseFileName));

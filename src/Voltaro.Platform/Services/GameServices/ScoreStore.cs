@@ -81,9 +81,6 @@ public sealed class ScoreStore : IDisposable
     /// <summary>Reads of <see cref="Load"/> that went to the database, for the tests.</summary>
     public int DatabaseReads { get; private set; }
 
-    /// <summary>Opens the file and prepares the statements now, so the first score or read of a race does not.</summary>
-    public void Open() => Run(0, static (_, _, _) => true, false);
-
     /// <summary>
     /// Stores <paramref name="score"/> for the player when it beats the one stored (or none is);
     /// true when it was stored.
@@ -278,8 +275,9 @@ public sealed class ScoreStore : IDisposable
     {
         using (var cmd = c.CreateCommand())
         {
-            // Write-ahead logging lets a second game process read while the first writes.
-            cmd.CommandText = (Path != null ? "PRAGMA journal_mode = WAL;" : "") + """
+            // Write-ahead logging lets a second game process read while the first writes. The kept
+            // connection's page cache stays small: the table is a few rows per player.
+            cmd.CommandText = (Path != null ? "PRAGMA journal_mode = WAL;" : "") + "PRAGMA cache_size = -64;" + """
                 CREATE TABLE IF NOT EXISTS scores (
                   leaderboard TEXT NOT NULL, player TEXT NOT NULL, name TEXT NOT NULL,
                   score INTEGER NOT NULL, date TEXT NOT NULL,
