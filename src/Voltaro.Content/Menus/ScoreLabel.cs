@@ -20,8 +20,6 @@ public sealed class ScoreLabel : Behaviour
     /// <summary>The line's localization term, with a place holder for the number.</summary>
     public string Term = "Menu/BEST_LINE";
 
-    private const int LineRoom = 128;
-
     private int _shown = int.MinValue;
     private string? _shownTerm;
     // The language the text was written in: a change made while the screen was hidden shows when it comes back.
@@ -40,8 +38,6 @@ public sealed class ScoreLabel : Behaviour
         _shownTerm = Term;
         _shownLanguage = language;
         // Each run ends on a new number: its line is written into the label's own buffer, not a new string.
-        Span<char> line = stackalloc char[LineRoom];
-        if (GameTerms.TryFormat(Term, value, line, out int length)) Target.SetText(line[..length]);
-        else Target.SetText(GameTerms.Format(Term, value));
+        PlaceholderText.Show(Target, Localization.Translate(Term), value);
     }
 }

@@ -36,28 +36,6 @@ public static class GameTerms
     public static string Format(string term, int value) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Translate(term), value);
 
-    /// <summary>
-    /// As <see cref="Format"/>, written into <paramref name="destination"/> without making a string, for a
-    /// text whose only place holder is a plain "{0}"; false (nothing written) for any other or when it does not fit.
-    /// </summary>
-    public static bool TryFormat(string term, int value, Span<char> destination, out int written)
-    {
-        written = 0;
-        string text = Localization.Translate(term);
-        int at = text.IndexOf("{0}", StringComparison.Ordinal);
-        if (at < 0) return false;
-        var before = text.AsSpan(0, at);
-        var after = text.AsSpan(at + 3);
-        // Other braces are escapes or format items of their own, which string.Format reads.
-        if (before.IndexOfAny('{', '}') >= 0 || after.IndexOfAny('{', '}') >= 0) return false;
-        if (!before.TryCopyTo(destination)) return false;
-        if (!value.TryFormat(destination[before.Length..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture)) return false;
-        int end = before.Length + digits;
-        if (!after.TryCopyTo(destination[end..])) return false;
-        written = end + after.Length;
-        return true;
-    }
-
     private sealed record Sheet(string[] Languages, string[] Terms, Dictionary<string, Dictionary<string, string>> Tables);
 
     private static Sheet Load()
