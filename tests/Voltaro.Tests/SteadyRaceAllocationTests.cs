@@ -36,7 +36,7 @@ public class SteadyRaceAllocationTests
         // The same flight every time: the seed of the soak's runs.
         Platform.Randomness.SystemRandom.FixedClock = 5;
         host.LoadScene(GameScenes.DefaultRace);
-        Autopilots.Attach("careful");
+        Assert.True(Autopilots.TryAttach("careful"));
         host.StepFrames(WarmUpFrames);
 
         var spawners = GameObject.FindObjectsOfType<SpawnCars>();
@@ -66,7 +66,7 @@ public class SteadyRaceAllocationTests
             Platform.Randomness.SystemRandom.FixedClock = 5;
             Game.Flow.Init.StartServices();
             host.LoadScene(GameScenes.DefaultRace);
-            Autopilots.Attach("careful");
+            Assert.True(Autopilots.TryAttach("careful"));
             host.StepFrames(WarmUpFrames);
 
             // The pilot jumped long ago; the hint is brought back as after a rebinding, before the span.
@@ -115,7 +115,7 @@ public class SteadyRaceAllocationTests
         // As in a seeded run: the sounds are there before the first frame, not handed over mid-race.
         RaceSceneSounds.MakeAllBeforePlay();
         host.LoadScene(GameScenes.DefaultRace);
-        Autopilots.Attach("careful");
+        Assert.True(Autopilots.TryAttach("careful"));
         host.StepFrames((int)RunReport.WarmUpFrames);
 
         var seen = new HashSet<object>(ActiveTowersAndScreens());
