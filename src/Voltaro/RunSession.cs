@@ -44,9 +44,18 @@ internal sealed class RunSession
     /// <summary>Called once the first scene is built.</summary>
     public void SceneReady()
     {
-        if (_options.Autopilot) Autopilots.Attach(_options.Pilot);
+        if (_options.Autopilot)
+        {
+            // A plain start reaches the race through the boot scene, and the menu can open another
+            // race: the pilot takes the car of every scene that has one.
+            if (!Autopilots.TryAttach(_options.Pilot) && _options.Scene != null)
+                Log.Warning("The autopilot has no car to fly in this scene.");
+            SceneManager.SceneLoaded += PilotNewScene;
+        }
         _hash?.SceneReady();
     }
+
+    private void PilotNewScene(Scene scene) => Autopilots.TryAttach(_options.Pilot);
 
     public void FrameDone(float realSeconds)
     {
@@ -62,6 +71,7 @@ internal sealed class RunSession
 
     public void Finish(bool windowed)
     {
+        SceneManager.SceneLoaded -= PilotNewScene;
         _trace?.Dispose();
         if (_hash != null)
         {

@@ -36,7 +36,7 @@ public class SteadyRaceAllocationTests
         // The same flight every time: the seed of the soak's runs.
         Platform.Randomness.SystemRandom.FixedClock = 5;
         host.LoadScene(GameScenes.DefaultRace);
-        Autopilots.Attach("careful");
+        Assert.True(Autopilots.TryAttach("careful"));
         host.StepFrames(WarmUpFrames);
 
         var spawners = GameObject.FindObjectsOfType<SpawnCars>();
@@ -66,7 +66,7 @@ public class SteadyRaceAllocationTests
             Platform.Randomness.SystemRandom.FixedClock = 5;
             Game.Flow.Init.StartServices();
             host.LoadScene(GameScenes.DefaultRace);
-            Autopilots.Attach("careful");
+            Assert.True(Autopilots.TryAttach("careful"));
             host.StepFrames(WarmUpFrames);
 
             // The pilot jumped long ago; the hint is brought back as after a rebinding, before the span.
@@ -115,7 +115,7 @@ public class SteadyRaceAllocationTests
         // As in a seeded run: the sounds are there before the first frame, not handed over mid-race.
         RaceSceneSounds.MakeAllBeforePlay();
         host.LoadScene(GameScenes.DefaultRace);
-        Autopilots.Attach("careful");
+        Assert.True(Autopilots.TryAttach("careful"));
         host.StepFrames((int)RunReport.WarmUpFrames);
 
         var seen = new HashSet<object>(ActiveTowersAndScreens());
@@ -136,11 +136,41 @@ public class SteadyRaceAllocationTests
         }
 
         Assert.True(firstShowings >= 30, $"only {firstShowings} first showings");
-        // Left: the physics library's island pool grows once, by one small array, and the advert
-        // stand-in logs once that its rewarded advert has loaded, a few hundred bytes in all. A body or
-        // box made at each first placing, a screen's material copied then, or a merged mesh's member
-        // list grown mid-race would each cost kilobytes.
-        Assert.True(spanBytes <= 512, string.Join("; ", costly));
+        // A body or box made at each first placing, a screen's material copied then, or a merged mesh's
+        // member list grown mid-race would each cost kilobytes; the physics library's island pool and
+        // the advert stand-in's log line have their room too.
+        Assert.True(spanBytes == 0, string.Join("; ", costly));
+    }
+
+    /// <summary>
+    /// A player who stops touching the controls gets the idle pause: the run freezes, its points are
+    /// weighed against the best, and the pause menu shows with the leaderboard, for the first time in
+    /// the race. None of that needs new memory when the points beat no score: the stored best answers
+    /// without a write, and the menu's labels and buttons had their room made with the scene.
+    /// </summary>
+    [Fact]
+    public void An_idle_pause_that_beats_no_score_freezes_the_run_and_shows_the_menu_for_the_first_time_without_allocating()
+    {
+        Preferences.UseMemoryOnly();
+        GameScenes.RegisterAll();
+        var host = new HeadlessHost(HeadlessRun.FrameTime);
+        Platform.Randomness.SystemRandom.FixedClock = 5;
+        Game.Flow.Init.StartServices();
+        RaceSceneSounds.MakeAllBeforePlay();
+        // Nobody at the controls.
+        host.LoadScene(GameScenes.DefaultRace);
+        var pause = GameObject.FindObjectOfType<Pause>()!;
+        // A best from an earlier day, in the preferences and in the scores.
+        pause.myRecordPoints = 1_000_000f;
+        Platform.Services.GameServices.GameServices.ReportScore(1_000_000, pause.leaderboardId, null);
+        host.StepFrames((int)RunReport.WarmUpFrames);
+        Assert.False(pause.canvasPause!.GameObject.ActiveSelf);
+
+        // The idle timeout, then the slow-down to the menu.
+        long bytes = AllocationMeter.Least(() => host.StepFrames((int)((Game.Vehicle.Car.IdleTimeout + 4f) / HeadlessRun.FrameTime)), runs: 1);
+
+        Assert.True(pause.IsIdlePaused);
+        Assert.Equal(0, bytes);
     }
 
     private static IEnumerable<object> ActiveTowersAndScreens() =>

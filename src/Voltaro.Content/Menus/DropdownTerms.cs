@@ -16,18 +16,23 @@ public sealed class DropdownTerms : Behaviour
     /// <summary>The entries' terms, top to bottom.</summary>
     public string[] Terms = Array.Empty<string>();
 
-    private LanguageWatch? _language;
+    // Made with the component, so the settings page first opened mid-race allocates nothing as it shows.
+    private readonly LanguageWatch _language;
+
+    public DropdownTerms() => _language = new LanguageWatch(Apply);
 
     protected override void OnEnable()
     {
-        (_language ??= new LanguageWatch(Apply)).Follow();
+        _language.Follow();
         Apply();
     }
 
     protected override void OnDisable()
     {
-        _language?.Stop();
+        _language.Stop();
     }
+
+    protected override void OnDestroy() => _language.Dispose();
 
     private void Apply()
     {

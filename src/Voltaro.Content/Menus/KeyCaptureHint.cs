@@ -15,19 +15,24 @@ public sealed class KeyCaptureHint : Behaviour
     public string Waiting = "";
 
     private int _shown = -1;
-    private LanguageWatch? _language;
+    // Made with the component, so the page first opened mid-race allocates nothing as it shows.
+    private readonly LanguageWatch _language;
+
+    public KeyCaptureHint() => _language = new LanguageWatch(() => _shown = -1);
 
     // A change of language shows at once, also while the page waits for a key.
     protected override void OnEnable()
     {
         _shown = -1;
-        (_language ??= new LanguageWatch(() => _shown = -1)).Follow();
+        _language.Follow();
     }
 
     protected override void OnDisable()
     {
-        _language?.Stop();
+        _language.Stop();
     }
+
+    protected override void OnDestroy() => _language.Dispose();
 
     protected override void LateUpdate()
     {

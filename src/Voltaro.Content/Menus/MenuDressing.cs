@@ -257,6 +257,8 @@ public static class MenuDressing
         label.Target = text;
         label.ShowBest = best;
         label.Term = best ? "Menu/BEST_LINE" : "Menu/RUN_LINE";
+        // Written once now, so the label's buffer is there before a race first shows the menu.
+        label.Show();
     }
 
     private static void BuildMenuButton(RaceSceneContext ctx, Transform parent)

@@ -25,7 +25,10 @@ public sealed class ScoreLabel : Behaviour
     // The language the text was written in: a change made while the screen was hidden shows when it comes back.
     private string? _shownLanguage;
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Show();
+
+    /// <summary>Writes the line when its number, term or language changed since it was last written.</summary>
+    public void Show()
     {
         if (Pause == null || Target == null) return;
         int value = (int)MathF.Ceiling(ShowBest ? Pause.myRecordPoints : Pause.points);
@@ -34,6 +37,7 @@ public sealed class ScoreLabel : Behaviour
         _shown = value;
         _shownTerm = Term;
         _shownLanguage = language;
-        Target.Value = GameTerms.Format(Term, value);
+        // Each run ends on a new number: its line is written into the label's own buffer, not a new string.
+        PlaceholderText.Show(Target, Localization.Translate(Term), value);
     }
 }

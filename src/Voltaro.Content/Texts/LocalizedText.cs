@@ -17,7 +17,10 @@ public sealed class LocalizedText : Behaviour
     /// <summary>The label written; the text on this object when not set.</summary>
     public Text? Target;
 
-    private LanguageWatch? _language;
+    // Made with the component, so a page's labels first shown mid-race allocate nothing as they wake.
+    private readonly LanguageWatch _language;
+
+    public LocalizedText() => _language = new LanguageWatch(Apply);
 
     /// <summary>Shows <paramref name="term"/> on <paramref name="text"/> from now on, in whatever language is current.</summary>
     public static LocalizedText On(Text text, string term)
@@ -32,14 +35,16 @@ public sealed class LocalizedText : Behaviour
 
     protected override void OnEnable()
     {
-        (_language ??= new LanguageWatch(Apply)).Follow();
+        _language.Follow();
         Apply();
     }
 
     protected override void OnDisable()
     {
-        _language?.Stop();
+        _language.Stop();
     }
+
+    protected override void OnDestroy() => _language.Dispose();
 
     private void Apply()
     {

@@ -96,7 +96,8 @@ public class AdMobScript : Behaviour
     public bool CheckStatusRewardAd()
     {
         bool loaded = rewardedAd != null && rewardedAd.IsLoaded();
-        Log.Info("CheckStatusRewardAd: " + loaded);
+        // Asked at every end of a run: the two lines are written out once rather than joined each time.
+        Log.Info(loaded ? "CheckStatusRewardAd: True" : "CheckStatusRewardAd: False");
         return loaded;
     }
 

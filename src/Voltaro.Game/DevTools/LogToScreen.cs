@@ -38,15 +38,34 @@ public sealed class LogToScreen : Behaviour
     /// <summary>Adds one message (with the stack trace of an exception) and refreshes the text.</summary>
     public void HandleLog(string logString, string stackTrace, LogLevel type)
     {
-        string entry = "\n\n [" + LogEntries.LevelName(type) + "] : " + logString;
-        entry = type switch
+        // Written into the log's buffer piece by piece: a line logged mid-race makes no string.
+        string? colour = type switch
         {
-            LogLevel.Error or LogLevel.Exception => "<color=red>" + entry + "</color>",
-            LogLevel.Warning => "<color=orange>" + entry + "</color>",
-            _ => entry,
+            LogLevel.Error or LogLevel.Exception => "<color=red>",
+            LogLevel.Warning => "<color=orange>",
+            _ => null,
         };
-        myLogQueue.Add(entry);
-        if (type == LogLevel.Exception) myLogQueue.Add("\n" + stackTrace);
-        logText?.SetText(myLogQueue.Chars);
+        var q = myLogQueue;
+        q.Begin();
+        if (colour != null) q.Write(colour);
+        q.Write("\n\n [");
+        q.Write(LogEntries.LevelName(type));
+        q.Write("] : ");
+        q.Write(logString);
+        if (colour != null) q.Write("</color>");
+        q.End();
+        if (type == LogLevel.Exception)
+        {
+            q.Begin();
+            q.Write("\n");
+            q.Write(stackTrace);
+            q.End();
+        }
+        if (logText != null)
+        {
+            // The label's copy grows as the log's buffer does, not by small steps of its own.
+            logText.Reserve(q.Room);
+            logText.SetText(q.Chars);
+        }
     }
 }

@@ -56,6 +56,11 @@ public partial class Pause
     private bool _localEntriesDue;
     private bool _displayNameSent;
 
+    // The local store's entries the panel's rows show, while they do.
+    private IReadOnlyList<LeaderboardEntry>? _localTop;
+    private LeaderboardEntry? _localMe;
+    private bool _localRowsShown;
+
     private static readonly Regex TicketValue = new(@"(?<=[?&]ticket=)[^&#]*", RegexOptions.CultureInvariant);
 
     /// <summary>Score requests of this controller still waiting for their answer.</summary>
@@ -145,7 +150,8 @@ public partial class Pause
         LoadLeaderboard();
     }
 
-    partial void ReportScore(int value) => GameServices.ReportScore(value, leaderboardId, static _ => { });
+    // Nothing waits on the answer; a lambda here would be made at the race's first score.
+    partial void ReportScore(int value) => GameServices.ReportScore(value, leaderboardId, null);
 
     partial void SubmitRunScore()
     {
@@ -203,9 +209,21 @@ public partial class Pause
         if (!_localEntriesDue) return;
         _localEntriesDue = false;
         var (top, me) = GameServices.LoadScores(leaderboardId, LeaderboardRowCount);
+        // The store gives the very same list and entry while nothing was written since it last read
+        // them; the rows already show them, so only the panel's state is taken up again.
+        if (_localRowsShown && ReferenceEquals(top, _localTop) && ReferenceEquals(me, _localMe) && !IsDestroyed)
+        {
+            lb.isInit = true;
+            lb.isUpdated = true;
+            if (isPause && canvasLeaderboard != null) canvasLeaderboard.Enabled = true;
+            return;
+        }
         var rows = new List<leaderboard>(top.Count);
         foreach (var e in top) rows.Add(new leaderboard { position = e.Position, score = (int)Math.Min(e.Score, int.MaxValue), name = e.Name, playerId = e.PlayerId });
         ApplyEntries(rows, me == null ? null : new leaderboard { position = me.Position, score = (int)Math.Min(me.Score, int.MaxValue), name = me.Name, playerId = me.PlayerId });
+        _localTop = top;
+        _localMe = me;
+        _localRowsShown = true;
     }
 
     private void TopListResponse(string? text)
@@ -258,6 +276,7 @@ public partial class Pause
     private void ApplyEntries(List<leaderboard> rows, leaderboard? me)
     {
         if (IsDestroyed) return;
+        _localRowsShown = false;
         lb.leaderboards = rows;
         lb.isMyResult = me != null;
         lb.myLeaderboard = me ?? new leaderboard();

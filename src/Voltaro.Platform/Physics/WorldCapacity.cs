@@ -36,6 +36,9 @@ internal static class WorldCapacity
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "retiredArbiters")]
     private static extern ref List<Arbiter> RetiredArbiters(JWorldType world);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPool(JWorldType world);
+
     private const BindingFlags Inside = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
     private const BindingFlags Shared = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
 
@@ -113,6 +116,9 @@ internal static class WorldCapacity
             for (int i = 0; i < PooledArbiters; i++) pool.Push(new Arbiter());
             DispatchArbiters(world).EnsureCapacity(PairsPerStep);
             RetiredArbiters(world).EnsureCapacity(PairsPerStep + PooledArbiters);
+            // Islands come apart into the pool when a pile-up splits; there are never more than moving bodies.
+            var islands = IslandPool(world);
+            islands.EnsureCapacity(islands.Count + MovedProxies);
 
             return EnsureBag(Field(world, "deferredArbiters"), PairsPerStep)
                 && EnsureBag(Field(world, "brokenArbiters"), PairsPerStep)

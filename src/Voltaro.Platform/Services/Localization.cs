@@ -22,6 +22,9 @@ public static class Localization
         /// </summary>
         internal readonly List<Action<string>> LanguageListeners = new();
 
+        /// <summary>Listeners that said they will follow, so their room is there before they first do.</summary>
+        internal int ReservedListeners;
+
         /// <summary>Missing terms already logged, by language, so a label redrawn every frame logs once.</summary>
         internal readonly HashSet<(string Language, string Term)> MissingLogged = new();
     }
@@ -48,6 +51,30 @@ public static class Localization
             int at = listeners.LastIndexOf(value);
             if (at >= 0) listeners.RemoveAt(at);
         }
+    }
+
+    /// <summary>
+    /// Room the engine keeps beyond the reserved listeners, for the few that follow without saying
+    /// so first (the advert screen, the race's hints).
+    /// </summary>
+    internal const int UnreservedListeners = 8;
+
+    /// <summary>
+    /// Makes room now for one more listener that will follow the language later: a label made with
+    /// its scene and first shown mid-race then joins without the list growing in that frame.
+    /// </summary>
+    public static void ReserveListener()
+    {
+        var s = S;
+        s.ReservedListeners++;
+        s.LanguageListeners.EnsureCapacity(s.ReservedListeners + UnreservedListeners);
+    }
+
+    /// <summary>Gives back the room of <see cref="ReserveListener"/> when its listener is gone for good.</summary>
+    public static void ReleaseListener()
+    {
+        var s = S;
+        if (s.ReservedListeners > 0) s.ReservedListeners--;
     }
 
     private static void RaiseLanguageChanged(string name)

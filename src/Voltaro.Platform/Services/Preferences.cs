@@ -29,12 +29,17 @@ public static class Preferences
 
     internal enum Kind { Int, Float, String, Bool }
 
+    /// <summary>Keys the table has room for from the start: the game's settings, bindings, scores, profile and hints.</summary>
+    private const int KeysRoom = 64;
+
     internal readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
 
     /// <summary>One engine's loaded values and where they are kept.</summary>
     internal sealed class State
     {
-        internal readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
+        // Room for every key the game writes, so a key first stored mid-race (the key hint's
+        // dismissal at the first jump) does not grow the table in that frame.
+        internal readonly Dictionary<string, Entry> Entries = new(KeysRoom, StringComparer.Ordinal);
         internal string? DirectoryOverride;
         internal bool MemoryOnly;
         internal bool Loaded;
@@ -45,9 +50,9 @@ public static class Preferences
         internal bool SaveFailed;
         internal long FailedAt;
         /// <summary>Keys set or removed since the last save: only these are laid over what another game wrote meanwhile.</summary>
-        internal readonly HashSet<string> Changed = new(StringComparer.Ordinal);
+        internal readonly HashSet<string> Changed = new(KeysRoom, StringComparer.Ordinal);
         /// <summary>Keys whose change is a raise: a merge keeps the higher of this game's value and the file's.</summary>
-        internal readonly HashSet<string> Raised = new(StringComparer.Ordinal);
+        internal readonly HashSet<string> Raised = new(KeysRoom, StringComparer.Ordinal);
         internal bool ClearedAll;
         internal long SavesWritten;
 

@@ -51,7 +51,11 @@ public abstract class Selectable : Behaviour
 
     internal RectTransform? Rect => Graphic?.RectTransform ?? GetComponent<RectTransform>();
 
+    protected Selectable() => UiSystem.ReserveSelectable();
+
     protected override void OnEnable() => UiSystem.Register(this);
+
+    protected override void OnDestroy() => UiSystem.ReleaseSelectable();
 
     protected override void OnDisable()
     {

@@ -47,6 +47,18 @@ public sealed class Text : Graphic
         _value = null;
     }
 
+    /// <summary>
+    /// Makes room in the label's own buffer for texts of up to <paramref name="length"/> characters
+    /// given through <see cref="SetText"/>, so a text that keeps growing (a log) grows it in few steps.
+    /// </summary>
+    public void Reserve(int length)
+    {
+        if (_chars.Length >= length) return;
+        var grown = new char[TextMarkup.BufferSize(length)];
+        _chars.AsSpan(0, _length).CopyTo(grown);
+        _chars = grown;
+    }
+
     /// <summary>Letter height, reference pixels. Default 24; values below 1 draw nothing.</summary>
     public float FontSize { get; set; } = 24f;
 

@@ -47,6 +47,8 @@ internal static class UiSystem
     {
         internal readonly List<Canvas> Canvases = new();
         internal readonly List<Selectable> Selectables = new();
+        /// <summary>Widgets made and not destroyed: the room the list keeps, so a page first shown mid-race does not grow it.</summary>
+        internal int SelectablesMade;
         internal readonly List<Item> Items = new();
         internal int Registrations;
         internal bool WasHeld;
@@ -134,6 +136,21 @@ internal static class UiSystem
     }
 
     internal static void Unregister(Canvas c) => Canvases.Remove(c);
+
+    /// <summary>A widget was made: its place among the usable ones is made now, with its scene.</summary>
+    internal static void ReserveSelectable()
+    {
+        var s = S;
+        s.SelectablesMade++;
+        s.Selectables.EnsureCapacity(s.SelectablesMade);
+    }
+
+    /// <summary>A widget is gone for good.</summary>
+    internal static void ReleaseSelectable()
+    {
+        var s = S;
+        if (s.SelectablesMade > 0) s.SelectablesMade--;
+    }
 
     internal static void Register(Selectable s)
     {

@@ -6,6 +6,7 @@ using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
 using Voltaro.Platform.Input;
 using Voltaro.Platform.Services;
+using Voltaro.Platform.Services.GameServices;
 using Voltaro.Platform.Tests.UI;
 using Voltaro.Platform.UI;
 
@@ -19,6 +20,62 @@ namespace Voltaro.Content.Tests.Menus;
 public sealed class MenuAllocationTests
 {
     private const int Settle = 12;
+
+    [Fact]
+    public void Opening_the_pause_menu_from_play_allocates_nothing_once_warm_and_its_leaderboard_shows_another_game_s_new_score()
+    {
+        string folder = Directory.CreateTempSubdirectory("voltaro-menu-scores-").FullName;
+        try
+        {
+            Preferences.UseMemoryOnly();
+            var host = new HeadlessHost(1f / 60f);
+            UiSystem.Backend = new NullUiBackend { ScreenSize = new Vector2(1280, 720) };
+            UiSystem.InputSource = new ScriptedUiInput();
+            string path = Path.Combine(folder, GameServices.DatabaseFileName);
+            GameServices.UseDatabase(path);
+            GameServices.Activate();
+            GameServices.SignIn(null);
+            Pause pause = null!;
+            host.Build(() => pause = RaceScene.Build(SceneManager.ActiveScene, RaceLook.Neon).Pause);
+            host.StepFrames(30);
+            pause.points = 120f;
+
+            void OpenAndClose()
+            {
+                // Escape opens the menu from play, which submits the run's points and reads the board; Escape closes it.
+                Input.Scripted!.Press(KeyCode.Escape);
+                host.Step();
+                Input.Scripted.Release(KeyCode.Escape);
+                host.StepFrames(Settle);
+                Input.Scripted.Press(KeyCode.Escape);
+                host.Step();
+                Input.Scripted.Release(KeyCode.Escape);
+                host.StepFrames(Settle);
+            }
+
+            // The first opening stores the run's points as the player's best and lays the menu out.
+            OpenAndClose();
+            Assert.Equal(0, AllocationMeter.Least(OpenAndClose));
+            Assert.False(pause.isPause);
+
+            // Another game on the same machine stores a better score while this one plays.
+            using (var other = new ScoreStore(path)) other.Submit(pause.leaderboardId, "someone-else", "Nova", 999, DateTime.UtcNow);
+            Input.Scripted!.Press(KeyCode.Escape);
+            host.Step();
+            Input.Scripted.Release(KeyCode.Escape);
+            host.StepFrames(Settle);
+
+            Assert.True(pause.isPause);
+            Assert.Equal(new[] { "Nova", GameServices.UserName }, pause.LeaderboardNames.Take(2).Select(t => t.Value));
+            Assert.Equal(new[] { "999", "120" }, pause.LeaderboardScores.Take(2).Select(t => t.Value));
+            Assert.False(pause.LeaderboardLines[2].ActiveSelf);
+        }
+        finally
+        {
+            GameServices.UseDatabase(null);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 
     [Fact]
     public void Touring_every_page_of_the_pause_menu_with_the_keys_allocates_nothing()

@@ -99,6 +99,21 @@ public sealed class LogToScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_line_logged_mid_race_makes_no_garbage_and_shows_as_the_last_entry()
+    {
+        // An advert that has loaded again says so while the player flies.
+        const string line = "HandleAdLoaded event received";
+        _overlay.HandleLog("boot", "", LogLevel.Information);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) _overlay.HandleLog(line, "", i % 2 == 0 ? LogLevel.Information : LogLevel.Warning);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(21, _overlay.EntryCount);
+        Assert.EndsWith("\n\n [Log] : " + line + "<color=orange>\n\n [Warning] : " + line + "</color>", _text.Value);
+    }
+
+    [Fact]
     public void A_full_log_takes_a_long_entry_after_many_short_ones_whole()
     {
         var log = new LogText(3);

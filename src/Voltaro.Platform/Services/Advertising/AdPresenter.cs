@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Voltaro.Platform.Core;
 using Voltaro.Platform.Hosting;
@@ -169,8 +168,9 @@ internal sealed class AdPresenter : Behaviour
         Refresh();
     }
 
-    private static string Seconds(string term, string untranslated, int seconds) =>
-        string.Format(CultureInfo.InvariantCulture, Localization.Translate(term, untranslated), seconds);
+    // The countdown changes every second the advert shows: written into the label's buffer, not a new string.
+    private static void ShowSeconds(Text label, string term, string untranslated, int seconds) =>
+        PlaceholderText.Show(label, Localization.Translate(term, untranslated), seconds);
 
     private void Refresh()
     {
@@ -182,8 +182,8 @@ internal sealed class AdPresenter : Behaviour
         _shownLeft = whole;
         if (CurrentRewarded)
         {
-            _status.Value = whole > 0 ? Seconds("Ads/REWARD_IN", "Reward in {0} s", whole)
-                : Localization.Translate("Ads/REWARD_EARNED", "<color=#7CFFB2>Reward earned</color>: close to continue");
+            if (whole > 0) ShowSeconds(_status, "Ads/REWARD_IN", "Reward in {0} s", whole);
+            else _status.Value = Localization.Translate("Ads/REWARD_EARNED", "<color=#7CFFB2>Reward earned</color>: close to continue");
             _closeLabel.Value = whole > 0 ? Localization.Translate("Ads/SKIP", "SKIP") : Localization.Translate("Ads/CLOSE", "CLOSE");
             _close.Interactable = true;
             // Skipping costs the reward: only the focused button's press does it, never the back keys.
@@ -191,8 +191,16 @@ internal sealed class AdPresenter : Behaviour
         }
         else
         {
-            _status.Value = whole > 0 ? Seconds("Ads/CLOSE_IN", "You can close this advert in {0} s", whole) : "";
-            _closeLabel.Value = whole > 0 ? Seconds("Ads/CLOSE_COUNT", "CLOSE ({0})", whole) : Localization.Translate("Ads/CLOSE", "CLOSE");
+            if (whole > 0)
+            {
+                ShowSeconds(_status, "Ads/CLOSE_IN", "You can close this advert in {0} s", whole);
+                ShowSeconds(_closeLabel, "Ads/CLOSE_COUNT", "CLOSE ({0})", whole);
+            }
+            else
+            {
+                _status.Value = "";
+                _closeLabel.Value = Localization.Translate("Ads/CLOSE", "CLOSE");
+            }
             _close.Interactable = whole <= 0;
             _close.IsCancel = true;
         }

@@ -127,7 +127,7 @@ public static class GameServices
         string? id = S.SignedInId;
         bool ok = id != null && !FailReports && !string.IsNullOrEmpty(leaderboardId);
         if (ok) Store().Submit(leaderboardId, id!, UserName, score, DateTime.UtcNow);
-        Debug(ok ? $"score {score.ToString(CultureInfo.InvariantCulture)} reported" : "score report failed");
+        if (S.DebugLog) Debug(ok ? $"score {score.ToString(CultureInfo.InvariantCulture)} reported" : "score report failed");
         done?.Invoke(ok);
     }
 
@@ -184,7 +184,11 @@ public static class GameServices
     }
 
     /// <summary>Keeps the scores in <paramref name="path"/> from now on (null: beside the preferences, or in memory while they are).</summary>
-    public static void UseDatabase(string? path) => S.Store = path == null ? null : new ScoreStore(path);
+    public static void UseDatabase(string? path)
+    {
+        S.Store?.Dispose();
+        S.Store = path == null ? null : new ScoreStore(path);
+    }
 
     /// <summary>The store in use, made on first use.</summary>
     internal static ScoreStore Store() =>

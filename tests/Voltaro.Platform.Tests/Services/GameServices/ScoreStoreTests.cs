@@ -58,8 +58,9 @@ public sealed class ScoreStoreTests : IDisposable
         string path = _dir.File("scores.db");
         if (damagedDatabase)
         {
-            var first = new ScoreStore(path);
-            for (int i = 0; i < 200; i++) first.Submit("BestScore", "p" + i, "Name" + i, i, Day);
+            // Closed first: a store keeps its connection open, which would hold off the change of journal below.
+            using (var first = new ScoreStore(path))
+                for (int i = 0; i < 200; i++) first.Submit("BestScore", "p" + i, "Name" + i, i, Day);
             SqliteConnection.ClearAllPools();
             // Checkpoint the write-ahead log into the file, then trample the table's pages.
             using (var c = new SqliteConnection($"Data Source={path};Pooling=False"))
@@ -93,7 +94,8 @@ public sealed class ScoreStoreTests : IDisposable
     public void A_file_locked_past_the_busy_timeout_is_kept_aside_and_the_score_stored_in_a_new_one()
     {
         string path = _dir.File("scores.db");
-        new ScoreStore(path).Submit("BestScore", "p1", "Ann", 1, Day);
+        // Closed first: a store keeps its connection open, and an open connection shares the file's lock.
+        using (var first = new ScoreStore(path)) first.Submit("BestScore", "p1", "Ann", 1, Day);
         using var holder = new SqliteConnection($"Data Source={path};Pooling=False");
         holder.Open();
         using (var cmd = holder.CreateCommand())
@@ -110,9 +112,70 @@ public sealed class ScoreStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_read_asked_again_comes_from_the_last_read_until_a_score_is_written_here_or_by_another_connection()
+    {
+        string path = _dir.File("scores.db");
+        using var game = new ScoreStore(path);
+        using var other = new ScoreStore(path); // a second game process on the same file
+        game.Submit("BestScore", "me", "Me", 100, Day);
+        var first = game.Load("BestScore", "me", 8);
+
+        var again = game.Load("BestScore", "me", 8);
+        Assert.Same(first.Top, again.Top);
+        Assert.Same(first.Me, again.Me);
+        Assert.Equal(1, game.DatabaseReads);
+        // Another board, another player, another size: each a read of its own.
+        Assert.Empty(game.Load("Other", "me", 8).Top);
+        Assert.Null(game.Load("BestScore", null, 8).Me);
+        Assert.Single(game.Load("BestScore", "me", 1).Top);
+        Assert.Equal(4, game.DatabaseReads);
+
+        // A score that does not beat the stored one changes nothing and leaves the read as it was.
+        var kept = game.Load("BestScore", "me", 8);
+        Assert.False(game.Submit("BestScore", "me", "Me", 90, Day.AddDays(1)));
+        Assert.Same(kept.Top, game.Load("BestScore", "me", 8).Top);
+        Assert.Equal(5, game.DatabaseReads);
+
+        // The other process's better score shows at the next read, ranked above the player.
+        Assert.True(other.Submit("BestScore", "them", "Them", 300, Day));
+        var (top, me) = game.Load("BestScore", "me", 8);
+        Assert.NotSame(kept.Top, top);
+        Assert.Equal(new[] { ("Them", 300L), ("Me", 100L) }, top.Select(e => (e.Name, e.Score)));
+        Assert.Equal(2, me!.Position);
+
+        // The player's own better score shows too, and a lower one the other process sends after it is refused there.
+        Assert.True(game.Submit("BestScore", "me", "Me", 400, Day.AddDays(2)));
+        Assert.Equal(("Me", 400L), game.Load("BestScore", "me", 8).Top.Select(e => (e.Name, e.Score)).First());
+        Assert.False(other.Submit("BestScore", "me", "Me", 350, Day.AddDays(3)));
+        Assert.True(other.Submit("BestScore", "me", "Me", 500, Day.AddDays(3)));
+        Assert.Equal(500L, game.Load("BestScore", "me", 8).Me!.Score);
+        // A score between what this store last stored and what the other stored since is not stored either.
+        Assert.False(game.Submit("BestScore", "me", "Me", 450, Day.AddDays(4)));
+        Assert.Equal(500L, new ScoreStore(path).Load("BestScore", "me", 8).Me!.Score);
+    }
+
+    [Fact]
+    public void A_file_another_process_moved_aside_is_let_go_and_the_new_file_at_the_path_used()
+    {
+        string path = _dir.File("scores.db");
+        using var game = new ScoreStore(path);
+        game.Submit("BestScore", "me", "Me", 100, Day);
+        game.Load("BestScore", "me", 8);
+
+        // What a second process does with a file it cannot use: moved aside, a new one started.
+        foreach (string extra in new[] { "", "-wal", "-shm" })
+            if (File.Exists(path + extra)) File.Move(path + extra, path + ".broken" + extra);
+        using (var other = new ScoreStore(path)) other.Submit("BestScore", "them", "Them", 7, Day);
+
+        Assert.Equal(new[] { "Them" }, game.Load("BestScore", "me", 8).Top.Select(e => e.Name));
+        Assert.True(game.Submit("BestScore", "me", "Me", 50, Day));
+        Assert.Equal(new[] { ("Me", 50L), ("Them", 7L) }, new ScoreStore(path).Load("BestScore", null, 8).Top.Select(e => (e.Name, e.Score)));
+    }
+
+    [Fact]
     public void Two_stores_writing_the_same_file_at_once_lose_nothing()
     {
-        // Each store opens its own connection per operation, as two game processes would.
+        // Each store keeps a connection of its own, as two game processes would.
         string path = _dir.File("scores.db");
         new ScoreStore(path).Submit("BestScore", "seed", "Seed", 0, Day);
         var a = new ScoreStore(path);
