@@ -15,7 +15,6 @@ public static class RaylibPlatform
     /// <exception cref="WindowUnavailableException">No display or no usable OpenGL.</exception>
     public static RaylibWindow Open(int width = 1280, int height = 720, bool hidden = false, int? msaa = null, bool sound = true)
     {
-        NativeHeap.KeepToOneArena();
         var window = new RaylibWindow(width, height, msaa, hidden);
         try
         {
