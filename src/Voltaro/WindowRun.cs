@@ -48,9 +48,10 @@ internal static class WindowRun
             // Play keeps to the game's frame rate; counted frames measure, so they run flat out.
             host.FrameRateCap = options.Fps ?? (toolRun ? 0 : null);
             if (options.FixedStep) host.FixedFrameTime = HeadlessRun.FrameTime;
-            // The scene and car page shows pictures of the game's own scenes and cars, drawn now;
-            // the seed applies after them, so a seeded run starts where an unseeded one would.
-            SelectionPreviews.Capture();
+            // The scene and car page shows pictures of the game's own scenes and cars, drawn now,
+            // the scene play opens last; the seed applies after them, so a seeded run starts where
+            // an unseeded one would.
+            SelectionPreviews.Capture(options.Scene ?? GameScenes.StartScene());
             // The pictures' scenes are dead now: their memory goes back before the race is built and
             // its first frame makes the rasteriser's own, so the two never stand at once.
             LoadCollector.Collect();

@@ -49,16 +49,18 @@ public static class SelectionPreviews
     /// <summary>
     /// Builds every selectable scene in turn, flies it <see cref="SettleFrames"/> frames without
     /// drawing them, and draws its pictures. Run once a window is open, before the first scene
-    /// of play is loaded: it leaves the last scene it drew loaded.
+    /// of play is loaded: it leaves the last scene it drew loaded. <paramref name="playNext"/>,
+    /// the scene play opens, is drawn last when it is one of them: a city keeps the films of its
+    /// own look alone on the GPU, so the race then finds its films there and paints none again.
     /// </summary>
-    public static void Capture()
+    public static void Capture(string? playNext = null)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         // The pictures keep their colour only: the depth they are drawn with is one buffer shared by all, freed once they are drawn.
         var drawing = new RenderTexture(Width, Height, 24) { Name = "Preview drawing", KeepAcrossLoads = true };
         try
         {
-            foreach (string name in GameScenes.Selectable)
+            foreach (string name in DrawingOrder(playNext))
             {
                 try
                 {
@@ -76,6 +78,15 @@ public static class SelectionPreviews
             drawing.Release();
         }
         Log.Info($"Scene and car pictures drawn in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms.");
+    }
+
+    /// <summary>The selectable scenes in the page's order, <paramref name="last"/> moved to the end.</summary>
+    internal static IEnumerable<string> DrawingOrder(string? last)
+    {
+        var list = GameScenes.Selectable;
+        foreach (string name in list)
+            if (name != last) yield return name;
+        if (last != null && list.Contains(last)) yield return last;
     }
 
     /// <summary>Frees every picture (the window is closing, or the tests start again).</summary>

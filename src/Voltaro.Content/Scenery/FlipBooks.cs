@@ -27,10 +27,15 @@ public static class FlipBooks
     // A film depends only on the look, the screen and its size, so an engine paints each once: every
     // later build of a scene (the scene pictures, the race after them, a change of scene) shows the
     // same frames. They stay on the GPU across scene loads, and their pixels live only there: a
-    // frame whose GPU copy has gone is painted again when it is next uploaded.
+    // frame whose GPU copy has gone is painted again when it is next uploaded. Only one look's
+    // films are held on the GPU: a city of another look lets the last one's go (the scene pictures
+    // draw every look once, and play then shows one of them for as long as the scene is kept).
     private sealed class Painted
     {
         public readonly Dictionary<(RaceLook Look, int Index, int Width, int Height), Texture2D[]> Films = new();
+        public RaceLook? Showing;
+        // The painters' scratch for frames painted again, the size of the largest so far.
+        public Color[] Scratch = [];
     }
 
     /// <summary>
@@ -40,17 +45,32 @@ public static class FlipBooks
     public static Texture2D[] Film(RaceLook look, int index, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(look);
-        var films = Engine.Current.Get<Painted>().Films;
+        var painted = Engine.Current.Get<Painted>();
+        if (!look.Equals(painted.Showing))
+        {
+            ReleaseAllBut(painted, look);
+            painted.Showing = look;
+        }
+        var films = painted.Films;
         var key = (look, index, width, height);
         if (!films.TryGetValue(key, out var frames))
         {
-            frames = Paint(look, index, width, height);
+            frames = Paint(painted, look, index, width, height);
             films.Add(key, frames);
         }
         return frames;
     }
 
-    private static Texture2D[] Paint(RaceLook look, int index, int width, int height)
+    private static void ReleaseAllBut(Painted painted, RaceLook look)
+    {
+        foreach (var (key, frames) in painted.Films)
+        {
+            if (key.Look.Equals(look)) continue;
+            foreach (var frame in frames) frame.Release();
+        }
+    }
+
+    private static Texture2D[] Paint(Painted painted, RaceLook look, int index, int width, int height)
     {
         var kind = (Kind)(index % 4);
         int count = FrameCount(kind);
@@ -69,14 +89,20 @@ public static class FlipBooks
             };
             t.SetPixels32(texels);
             int frame = f;
-            t.DropPixelsOnceUploaded(into => PaintFrame(look, index, frame, width, height, new Color[width * height], into));
+            t.DropPixelsOnceUploaded(into => PaintFrame(look, index, frame, width, height, Scratch(painted, width * height), into));
             t.Apply();
             frames[f] = t;
         }
         return frames;
     }
 
-    /// <summary>Frame <paramref name="f"/> of film <paramref name="index"/> into <paramref name="texels"/>, with <paramref name="pixels"/> as the painters' scratch.</summary>
+    private static Color[] Scratch(Painted painted, int texels)
+    {
+        if (painted.Scratch.Length < texels) painted.Scratch = new Color[texels];
+        return painted.Scratch;
+    }
+
+    /// <summary>Frame <paramref name="f"/> of film <paramref name="index"/> into <paramref name="texels"/>, with <paramref name="pixels"/> (at least as long) as the painters' scratch.</summary>
     private static void PaintFrame(RaceLook look, int index, int f, int width, int height, Color[] pixels, Color32[] texels)
     {
         var kind = (Kind)(index % 4);
@@ -88,7 +114,7 @@ public static class FlipBooks
             case Kind.Music: Music(look, index, phase, width, height, pixels); break;
             default: Weather(look, index, phase, width, height, pixels); break;
         }
-        for (int p = 0; p < pixels.Length; p++) texels[p] = pixels[p];
+        for (int p = 0; p < texels.Length; p++) texels[p] = pixels[p];
     }
 
     // The painters count rows from the top of the picture; textures store the bottom row first.
@@ -146,7 +172,7 @@ public static class FlipBooks
 
     private static void Music(RaceLook look, int index, float phase, int w, int h, Color[] px)
     {
-        Array.Fill(px, new Color(0.02f, 0.02f, 0.05f));
+        Array.Fill(px, new Color(0.02f, 0.02f, 0.05f), 0, w * h);
         const int bars = 12;
         int barW = Math.Max(2, w / bars);
         for (int k = 0; k < bars; k++)

@@ -11,7 +11,7 @@ namespace Voltaro.Platform.Raylib.Tests.Rendering;
 public sealed class SceneReloadTests
 {
     [WindowFact]
-    public void After_each_race_scene_the_gpu_holds_what_it_held_before_it_and_the_films_alone_stay()
+    public void After_each_race_scene_the_gpu_holds_what_it_held_before_it_and_the_last_looks_films_alone_stay()
     {
         Preferences.UseMemoryOnly();
         var host = new HeadlessHost();
@@ -19,29 +19,40 @@ public sealed class SceneReloadTests
         SceneManager.Register("Nothing", _ => { });
         var renderer = Assert.IsType<RaylibRenderBackend>(RenderSystem.Backend);
         (int Meshes, int Textures) Held() => (renderer.UploadedMeshes, renderer.UploadedTextures);
-        var films = new HashSet<Texture2D>();
+        var films = new Dictionary<string, HashSet<Texture2D>>();
         void Show(string scene)
         {
             host.LoadScene(scene);
             for (int i = 0; i < 3; i++) GameLoop.RunFrame(1f / 60f, render: true);
-            films.UnionWith(FilmFrames());
+            if (!films.TryGetValue(scene, out var set)) films[scene] = set = new HashSet<Texture2D>();
+            set.UnionWith(FilmFrames());
+        }
+        // Only the films of the look shown last are on the GPU; the other look's have gone with its city.
+        void OnlyFilmsOf(string look)
+        {
+            foreach (var (scene, frames) in films)
+            {
+                if (scene == "Nothing") continue;
+                Assert.All(frames, f => Assert.True(f.IsOnGpu == (scene == look), $"{f.Name} on the GPU: {f.IsOnGpu} after {look}"));
+            }
         }
 
         Show("Nothing");
         var empty = Held();
-        // The first race of each look paints its films, and they stay on the GPU for the next.
         Show("RaceNeon");
         Show("RaceAmber");
         Show("Nothing");
-        var before = Held();
-        Assert.Equal((empty.Meshes, empty.Textures + films.Count), before);
+        Assert.Equal((empty.Meshes, empty.Textures + films["RaceAmber"].Count), Held());
+        OnlyFilmsOf("RaceAmber");
         foreach (var scene in new[] { "RaceNeon", "RaceAmber", "RaceNeon", "RaceAmber" })
         {
             Show(scene);
             var during = Held();
-            Assert.True(during.Meshes > before.Meshes + 20 && during.Textures > before.Textures + 10, $"{scene} put only {during} on the GPU");
+            Assert.True(during.Meshes > empty.Meshes + 20 && during.Textures > empty.Textures + films[scene].Count + 10, $"{scene} put only {during} on the GPU");
+            OnlyFilmsOf(scene);
             Show("Nothing");
-            Assert.Equal(before, Held());
+            Assert.Equal((empty.Meshes, empty.Textures + films[scene].Count), Held());
+            OnlyFilmsOf(scene);
         }
     }
 

@@ -74,4 +74,34 @@ public sealed class SelectionPreviewTests
             SelectionPreviews.Release();
         }
     }
+
+    [WindowTheory]
+    [InlineData("RaceNeon")]
+    [InlineData("RaceAmber")]
+    public void The_scene_play_opens_is_drawn_last_and_its_films_alone_wait_on_the_gpu(string playNext)
+    {
+        Preferences.UseMemoryOnly();
+        var host = new HeadlessHost();
+        GameScenes.RegisterAll();
+        var painted = new Dictionary<string, List<Texture2D>>();
+        foreach (var scene in GameScenes.Selectable)
+        {
+            host.LoadScene(scene);
+            painted[scene] = GameObject.FindObjectsOfType<Game.Scenery.CCTvMovie>(includeInactive: true).SelectMany(s => s.Frames!).Distinct().ToList();
+        }
+        try
+        {
+            SelectionPreviews.Capture(playNext);
+            Assert.Equal(playNext, SceneManager.ActiveScene.Name);
+            foreach (var (scene, frames) in painted)
+            {
+                Assert.NotEmpty(frames);
+                Assert.All(frames, f => Assert.True(f.IsOnGpu == (scene == playNext), $"{f.Name} on the GPU: {f.IsOnGpu}"));
+            }
+        }
+        finally
+        {
+            SelectionPreviews.Release();
+        }
+    }
 }
