@@ -12,6 +12,10 @@ public abstract class Graphic : Behaviour
 {
     private RectTransform? _rect;
 
+    protected Graphic() => UiSystem.ReserveItem();
+
+    protected override void OnDestroy() => UiSystem.ReleaseItem();
+
     /// <summary>Colour multiplied into the drawing, straight alpha. Default white.</summary>
     public Color Color { get; set; } = Color.White;
 

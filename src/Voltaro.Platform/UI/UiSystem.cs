@@ -50,6 +50,8 @@ internal static class UiSystem
         /// <summary>Widgets made and not destroyed: the room the list keeps, so a page first shown mid-race does not grow it.</summary>
         internal int SelectablesMade;
         internal readonly List<Item> Items = new();
+        /// <summary>Graphics made and not destroyed: the room the drawing list keeps, so screens shown together for the first time mid-race (a fade that lasts longer on a busy machine) do not grow it.</summary>
+        internal int ItemsMade;
         internal int Registrations;
         internal bool WasHeld;
         internal Selectable? Pressed;
@@ -143,6 +145,21 @@ internal static class UiSystem
         var s = S;
         s.SelectablesMade++;
         s.Selectables.EnsureCapacity(s.SelectablesMade);
+    }
+
+    /// <summary>A graphic was made: its place in the drawing list is made now, with its scene.</summary>
+    internal static void ReserveItem()
+    {
+        var s = S;
+        s.ItemsMade++;
+        s.Items.EnsureCapacity(s.ItemsMade);
+    }
+
+    /// <summary>A graphic is gone for good.</summary>
+    internal static void ReleaseItem()
+    {
+        var s = S;
+        if (s.ItemsMade > 0) s.ItemsMade--;
     }
 
     /// <summary>A widget is gone for good.</summary>
