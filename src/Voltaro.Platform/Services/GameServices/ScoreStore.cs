@@ -35,8 +35,8 @@ public sealed class ScoreStore : IDisposable
     // do not move the data version, so they drop the read themselves.
     private long _readVersion;
     private bool _readKept;
-    private string _readBoard = "", _readPlayer = "";
-    private bool _readHasPlayer;
+    private string _readBoard = "";
+    private string? _readPlayer;
     private int _readCount;
     private IReadOnlyList<LeaderboardEntry> _readTop = Array.Empty<LeaderboardEntry>();
     private LeaderboardEntry? _readMe;
@@ -121,8 +121,7 @@ public sealed class ScoreStore : IDisposable
     {
         count = Math.Max(0, count);
         long version = DataVersion();
-        if (_readKept && _readVersion == version && _readCount == count && _readBoard == leaderboard
-            && _readHasPlayer == (playerId != null) && (playerId == null || _readPlayer == playerId))
+        if (_readKept && _readVersion == version && _readCount == count && _readBoard == leaderboard && _readPlayer == playerId)
             return (_readTop, _readMe);
 
         DatabaseReads++;
@@ -150,8 +149,7 @@ public sealed class ScoreStore : IDisposable
         _readTop = new ReadOnlyCollection<LeaderboardEntry>(top);
         _readMe = me;
         _readBoard = leaderboard;
-        _readPlayer = playerId ?? "";
-        _readHasPlayer = playerId != null;
+        _readPlayer = playerId;
         _readCount = count;
         _readVersion = version;
         _readKept = true;
