@@ -4,7 +4,8 @@ namespace Voltaro.Platform.Services;
 /// Writes a translated line with one number in it ("CLOSE ({0})", "BEST {0}") into a span instead of
 /// a new string: a countdown or a score line changes while it shows, and a label takes the characters
 /// into a buffer of its own. Only a plain "{0}" is written here; any other brace (an escape, a format
-/// of its own) is left to <see cref="string.Format(IFormatProvider, string, object)"/>.
+/// of its own) is left to <see cref="string.Format(IFormatProvider, string, object)"/>. The runtime's
+/// own parsed composite format would read every line but boxes the number at each write.
 /// </summary>
 public static class PlaceholderText
 {
