@@ -20,10 +20,7 @@ public static class Localization
         /// to its disable, and combining or removing a delegate makes a new invocation list each time,
         /// so each page a menu opened or closed would allocate one per label.
         /// </summary>
-        internal readonly List<Action<string>> LanguageListeners = new();
-
-        /// <summary>Listeners that said they will follow, so their room is there before they first do.</summary>
-        internal int ReservedListeners;
+        internal readonly Core.ReservedList<Action<string>> LanguageListeners = new(UnreservedListeners);
 
         /// <summary>Missing terms already logged, by language, so a label redrawn every frame logs once.</summary>
         internal readonly HashSet<(string Language, string Term)> MissingLogged = new();
@@ -41,13 +38,13 @@ public static class Localization
     {
         add
         {
-            if (value != null) S.LanguageListeners.Add(value);
+            if (value != null) S.LanguageListeners.Items.Add(value);
         }
         remove
         {
             // The latest of equal listeners goes first, as with a delegate.
             if (value == null) return;
-            var listeners = S.LanguageListeners;
+            var listeners = S.LanguageListeners.Items;
             int at = listeners.LastIndexOf(value);
             if (at >= 0) listeners.RemoveAt(at);
         }
@@ -63,23 +60,14 @@ public static class Localization
     /// Makes room now for one more listener that will follow the language later: a label made with
     /// its scene and first shown mid-race then joins without the list growing in that frame.
     /// </summary>
-    public static void ReserveListener()
-    {
-        var s = S;
-        s.ReservedListeners++;
-        s.LanguageListeners.EnsureCapacity(s.ReservedListeners + UnreservedListeners);
-    }
+    public static void ReserveListener() => S.LanguageListeners.Reserve();
 
     /// <summary>Gives back the room of <see cref="ReserveListener"/> when its listener is gone for good.</summary>
-    public static void ReleaseListener()
-    {
-        var s = S;
-        if (s.ReservedListeners > 0) s.ReservedListeners--;
-    }
+    public static void ReleaseListener() => S.LanguageListeners.Release();
 
     private static void RaiseLanguageChanged(string name)
     {
-        var listeners = S.LanguageListeners;
+        var listeners = S.LanguageListeners.Items;
         int count = listeners.Count;
         if (count == 0) return;
         // A listener may start or stop following as it hears the change (a label it shows or hides):

@@ -12,9 +12,9 @@ public abstract class Graphic : Behaviour
 {
     private RectTransform? _rect;
 
-    protected Graphic() => UiSystem.ReserveItem();
+    protected Graphic() => UiSystem.ItemRoom.Reserve();
 
-    protected override void OnDestroy() => UiSystem.ReleaseItem();
+    protected override void OnDestroy() => UiSystem.ItemRoom.Release();
 
     /// <summary>Colour multiplied into the drawing, straight alpha. Default white.</summary>
     public Color Color { get; set; } = Color.White;

@@ -51,11 +51,11 @@ public abstract class Selectable : Behaviour
 
     internal RectTransform? Rect => Graphic?.RectTransform ?? GetComponent<RectTransform>();
 
-    protected Selectable() => UiSystem.ReserveSelectable();
+    protected Selectable() => UiSystem.SelectableRoom.Reserve();
 
     protected override void OnEnable() => UiSystem.Register(this);
 
-    protected override void OnDestroy() => UiSystem.ReleaseSelectable();
+    protected override void OnDestroy() => UiSystem.SelectableRoom.Release();
 
     protected override void OnDisable()
     {

@@ -46,12 +46,10 @@ internal static class UiSystem
     internal sealed class State
     {
         internal readonly List<Canvas> Canvases = new();
-        internal readonly List<Selectable> Selectables = new();
-        /// <summary>Widgets made and not destroyed: the room the list keeps, so a page first shown mid-race does not grow it.</summary>
-        internal int SelectablesMade;
-        internal readonly List<Item> Items = new();
-        /// <summary>Graphics made and not destroyed: the room the drawing list keeps, so screens shown together for the first time mid-race (a fade that lasts longer on a busy machine) do not grow it.</summary>
-        internal int ItemsMade;
+        // Widgets and graphics make their places as they are made: a page first shown mid-race, or
+        // layers that fade by the real clock showing together for the first time, grow nothing.
+        internal readonly ReservedList<Selectable> Selectables = new();
+        internal readonly ReservedList<Item> Items = new();
         internal int Registrations;
         internal bool WasHeld;
         internal Selectable? Pressed;
@@ -77,8 +75,8 @@ internal static class UiSystem
     private static State S => Engine.Current.UiState;
 
     private static List<Canvas> Canvases => S.Canvases;
-    private static List<Selectable> Selectables => S.Selectables;
-    private static List<Item> Items => S.Items;
+    private static List<Selectable> Selectables => S.Selectables.Items;
+    private static List<Item> Items => S.Items.Items;
     private static ref int _registrations => ref S.Registrations;
     private static ref bool _wasHeld => ref S.WasHeld;
     private static ref Selectable? _pressed => ref S.Pressed;
@@ -139,35 +137,11 @@ internal static class UiSystem
 
     internal static void Unregister(Canvas c) => Canvases.Remove(c);
 
-    /// <summary>A widget was made: its place among the usable ones is made now, with its scene.</summary>
-    internal static void ReserveSelectable()
-    {
-        var s = S;
-        s.SelectablesMade++;
-        s.Selectables.EnsureCapacity(s.SelectablesMade);
-    }
+    /// <summary>A widget's place among the usable ones, made with it.</summary>
+    internal static ReservedList<Selectable> SelectableRoom => S.Selectables;
 
-    /// <summary>A graphic was made: its place in the drawing list is made now, with its scene.</summary>
-    internal static void ReserveItem()
-    {
-        var s = S;
-        s.ItemsMade++;
-        s.Items.EnsureCapacity(s.ItemsMade);
-    }
-
-    /// <summary>A graphic is gone for good.</summary>
-    internal static void ReleaseItem()
-    {
-        var s = S;
-        if (s.ItemsMade > 0) s.ItemsMade--;
-    }
-
-    /// <summary>A widget is gone for good.</summary>
-    internal static void ReleaseSelectable()
-    {
-        var s = S;
-        if (s.SelectablesMade > 0) s.SelectablesMade--;
-    }
+    /// <summary>A graphic's place in the drawing list, made with it.</summary>
+    internal static ReservedList<Item> ItemRoom => S.Items;
 
     internal static void Register(Selectable s)
     {
