@@ -17,6 +17,7 @@ namespace Voltaro.Tests;
 /// make no garbage: the traffic pool already holds every car the lanes will want, and the
 /// simulation already has each car's body and room for its contacts.
 /// </summary>
+[Collection(MeasuresAllocation.Name)]
 public class SteadyRaceAllocationTests
 {
     /// <summary>Thirty seconds: the city's sixty buildings have all been placed once by then.</summary>
