@@ -26,6 +26,41 @@ public sealed class Texture2D : Texture
         if (format == TextureFormat.RGB24) Array.Fill(_pixels, new Color32(0, 0, 0, 255));
     }
 
+    // A picture whose texels are painted only when first needed: no copy in memory until then.
+    private Texture2D(int width, int height, TextureFormat format, Action<Color32[]> repaint)
+    {
+        _width = width;
+        _height = height;
+        Format = format;
+        _pixels = [];
+        _repaint = repaint;
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="source"/> as it is now, for a picture that never changes and is
+    /// seldom shown: memory holds it only losslessly compressed, a third of its texels' size or less.
+    /// Its texels are decoded whenever they are needed (a GPU copy, a read) and let go again once
+    /// the GPU holds them; writing any pixel makes it hold them for good, like any other texture.
+    /// <paramref name="flipped"/> turns the copy upside down: a picture read back from a render
+    /// target, whose first row is its bottom one, for the UI, which draws a texture's first row at the top.
+    /// </summary>
+    public static Texture2D CompactCopy(Texture2D source, bool flipped = false)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        byte[] file = Qoi.Encode(source.Held(), source._width, source._height, flipped);
+        string name = source.Name;
+        return new Texture2D(source._width, source._height, source.Format, into =>
+        {
+            if (!Qoi.TryDecodeInto(file, into)) throw new InvalidOperationException($"The compact copy of '{name}' could not be read back.");
+        })
+        {
+            Name = name,
+            FilterMode = source.FilterMode,
+            WrapMode = source.WrapMode,
+            GlowInAlpha = source.GlowInAlpha,
+        };
+    }
+
     public override int Width => _width;
     public override int Height => _height;
 

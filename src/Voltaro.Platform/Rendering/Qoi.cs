@@ -1,0 +1,205 @@
+using System.Buffers.Binary;
+using Voltaro.Platform.Mathematics;
+
+namespace Voltaro.Platform.Rendering;
+
+/// <summary>
+/// Pictures in the QOI format (RGBA, rows from the top): lossless, a third of the texels' size or
+/// less for a drawn scene, and written and read in one pass with no memory beyond the file itself.
+/// Pixels are kept bottom row first, as textures hold them.
+/// </summary>
+internal static class Qoi
+{
+    private const int HeaderSize = 14;
+    private const byte OpIndex = 0x00, OpDiff = 0x40, OpLuma = 0x80, OpRun = 0xC0, OpRgb = 0xFE, OpRgba = 0xFF;
+    private static ReadOnlySpan<byte> Magic => "qoif"u8;
+    private static ReadOnlySpan<byte> End => [0, 0, 0, 0, 0, 0, 0, 1];
+
+    /// <summary>
+    /// The file of a picture of <paramref name="width"/> x <paramref name="height"/> texels, rows from
+    /// the bottom; <paramref name="flipped"/> writes it upside down (its bottom row as the file's top one).
+    /// </summary>
+    public static byte[] Encode(ReadOnlySpan<Color32> pixels, int width, int height, bool flipped = false)
+    {
+        if (pixels.Length != width * height) throw new ArgumentException($"{width}x{height} needs {width * height} pixels, got {pixels.Length}.", nameof(pixels));
+        // Once to learn the size, once into a file of exactly that size: cheaper than a buffer for the worst case.
+        var file = new byte[Write(pixels, width, height, flipped, [])];
+        Write(pixels, width, height, flipped, file);
+        return file;
+    }
+
+    /// <summary>The picture's size from the header; false when it is not a QOI file.</summary>
+    public static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height)
+    {
+        width = height = 0;
+        if (data.Length < HeaderSize + End.Length || !data[..4].SequenceEqual(Magic)) return false;
+        uint w = BinaryPrimitives.ReadUInt32BigEndian(data[4..]), h = BinaryPrimitives.ReadUInt32BigEndian(data[8..]);
+        if (w == 0 || h == 0 || w > 16384 || h > 16384 || data[12] is not (3 or 4)) return false;
+        width = (int)w;
+        height = (int)h;
+        return true;
+    }
+
+    /// <summary>Decodes into <paramref name="pixels"/>, which must hold exactly the picture's texels; false when the file is damaged or of another size.</summary>
+    public static bool TryDecodeInto(ReadOnlySpan<byte> data, Span<Color32> pixels)
+    {
+        if (!TryReadSize(data, out int width, out int height) || width * height != pixels.Length) return false;
+        Span<Color32> seen = stackalloc Color32[64];
+        seen.Clear();
+        var px = new Color32(0, 0, 0, 255);
+        int p = HeaderSize, last = data.Length - End.Length, run = 0;
+        for (int y = height - 1; y >= 0; y--)
+        {
+            var row = pixels.Slice(y * width, width);
+            for (int x = 0; x < width; x++)
+            {
+                if (run > 0)
+                {
+                    run--;
+                }
+                else
+                {
+                    if (p >= last) return false;
+                    byte op = data[p++];
+                    if (op == OpRgb || op == OpRgba)
+                    {
+                        int n = op == OpRgb ? 3 : 4;
+                        if (p + n > last) return false;
+                        px.R = data[p]; px.G = data[p + 1]; px.B = data[p + 2];
+                        if (n == 4) px.A = data[p + 3];
+                        p += n;
+                    }
+                    else
+                    {
+                        switch (op & 0xC0)
+                        {
+                            case OpIndex:
+                                px = seen[op];
+                                break;
+                            case OpDiff:
+                                px.R += (byte)(((op >> 4) & 3) - 2);
+                                px.G += (byte)(((op >> 2) & 3) - 2);
+                                px.B += (byte)((op & 3) - 2);
+                                break;
+                            case OpLuma:
+                                if (p >= last) return false;
+                                int dg = (op & 0x3F) - 32, rb = data[p++];
+                                px.R += (byte)(dg + (rb >> 4) - 8);
+                                px.G += (byte)dg;
+                                px.B += (byte)(dg + (rb & 0x0F) - 8);
+                                break;
+                            default:
+                                run = op & 0x3F;
+                                break;
+                        }
+                    }
+                    seen[Hash(px)] = px;
+                }
+                row[x] = px;
+            }
+        }
+        return true;
+    }
+
+    // Writes the file into output, or only counts its bytes when output is empty; the count either way.
+    private static int Write(ReadOnlySpan<Color32> pixels, int width, int height, bool flipped, Span<byte> output)
+    {
+        bool write = !output.IsEmpty;
+        if (write)
+        {
+            Magic.CopyTo(output);
+            BinaryPrimitives.WriteUInt32BigEndian(output[4..], (uint)width);
+            BinaryPrimitives.WriteUInt32BigEndian(output[8..], (uint)height);
+            output[12] = 4; // RGBA
+            output[13] = 0; // sRGB colour, linear alpha
+        }
+        Span<Color32> seen = stackalloc Color32[64];
+        seen.Clear();
+        var prev = new Color32(0, 0, 0, 255);
+        int o = HeaderSize, run = 0;
+        for (int r = 0; r < height; r++)
+        {
+            var row = pixels.Slice((flipped ? r : height - 1 - r) * width, width);
+            for (int x = 0; x < width; x++)
+            {
+                var px = row[x];
+                if (Same(px, prev))
+                {
+                    // A run ends at 62, the longest one op holds.
+                    if (++run == 62)
+                    {
+                        if (write) output[o] = (byte)(OpRun | (run - 1));
+                        o++;
+                        run = 0;
+                    }
+                    continue;
+                }
+                if (run > 0)
+                {
+                    if (write) output[o] = (byte)(OpRun | (run - 1));
+                    o++;
+                    run = 0;
+                }
+                int h = Hash(px);
+                if (Same(seen[h], px))
+                {
+                    if (write) output[o] = (byte)(OpIndex | h);
+                    o++;
+                }
+                else
+                {
+                    seen[h] = px;
+                    if (px.A == prev.A)
+                    {
+                        int dr = (sbyte)(byte)(px.R - prev.R), dg = (sbyte)(byte)(px.G - prev.G), db = (sbyte)(byte)(px.B - prev.B);
+                        int rg = dr - dg, bg = db - dg;
+                        if (dr is >= -2 and <= 1 && dg is >= -2 and <= 1 && db is >= -2 and <= 1)
+                        {
+                            if (write) output[o] = (byte)(OpDiff | (dr + 2) << 4 | (dg + 2) << 2 | (db + 2));
+                            o++;
+                        }
+                        else if (dg is >= -32 and <= 31 && rg is >= -8 and <= 7 && bg is >= -8 and <= 7)
+                        {
+                            if (write)
+                            {
+                                output[o] = (byte)(OpLuma | (dg + 32));
+                                output[o + 1] = (byte)((rg + 8) << 4 | (bg + 8));
+                            }
+                            o += 2;
+                        }
+                        else
+                        {
+                            if (write)
+                            {
+                                output[o] = OpRgb;
+                                output[o + 1] = px.R; output[o + 2] = px.G; output[o + 3] = px.B;
+                            }
+                            o += 4;
+                        }
+                    }
+                    else
+                    {
+                        if (write)
+                        {
+                            output[o] = OpRgba;
+                            output[o + 1] = px.R; output[o + 2] = px.G; output[o + 3] = px.B; output[o + 4] = px.A;
+                        }
+                        o += 5;
+                    }
+                }
+                prev = px;
+            }
+        }
+        if (run > 0)
+        {
+            if (write) output[o] = (byte)(OpRun | (run - 1));
+            o++;
+        }
+        if (write) End.CopyTo(output[o..]);
+        return o + End.Length;
+    }
+
+    private static int Hash(Color32 c) => (c.R * 3 + c.G * 5 + c.B * 7 + c.A * 11) % 64;
+
+    private static bool Same(Color32 a, Color32 b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+}
