@@ -21,6 +21,7 @@ public static class SelectionPage
         ArgumentNullException.ThrowIfNull(page);
         page.Pause.scenes = GameScenes.Selectable.ToArray();
         page.Pause.sceneTextures = SelectionPreviews.ScenePictures();
+        page.Page.GameObject.AddComponent<PagePictures>().Pictures = page.Pause.sceneTextures;
         Build(page, Pause.SelectScenes);
     }
 
@@ -30,6 +31,7 @@ public static class SelectionPage
         ArgumentNullException.ThrowIfNull(page);
         page.Pause.carsButton = page.OpenButton;
         page.Pause.carsTextures = SelectionPreviews.CarPictures(page.Look.Name);
+        page.Page.GameObject.AddComponent<PagePictures>().Pictures = page.Pause.carsTextures;
         Build(page, 0);
     }
 

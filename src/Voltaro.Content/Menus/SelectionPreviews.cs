@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Voltaro.Content.Scenes;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
@@ -10,8 +11,10 @@ namespace Voltaro.Content.Menus;
 
 /// <summary>
 /// The pictures on the scene and car page: each race scene is built once at start-up and flown for
-/// a moment, then its chase camera and a camera beside the car draw it into targets kept for the
-/// whole game (their colour only). The cars are drawn in every scene, so the page shows them in that scene's colours.
+/// a moment, then its chase camera and a camera beside the car draw it. The pictures are read back
+/// and kept in memory compressed, a third of their texels' size: the page sends to the GPU only
+/// the picture it shows, and lets it go again when it closes (see <see cref="PagePictures"/>).
+/// The cars are drawn in every scene, so the page shows them in that scene's colours.
 /// Until <see cref="Capture"/> has run (and always without a window) every picture is missing and
 /// the page shows its plain frame.
 /// </summary>
@@ -26,8 +29,8 @@ public static class SelectionPreviews
     /// <summary>Where the car camera stands, from the car: ahead of its nose and out to its left, a little above.</summary>
     public static readonly Vector3 CarCameraOffset = new(6.2f, 1.5f, 4.4f);
 
-    private static readonly Dictionary<string, RenderTexture> Scenes = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, RenderTexture[]> Cars = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Texture2D?> Scenes = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Texture2D?[]> Cars = new(StringComparer.Ordinal);
 
     /// <summary>The picture of each selectable scene, in the order of <see cref="GameScenes.Selectable"/>; null where none was drawn.</summary>
     public static Texture?[] ScenePictures()
@@ -56,15 +59,17 @@ public static class SelectionPreviews
     public static void Capture(string? playNext = null)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        // The pictures keep their colour only: the depth they are drawn with is one buffer shared by all, freed once they are drawn.
+        // Every picture is drawn into one target and read back into one texture, both gone once the
+        // pictures are drawn; each picture keeps only its compact copy.
         var drawing = new RenderTexture(Width, Height, 24) { Name = "Preview drawing", KeepAcrossLoads = true };
+        var readBack = new Texture2D(Width, Height) { WrapMode = TextureWrapMode.Clamp };
         try
         {
             foreach (string name in DrawingOrder(playNext))
             {
                 try
                 {
-                    CaptureScene(name, drawing);
+                    CaptureScene(name, drawing, readBack);
                 }
                 catch (Exception e)
                 {
@@ -92,26 +97,26 @@ public static class SelectionPreviews
     /// <summary>Frees every picture (the window is closing, or the tests start again).</summary>
     public static void Release()
     {
-        foreach (var t in Scenes.Values) t.Release();
+        foreach (var t in Scenes.Values) t?.Release();
         foreach (var set in Cars.Values)
-            foreach (var t in set) t.Release();
+            foreach (var t in set) t?.Release();
         Scenes.Clear();
         Cars.Clear();
     }
 
-    private static void CaptureScene(string name, RenderTexture drawing)
+    private static void CaptureScene(string name, RenderTexture drawing, Texture2D readBack)
     {
         SceneManager.LoadSceneNow(name);
         for (int i = 0; i < SettleFrames; i++) GameLoop.RunFrame(1f / 60f, render: false);
 
         var main = Camera.Main;
-        if (main != null) Scenes[name] = Draw(main, drawing, Target(Scenes.GetValueOrDefault(name), name));
+        if (main != null) Keep(ref CollectionsMarshal.GetValueRefOrAddDefault(Scenes, name, out _), Draw(main, drawing, readBack, "Preview " + name));
 
         var car = GameObject.FindWithTag("Player")?.GetComponent<Car>();
         if (car == null || car.cars.Count == 0) return;
         if (!Cars.TryGetValue(name, out var set))
         {
-            set = new RenderTexture[car.cars.Count];
+            set = new Texture2D?[car.cars.Count];
             Cars[name] = set;
         }
 
@@ -131,16 +136,20 @@ public static class SelectionPreviews
         for (int i = 0; i < set.Length; i++)
         {
             for (int j = 0; j < car.cars.Count; j++) car.cars[j]?.SetActive(i == j);
-            set[i] = Draw(cam, drawing, Target(set[i], name + " car " + i));
+            Keep(ref set[i], Draw(cam, drawing, readBack, "Preview " + name + " car " + i));
         }
         car.InitCar();
         GameObject.DestroyImmediate(eye);
     }
 
-    private static RenderTexture Target(RenderTexture? kept, string name) =>
-        kept ?? new RenderTexture(Width, Height, 0) { Name = "Preview " + name, KeepAcrossLoads = true };
+    // A picture drawn again replaces the last one, which leaves the GPU at once.
+    private static void Keep(ref Texture2D? slot, Texture2D drawn)
+    {
+        slot?.Release();
+        slot = drawn;
+    }
 
-    private static RenderTexture Draw(Camera camera, RenderTexture drawing, RenderTexture target)
+    private static Texture2D Draw(Camera camera, RenderTexture drawing, Texture2D readBack, string name)
     {
         var previous = camera.TargetTexture;
         var read = RenderTexture.Active;
@@ -148,13 +157,18 @@ public static class SelectionPreviews
         try
         {
             camera.Render();
-            Graphics.Blit(drawing, target);
+            RenderTexture.Active = drawing;
+            readBack.ReadPixels(0, 0, Width, Height);
+            readBack.Name = name;
+            // A target's picture shows in the UI the other way up from a texture's.
+            var kept = Texture2D.CompactCopy(readBack, flipped: true);
+            kept.KeepAcrossLoads = true;
+            return kept;
         }
         finally
         {
             camera.TargetTexture = previous;
             RenderTexture.Active = read;
         }
-        return target;
     }
 }

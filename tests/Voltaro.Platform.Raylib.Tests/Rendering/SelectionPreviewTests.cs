@@ -51,7 +51,7 @@ public sealed class SelectionPreviewTests
 
             var scenes = SelectionPreviews.ScenePictures();
             Assert.Equal(GameScenes.Selectable.Count, scenes.Length);
-            var read = scenes.Select(t => SceneKit.Read(Assert.IsType<RenderTexture>(t))).ToArray();
+            var read = scenes.Select(t => Assert.IsType<Texture2D>(t)).ToArray();
             foreach (var image in read)
             {
                 // A lit city at night: dark on the whole, with bright windows and neon against it.
@@ -63,10 +63,48 @@ public sealed class SelectionPreviewTests
 
             foreach (var scene in GameScenes.Selectable)
             {
-                var cars = SelectionPreviews.CarPictures(scene).Select(t => SceneKit.Read(Assert.IsType<RenderTexture>(t))).ToArray();
+                var cars = SelectionPreviews.CarPictures(scene).Select(t => Assert.IsType<Texture2D>(t)).ToArray();
                 Assert.Equal(RaceSceneCars.Count, cars.Length);
                 for (int i = 1; i < cars.Length; i++)
                     Assert.True(Differ(cars[0], cars[i]) > 1500, $"{scene}: car {i} looks like car 0");
+            }
+        }
+        finally
+        {
+            SelectionPreviews.Release();
+        }
+    }
+
+    [WindowFact]
+    public void A_picture_goes_to_the_gpu_only_while_its_page_shows_it_and_is_the_same_picture_at_every_opening()
+    {
+        Preferences.UseMemoryOnly();
+        var host = new HeadlessHost();
+        GameScenes.RegisterAll();
+        SceneManager.Register("Nothing", _ => { });
+        try
+        {
+            SelectionPreviews.Capture();
+            host.LoadScene("Nothing");
+            var pictures = SelectionPreviews.CarPictures("RaceNeon");
+            var cars = pictures.Select(p => Assert.IsType<Texture2D>(p)).ToArray();
+            // Drawn and kept compressed: none waits on the GPU or as texels.
+            Assert.All(cars, c => Assert.False(c.IsOnGpu || c.HoldsPixels, $"{c.Name}: on the GPU {c.IsOnGpu}, texels {c.HoldsPixels}"));
+            var drawn = cars[2].GetPixels32();
+
+            var page = new GameObject("Page");
+            page.AddComponent<PagePictures>().Pictures = pictures;
+            var backend = (RaylibRenderBackend)RenderSystem.Backend;
+            for (int opening = 0; opening < 2; opening++)
+            {
+                page.SetActive(true);
+                Assert.NotEqual(0u, backend.UiTexture(cars[2])!.Value.Id);
+                Assert.True(cars[2].IsOnGpu && !cars[2].HoldsPixels);
+                Assert.All(cars.Where(c => c != cars[2]), c => Assert.False(c.IsOnGpu));
+
+                page.SetActive(false);
+                Assert.All(cars, c => Assert.False(c.IsOnGpu));
+                Assert.Equal(drawn, cars[2].GetPixels32());
             }
         }
         finally
