@@ -17,5 +17,5 @@ internal sealed class RaylibGpuMesh(GpuResource resource)
     public int CapacityTriangles;
 
     /// <summary>The optional parts the buffers were made with; a refill must carry the same ones.</summary>
-    public bool HasUv, HasNormals, HasTangents, HasColors;
+    public bool HasUv, HasNormals, HasColors;
 }

@@ -160,10 +160,9 @@ public sealed partial class RaylibRenderBackend
         int count = mesh.Vertices.Length;
         gpu.HasUv = mesh.Uv.Length == count;
         gpu.HasNormals = mesh.Normals.Length == count;
-        gpu.HasTangents = mesh.Tangents.Length == count;
         gpu.HasColors = mesh.Colors is { } colors && colors.Length == count;
         if (mesh.DrawnVertexCount < count && count <= MaxVerticesPerMesh && mesh.Triangles.Length > 0
-            && gpu.HasUv && gpu.HasNormals && gpu.HasColors && !gpu.HasTangents)
+            && gpu.HasUv && gpu.HasNormals && gpu.HasColors)
         {
             // A merged mesh with room to grow: buffers made empty and only the drawn part written, so
             // the room stays untouched memory until traffic fills it.
@@ -243,10 +242,10 @@ public sealed partial class RaylibRenderBackend
         ref var m = ref gpu.Mesh;
         var v = mesh.Vertices;
         var tri = mesh.Triangles;
-        bool tangents = mesh.Tangents.Length == v.Length, colors = mesh.Colors is { } c && c.Length == v.Length;
+        bool colors = mesh.Colors is { } c && c.Length == v.Length;
         bool uv = mesh.Uv.Length == v.Length, normals = mesh.Normals.Length == v.Length;
         if (m.VertexCount != v.Length || gpu.CapacityTriangles * 3 != tri.Length || v.Length == 0 || m.Indices == null
-            || gpu.HasTangents != tangents || gpu.HasColors != colors || gpu.HasUv != uv || gpu.HasNormals != normals) return false;
+            || gpu.HasColors != colors || gpu.HasUv != uv || gpu.HasNormals != normals) return false;
         int n = mesh.DrawnVertexCount, indices = mesh.DrawnIndexCount;
         // A part the mesh lacks keeps the stand-in values it was built with.
         if (n > 0)
@@ -255,7 +254,6 @@ public sealed partial class RaylibRenderBackend
             if (uv) fixed (void* p = mesh.Uv) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTexCoords, p, n * 2 * sizeof(float), 0);
             if (normals) fixed (void* p = mesh.Normals) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexNormals, p, n * 3 * sizeof(float), 0);
             if (colors) fixed (void* p = mesh.Colors) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexColors, p, n * 4, 0);
-            if (tangents) fixed (void* p = mesh.Tangents) RL.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTangents, p, n * 4 * sizeof(float), 0);
         }
         if (indices > 0)
         {
@@ -267,6 +265,10 @@ public sealed partial class RaylibRenderBackend
         return true;
     }
 
+    /// <summary>
+    /// Raylib's arrays for the mesh: position, texture coordinates and normals always (the stages
+    /// declare them), colours when the mesh has them. Tangents stay behind: no stage reads them.
+    /// </summary>
     internal static bool TryBuild(GameMesh mesh, out Raylib_cs.Mesh m)
     {
         m = default;
@@ -283,7 +285,6 @@ public sealed partial class RaylibRenderBackend
         m.AllocTexCoords();
         m.AllocNormals();
         m.AllocIndices();
-        if (mesh.Tangents.Length == v.Length) m.AllocTangents();
         if (mesh.Colors is { } colors && colors.Length == v.Length) m.AllocColors();
         Fill(mesh, ref m);
         return true;
@@ -303,8 +304,6 @@ public sealed partial class RaylibRenderBackend
         if (mesh.Normals.Length == v.Length) MemoryMarshal.Cast<System.Numerics.Vector3, float>(mesh.Normals.AsSpan(0, n)).CopyTo(nOut);
         // Every vertex gets the stand-in, drawn or not yet: refills leave a part the mesh lacks as it was built.
         else for (int i = 0; i < v.Length; i++) { nOut[i * 3] = 0; nOut[i * 3 + 1] = 1; nOut[i * 3 + 2] = 0; }
-        if (mesh.Tangents.Length == v.Length)
-            MemoryMarshal.Cast<System.Numerics.Vector4, float>(mesh.Tangents.AsSpan(0, n)).CopyTo(m.TangentsAs<float>());
         if (mesh.Colors is { } colors && colors.Length == v.Length)
             MemoryMarshal.Cast<GameColor32, byte>(colors.AsSpan(0, n)).CopyTo(m.ColorsAs<byte>());
         var idx = m.IndicesAs<ushort>();

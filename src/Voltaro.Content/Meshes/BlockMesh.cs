@@ -108,7 +108,6 @@ internal sealed class BlockMesh
         m.Uv = _uv.ToArray();
         m.Colors = _colors.ToArray();
         m.RecalculateNormals();
-        m.RecalculateTangents();
         m.RecalculateBounds();
         return m;
     }

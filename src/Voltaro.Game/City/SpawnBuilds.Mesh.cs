@@ -93,7 +93,6 @@ public partial class SpawnBuilds
         mesh.Triangles = (int[])CubeTriangles.Clone();
         mesh.Uv = uv;
         mesh.RecalculateNormals();
-        mesh.RecalculateTangents();
         mesh.RecalculateBounds();
         return mesh;
     }

@@ -195,7 +195,7 @@ public sealed class Mesh : GpuResource
 
     /// <summary>
     /// A box of <paramref name="size"/> centred on the origin, four vertices per face so each face
-    /// is flat and maps the whole texture (0..1) on its own. Normals, tangents and bounds are set.
+    /// is flat and maps the whole texture (0..1) on its own. Normals and bounds are set (tangents only on asking: no stage reads them).
     /// </summary>
     public static Mesh CreateBox(Vector3 size, string name = "Box")
     {
@@ -272,7 +272,6 @@ public sealed class Mesh : GpuResource
         m.Triangles = tri;
         m.Uv = uv;
         m.RecalculateNormals();
-        m.RecalculateTangents();
         m.RecalculateBounds();
         return m;
     }

@@ -53,6 +53,43 @@ public sealed class MeshUploadTests
         Assert.True(mesh.IsOnGpu);
     }
 
+    // No stage reads tangents: a mesh that has them is drawn from the same buffers as one without,
+    // and refills in place all the same.
+    [WindowFact]
+    public void A_mesh_with_tangents_draws_and_lights_as_it_does_without_them()
+    {
+        var host = new HeadlessHost();
+        var cam = SceneKit.MakeCamera(host, 160, 100);
+        var box = SceneKit.MakeGlowingBox(host, new Vector3(0.2f, -0.1f, 3.5f), Vector3.One, new Color(0.05f, 0.02f, 0f));
+        box.SharedMaterial!.Color = new Color(0.9f, 0.7f, 0.5f);
+        box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.4f, 0f);
+        var mesh = box.GetComponent<MeshFilter>()!.SharedMesh!;
+        Color32[] Drawn()
+        {
+            cam.Render();
+            return SceneKit.Read(cam.TargetTexture!).GetPixels32();
+        }
+        Assert.Empty(mesh.Tangents);
+        var without = Drawn();
+        Color32 background = without[0];
+        // Lit faces turned differently: the box shows, in more than one shade.
+        var shades = without.Where(c => c != background).Distinct().Count();
+        Assert.True(shades > 2, $"{shades} shades");
+
+        mesh.RecalculateTangents();
+        Assert.Equal(mesh.VertexCount, mesh.Tangents.Length);
+        Assert.Equal(without, Drawn());
+
+        var v = mesh.Vertices;
+        for (int i = 0; i < v.Length; i++) v[i] += new Vector3(0.25f, 0, 0);
+        mesh.RecalculateBounds();
+        mesh.MarkChanged();
+        var moved = Drawn();
+        Assert.NotEqual(without, moved);
+        mesh.Tangents = [];
+        Assert.Equal(moved, Drawn());
+    }
+
     // A merged mesh keeps room for more than it draws; its buffers are made empty and only the drawn
     // part is written, so what it draws later must arrive through the refills alone.
     [WindowFact]

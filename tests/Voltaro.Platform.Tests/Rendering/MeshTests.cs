@@ -47,6 +47,8 @@ public sealed class MeshTests
     public void Tangents_FollowIncreasingU_AndAreOrthogonalToTheNormal()
     {
         var quad = Mesh.CreateQuad(2f, 1f);
+        quad.RecalculateTangents();
+        Assert.Equal(quad.Vertices.Length, quad.Tangents.Length);
         foreach (var t in quad.Tangents)
         {
             Assert.True(Vector3.Distance(Vector3.UnitX, new Vector3(t.X, t.Y, t.Z)) < 1e-5f, $"tangent {t}");
