@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Voltaro.Platform.Mathematics;
 
 namespace Voltaro.Platform.Rendering;
@@ -41,6 +43,9 @@ internal static class Qoi
     }
 
     /// <summary>Decodes into <paramref name="pixels"/>, which must hold exactly the picture's texels; false when the file is damaged or of another size.</summary>
+    // Run once or twice a picture, never long enough for the tiered compiler to reach its loops:
+    // compiled optimised from the start, they take a tenth of the time.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool TryDecodeInto(ReadOnlySpan<byte> data, Span<Color32> pixels)
     {
         if (!TryReadSize(data, out int width, out int height) || width * height != pixels.Length) return false;
@@ -102,6 +107,8 @@ internal static class Qoi
     }
 
     // Writes the file into output, or only counts its bytes when output is empty; the count either way.
+    // Texels are compared as whole words, and taken apart only when one must be written out.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Write(ReadOnlySpan<Color32> pixels, int width, int height, bool flipped, Span<byte> output)
     {
         bool write = !output.IsEmpty;
@@ -113,17 +120,19 @@ internal static class Qoi
             output[12] = 4; // RGBA
             output[13] = 0; // sRGB colour, linear alpha
         }
-        Span<Color32> seen = stackalloc Color32[64];
+        var words = MemoryMarshal.Cast<Color32, uint>(pixels);
+        Span<uint> seen = stackalloc uint[64];
         seen.Clear();
         var prev = new Color32(0, 0, 0, 255);
+        uint prevWord = Word(prev);
         int o = HeaderSize, run = 0;
         for (int r = 0; r < height; r++)
         {
-            var row = pixels.Slice((flipped ? r : height - 1 - r) * width, width);
-            for (int x = 0; x < width; x++)
+            var row = words.Slice((flipped ? r : height - 1 - r) * width, width);
+            for (int x = 0; x < row.Length; x++)
             {
-                var px = row[x];
-                if (Same(px, prev))
+                uint word = row[x];
+                if (word == prevWord)
                 {
                     // A run ends at 62, the longest one op holds.
                     if (++run == 62)
@@ -140,25 +149,26 @@ internal static class Qoi
                     o++;
                     run = 0;
                 }
+                var px = MemoryMarshal.Cast<uint, Color32>(row.Slice(x, 1))[0];
                 int h = Hash(px);
-                if (Same(seen[h], px))
+                if (seen[h] == word)
                 {
                     if (write) output[o] = (byte)(OpIndex | h);
                     o++;
                 }
                 else
                 {
-                    seen[h] = px;
+                    seen[h] = word;
                     if (px.A == prev.A)
                     {
                         int dr = (sbyte)(byte)(px.R - prev.R), dg = (sbyte)(byte)(px.G - prev.G), db = (sbyte)(byte)(px.B - prev.B);
                         int rg = dr - dg, bg = db - dg;
-                        if (dr is >= -2 and <= 1 && dg is >= -2 and <= 1 && db is >= -2 and <= 1)
+                        if ((uint)(dr + 2) <= 3 && (uint)(dg + 2) <= 3 && (uint)(db + 2) <= 3)
                         {
                             if (write) output[o] = (byte)(OpDiff | (dr + 2) << 4 | (dg + 2) << 2 | (db + 2));
                             o++;
                         }
-                        else if (dg is >= -32 and <= 31 && rg is >= -8 and <= 7 && bg is >= -8 and <= 7)
+                        else if ((uint)(dg + 32) <= 63 && (uint)(rg + 8) <= 15 && (uint)(bg + 8) <= 15)
                         {
                             if (write)
                             {
@@ -188,6 +198,7 @@ internal static class Qoi
                     }
                 }
                 prev = px;
+                prevWord = word;
             }
         }
         if (run > 0)
@@ -199,7 +210,8 @@ internal static class Qoi
         return o + End.Length;
     }
 
+    private static uint Word(Color32 c) => MemoryMarshal.Cast<Color32, uint>(new ReadOnlySpan<Color32>(in c))[0];
+
     private static int Hash(Color32 c) => (c.R * 3 + c.G * 5 + c.B * 7 + c.A * 11) % 64;
 
-    private static bool Same(Color32 a, Color32 b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 }
