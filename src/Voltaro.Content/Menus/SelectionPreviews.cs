@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Voltaro.Content.Scenes;
 using Voltaro.Game.Vehicle;
 using Voltaro.Platform.Core;
@@ -29,7 +28,7 @@ public static class SelectionPreviews
     /// <summary>Where the car camera stands, from the car: ahead of its nose and out to its left, a little above.</summary>
     public static readonly Vector3 CarCameraOffset = new(6.2f, 1.5f, 4.4f);
 
-    private static readonly Dictionary<string, Texture2D?> Scenes = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Texture2D?[]> SceneSlots = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Texture2D?[]> Cars = new(StringComparer.Ordinal);
 
     /// <summary>The picture of each selectable scene, in the order of <see cref="GameScenes.Selectable"/>; null where none was drawn.</summary>
@@ -37,7 +36,7 @@ public static class SelectionPreviews
     {
         var list = GameScenes.Selectable;
         var pictures = new Texture?[list.Count];
-        for (int i = 0; i < list.Count; i++) pictures[i] = Scenes.GetValueOrDefault(list[i]);
+        for (int i = 0; i < list.Count; i++) pictures[i] = SceneSlots.GetValueOrDefault(list[i])?[0];
         return pictures;
     }
 
@@ -59,17 +58,17 @@ public static class SelectionPreviews
     public static void Capture(string? playNext = null)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        // Every picture is drawn into one target and read back into one texture, both gone once the
-        // pictures are drawn; each picture keeps only its compact copy.
+        // The pictures are drawn into targets of their own, then each is read back once and kept as a
+        // compact copy, and its target let go. The depth they are drawn with is one buffer shared by all.
         var drawing = new RenderTexture(Width, Height, 24) { Name = "Preview drawing", KeepAcrossLoads = true };
-        var readBack = new Texture2D(Width, Height) { WrapMode = TextureWrapMode.Clamp };
+        var drawn = new List<(RenderTexture Target, Texture2D?[] Set, int Index)>();
         try
         {
             foreach (string name in DrawingOrder(playNext))
             {
                 try
                 {
-                    CaptureScene(name, drawing, readBack);
+                    CaptureScene(name, drawing, drawn);
                 }
                 catch (Exception e)
                 {
@@ -81,6 +80,7 @@ public static class SelectionPreviews
         finally
         {
             drawing.Release();
+            KeepCompact(drawn);
         }
         Log.Info($"Scene and car pictures drawn in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms.");
     }
@@ -97,20 +97,24 @@ public static class SelectionPreviews
     /// <summary>Frees every picture (the window is closing, or the tests start again).</summary>
     public static void Release()
     {
-        foreach (var t in Scenes.Values) t?.Release();
+        foreach (var slot in SceneSlots.Values) slot[0]?.Release();
         foreach (var set in Cars.Values)
             foreach (var t in set) t?.Release();
-        Scenes.Clear();
+        SceneSlots.Clear();
         Cars.Clear();
     }
 
-    private static void CaptureScene(string name, RenderTexture drawing, Texture2D readBack)
+    private static void CaptureScene(string name, RenderTexture drawing, List<(RenderTexture Target, Texture2D?[] Set, int Index)> drawn)
     {
         SceneManager.LoadSceneNow(name);
         for (int i = 0; i < SettleFrames; i++) GameLoop.RunFrame(1f / 60f, render: false);
 
         var main = Camera.Main;
-        if (main != null) Keep(ref CollectionsMarshal.GetValueRefOrAddDefault(Scenes, name, out _), Draw(main, drawing, readBack, "Preview " + name));
+        if (main != null)
+        {
+            if (!SceneSlots.TryGetValue(name, out var slot)) SceneSlots[name] = slot = new Texture2D?[1];
+            drawn.Add((Draw(main, drawing, "Preview " + name), slot, 0));
+        }
 
         var car = GameObject.FindWithTag("Player")?.GetComponent<Car>();
         if (car == null || car.cars.Count == 0) return;
@@ -136,39 +140,55 @@ public static class SelectionPreviews
         for (int i = 0; i < set.Length; i++)
         {
             for (int j = 0; j < car.cars.Count; j++) car.cars[j]?.SetActive(i == j);
-            Keep(ref set[i], Draw(cam, drawing, readBack, "Preview " + name + " car " + i));
+            drawn.Add((Draw(cam, drawing, "Preview " + name + " car " + i), set, i));
         }
         car.InitCar();
         GameObject.DestroyImmediate(eye);
     }
 
-    // A picture drawn again replaces the last one, which leaves the GPU at once.
-    private static void Keep(ref Texture2D? slot, Texture2D drawn)
+    // Each target read back into one texture and kept compact in its slot (the last picture there
+    // leaves the GPU), then let go.
+    private static void KeepCompact(List<(RenderTexture Target, Texture2D?[] Set, int Index)> drawn)
     {
-        slot?.Release();
-        slot = drawn;
+        var readBack = new Texture2D(Width, Height) { WrapMode = TextureWrapMode.Clamp };
+        var read = RenderTexture.Active;
+        try
+        {
+            foreach (var (target, set, index) in drawn)
+            {
+                RenderTexture.Active = target;
+                readBack.ReadPixels(0, 0, Width, Height);
+                readBack.Name = target.Name;
+                target.Release();
+                set[index]?.Release();
+                // A target's picture shows in the UI the other way up from a texture's.
+                set[index] = Texture2D.CompactCopy(readBack, flipped: true);
+                set[index]!.KeepAcrossLoads = true;
+            }
+        }
+        finally
+        {
+            RenderTexture.Active = read;
+            foreach (var (target, _, _) in drawn) target.Release();
+        }
     }
 
-    private static Texture2D Draw(Camera camera, RenderTexture drawing, Texture2D readBack, string name)
+    private static RenderTexture Draw(Camera camera, RenderTexture drawing, string name)
     {
+        var target = new RenderTexture(Width, Height, 0) { Name = name, KeepAcrossLoads = true };
         var previous = camera.TargetTexture;
         var read = RenderTexture.Active;
         camera.TargetTexture = drawing;
         try
         {
             camera.Render();
-            RenderTexture.Active = drawing;
-            readBack.ReadPixels(0, 0, Width, Height);
-            readBack.Name = name;
-            // A target's picture shows in the UI the other way up from a texture's.
-            var kept = Texture2D.CompactCopy(readBack, flipped: true);
-            kept.KeepAcrossLoads = true;
-            return kept;
+            Graphics.Blit(drawing, target);
         }
         finally
         {
             camera.TargetTexture = previous;
             RenderTexture.Active = read;
         }
+        return target;
     }
 }
