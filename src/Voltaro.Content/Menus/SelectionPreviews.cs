@@ -11,7 +11,7 @@ namespace Voltaro.Content.Menus;
 /// <summary>
 /// The pictures on the scene and car page: each race scene is built once at start-up and flown for
 /// a moment, then its chase camera and a camera beside the car draw it. The pictures are read back
-/// and kept in memory compressed, a third of their texels' size: the page sends to the GPU only
+/// and kept in memory compressed, 1.5 MB for the twelve against 4 MB of texels: the page sends to the GPU only
 /// the picture it shows, and lets it go again when it closes (see <see cref="PagePictures"/>).
 /// The cars are drawn in every scene, so the page shows them in that scene's colours.
 /// Until <see cref="Capture"/> has run (and always without a window) every picture is missing and
@@ -156,14 +156,22 @@ public static class SelectionPreviews
         {
             foreach (var (target, set, index) in drawn)
             {
-                RenderTexture.Active = target;
-                readBack.ReadPixels(0, 0, Width, Height);
-                readBack.Name = target.Name;
-                target.Release();
-                set[index]?.Release();
-                // A target's picture shows in the UI the other way up from a texture's.
-                set[index] = Texture2D.CompactCopy(readBack, flipped: true);
-                set[index]!.KeepAcrossLoads = true;
+                try
+                {
+                    RenderTexture.Active = target;
+                    readBack.ReadPixels(0, 0, Width, Height);
+                    readBack.Name = target.Name;
+                    target.Release();
+                    set[index]?.Release();
+                    // A target's picture shows in the UI the other way up from a texture's.
+                    var kept = Texture2D.CompactCopy(readBack, flipped: true);
+                    kept.KeepAcrossLoads = true;
+                    set[index] = kept;
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, target.Name);
+                }
             }
         }
         finally

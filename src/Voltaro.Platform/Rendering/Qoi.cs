@@ -6,8 +6,9 @@ using Voltaro.Platform.Mathematics;
 namespace Voltaro.Platform.Rendering;
 
 /// <summary>
-/// Pictures in the QOI format (RGBA, rows from the top): lossless, a third of the texels' size or
-/// less for a drawn scene, and written and read in one pass with no memory beyond the file itself.
+/// Pictures in the QOI format (RGBA, rows from the top): lossless, a third to a half of the texels'
+/// size for a drawn scene, written in two passes (the first sizes the file) and read in one, with
+/// no memory beyond the file itself.
 /// Pixels are kept bottom row first, as textures hold them.
 /// </summary>
 internal static class Qoi

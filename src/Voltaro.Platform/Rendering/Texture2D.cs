@@ -38,7 +38,8 @@ public sealed class Texture2D : Texture
 
     /// <summary>
     /// A copy of <paramref name="source"/> as it is now, for a picture that never changes and is
-    /// seldom shown: memory holds it only losslessly compressed, a third of its texels' size or less.
+    /// seldom shown: memory holds it only losslessly compressed, a third to a half of its texels' size
+    /// for a drawn scene, much less for flat art.
     /// Its texels are decoded whenever they are needed (a GPU copy, a read) and let go again once
     /// the GPU holds them; writing any pixel makes it hold them for good, like any other texture.
     /// <paramref name="flipped"/> turns the copy upside down: a picture read back from a render
