@@ -14,6 +14,7 @@ namespace Voltaro.Platform.Raylib;
 public sealed class RaylibWindow : IWindow
 {
     private bool _disposed;
+    private readonly NativeHeapTrimmer _trimmer;
 
     /// <summary>Opens a window of <paramref name="width"/> x <paramref name="height"/> pixels (at least 64 x 64).</summary>
     /// <param name="width">Drawing area width in pixels.</param>
@@ -44,6 +45,8 @@ public sealed class RaylibWindow : IWindow
         // Escape is the game's menu key; only closing the window ends the game.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Msaa = (flags & ConfigFlags.Msaa4xHint) != 0 ? 4 : 0;
+        // From the first context on, what the drawing and the runtime's threads free goes back now and then.
+        _trimmer = NativeHeapTrimmer.Start();
     }
 
     /// <summary>The backends made for this window (<see cref="RaylibPlatform.Open"/>), for the host to install; null for a bare window.</summary>
@@ -94,6 +97,7 @@ public sealed class RaylibWindow : IWindow
             (backends.Render as RaylibRenderBackend)?.ReleaseAll();
         }
         Raylib_cs.Raylib.CloseWindow();
+        _trimmer.Dispose();
         RaylibThread.Window.End();
     }
 }

@@ -87,6 +87,10 @@ internal sealed class RunReport
     {
         long now = Frames > 0 ? _bytesAtLastFrame : GC.GetAllocatedBytesForCurrentThread();
         long bytes = now - _steadyBytesStart;
+        // Read before the report's own objects are made: the first JSON tree a run builds loads and
+        // compiles its code, about a megabyte the game itself never needs.
+        long rssEnd = Environment.WorkingSet;
+        long rssPeak = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64;
         var stats = RunStats.Current;
         var snap = stats.Snapshot?.Invoke();
         var o = new JsonObject
@@ -107,9 +111,9 @@ internal sealed class RunReport
             ["saves"] = Preferences.SavesWritten,
             ["bestRunPoints"] = stats.BestRunPoints,
             ["rssSteadyStartBytes"] = _rssStart,
-            ["rssEndBytes"] = Environment.WorkingSet,
+            ["rssEndBytes"] = rssEnd,
             // The most the process ever held resident, start-up and loading included.
-            ["rssPeakBytes"] = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64,
+            ["rssPeakBytes"] = rssPeak,
             ["allocatedBytesPerFrame"] = _steadyFrames > 0 ? Math.Round((double)bytes / _steadyFrames, 2) : 0,
             // The main thread's allocations from the start through the warm-up (loading, the first
             // placing of every pooled thing), and per frame after it: the figure that must be 0.
