@@ -12,9 +12,10 @@ namespace Voltaro.Platform.Raylib;
 /// Draws the UI layers and the immediate-mode GUI with Raylib's 2D batch: every quad goes out with
 /// its four projected corners, and text is laid glyph by glyph from the game's font (DejaVu Sans,
 /// regular and bold, each at two atlas sizes), so turned panels show their text in perspective too.
-/// Chinese, Japanese and Korean characters come from Noto Sans CJK, cut down to the game's texts;
-/// its atlases are made the first time such a character is drawn or measured, so a game played in
-/// another language never pays for them.
+/// The game font's atlases hold Latin and the menus' symbols. Its Cyrillic letters, and Chinese,
+/// Japanese and Korean characters from Noto Sans CJK cut down to the game's texts, come from atlases
+/// made the first time such a character is drawn or measured, so a game that never shows them (most
+/// are played in a Latin script) never pays for them.
 /// Flat fills are drawn with a shader that reads no texture, letters and pictures with the textured
 /// one; letters are held back until a fill would cover them or the run of UI drawing ends, so the
 /// fills of a layer go out as one run and its letters as another.
@@ -28,9 +29,14 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     private const int SmallAtlas = 28;
     private const int LargeAtlas = 64;
     private readonly RaylibUiFont _regularSmall, _regularLarge, _boldSmall, _boldLarge;
-    private RaylibUiFont? _cjkRegularSmall, _cjkRegularLarge, _cjkBoldSmall, _cjkBoldLarge;
-    private int[]? _cjkCodepoints;
-    private HashSet<int>? _cjkSet;
+    private readonly RaylibUiFallbackFace _cyrillic = new(
+        "Voltaro.Fonts.DejaVuSans.ttf", "Voltaro.Fonts.DejaVuSans-Bold.ttf",
+        RaylibUiFont.CyrillicFirst, RaylibUiFont.CyrillicLast, RaylibUiFont.CyrillicCodepoints, SmallAtlas, LargeAtlas);
+    private readonly RaylibUiFallbackFace _cjk = new(
+        "Voltaro.Fonts.NotoSansCJK-Regular-Subset.otf", "Voltaro.Fonts.NotoSansCJK-Bold-Subset.otf",
+        0x1100, 0x10FFFF, () => RaylibUiFont.CodepointsOf("Voltaro.Fonts.NotoSansCJK-Subset.txt"), SmallAtlas, LargeAtlas);
+    // Asked in this order for a character the game font's atlases lack.
+    private readonly RaylibUiFallbackFace[] _fallbacks;
     private readonly Texture2D _white;
     private bool _disposed;
     private uint _batchTexture;
@@ -61,6 +67,7 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     {
         // The font atlases live on the GPU, in the window's context.
         RaylibThread.CheckWindow("Making the UI backend");
+        _fallbacks = [_cyrillic, _cjk];
         _regularSmall = new RaylibUiFont("Voltaro.Fonts.DejaVuSans.ttf", SmallAtlas, mipmapped: true);
         _regularLarge = new RaylibUiFont("Voltaro.Fonts.DejaVuSans.ttf", LargeAtlas, mipmapped: false);
         _boldSmall = new RaylibUiFont("Voltaro.Fonts.DejaVuSans-Bold.ttf", SmallAtlas, mipmapped: true);
@@ -157,7 +164,7 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
             var font = FontFor(main, cp, fontSize, bold);
             float k = Scale(main, font, fontSize);
             // Another face's letters stand on the game font's baseline.
-            float shift = ReferenceEquals(font, main) ? 0f : main.AscentRatio * fontSize - font.AscentRatio * font.BaseSize * k;
+            float shift = SameFace(font, main) ? 0f : main.AscentRatio * fontSize - font.AscentRatio * font.BaseSize * k;
             float pad = font.GlyphPadding;
             var tex = font.Texture;
             float tw = tex.Width, th = tex.Height;
@@ -208,7 +215,7 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         while (i < text.Length)
         {
             int cp = NextCodepoint(text, ref i);
-            if (cp != '\n' && !_regularSmall.Has(cp) && !CjkHas(cp)) return false;
+            if (cp != '\n' && !_regularSmall.Has(cp) && FallbackFor(_regularSmall, cp) == null) return false;
         }
         return true;
     }
@@ -347,15 +354,12 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
         _regularLarge.Dispose();
         _boldSmall.Dispose();
         _boldLarge.Dispose();
-        _cjkRegularSmall?.Dispose();
-        _cjkRegularLarge?.Dispose();
-        _cjkBoldSmall?.Dispose();
-        _cjkBoldLarge?.Dispose();
+        foreach (var face in _fallbacks) face.Dispose();
     }
 
     // Atlas pixels to line pixels; a second face is brought to the game font's em size.
     private static float Scale(RaylibUiFont main, RaylibUiFont font, float fontSize) =>
-        ReferenceEquals(font, main) ? fontSize / font.BaseSize : fontSize / font.BaseSize * (main.EmRatio / font.EmRatio);
+        SameFace(font, main) ? fontSize / font.BaseSize : fontSize / font.BaseSize * (main.EmRatio / font.EmRatio);
 
     /// <summary>
     /// Texture and shader changes since <see cref="ResetBatches"/>: each starts a draw of its own in Raylib's
@@ -370,27 +374,32 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     }
 
     /// <summary>True once a Chinese, Japanese or Korean character has been drawn or measured and that face's atlases exist.</summary>
-    internal bool CjkLoaded => _cjkRegularSmall != null || _cjkBoldSmall != null || _cjkRegularLarge != null || _cjkBoldLarge != null;
+    internal bool CjkLoaded => _cjk.Loaded;
 
-    private bool CjkHas(int cp) => cp >= 0x1100 && !_regularSmall.Has(cp) && CjkListed(cp);
+    /// <summary>True once a Cyrillic letter has been drawn or measured and the game font's Cyrillic atlases exist.</summary>
+    internal bool CyrillicLoaded => _cyrillic.Loaded;
 
-    // Whether the cut CJK face has the character; callers have already found the game's font lacks it.
-    private bool CjkListed(int cp)
+    // The game font's Cyrillic atlases are the same face at the same size, so their letters are set
+    // exactly as the main atlas's: no scaling to another em, no shift to another baseline.
+    private static bool SameFace(RaylibUiFont font, RaylibUiFont main) =>
+        ReferenceEquals(font, main);
+
+    // The first fallback face with the character, for one the game font's atlases lack; none if no face has it.
+    private RaylibUiFallbackFace? FallbackFor(RaylibUiFont main, int cp)
     {
-        _cjkCodepoints ??= RaylibUiFont.CodepointsOf("Voltaro.Fonts.NotoSansCJK-Subset.txt");
-        _cjkSet ??= new HashSet<int>(_cjkCodepoints);
-        return _cjkSet.Contains(cp);
+        foreach (var face in _fallbacks)
+        {
+            if (!face.InRange(cp)) continue;
+            // Asked first, so a symbol of the game font never reads a fallback's list.
+            if (main.Has(cp)) return null;
+            if (face.Has(cp)) return face;
+        }
+        return null;
     }
 
-    // The game's font for everything it has; the CJK face, made on first need, for the characters it lacks.
-    private RaylibUiFont FontFor(RaylibUiFont main, int cp, float fontSize, bool bold)
-    {
-        if (cp < 0x1100 || main.Has(cp) || !CjkListed(cp)) return main;
-        bool small = fontSize <= SmallAtlas * 1.25f;
-        string face = bold ? "Voltaro.Fonts.NotoSansCJK-Bold-Subset.otf" : "Voltaro.Fonts.NotoSansCJK-Regular-Subset.otf";
-        ref RaylibUiFont? slot = ref small ? ref (bold ? ref _cjkBoldSmall : ref _cjkRegularSmall) : ref (bold ? ref _cjkBoldLarge : ref _cjkRegularLarge);
-        return slot ??= new RaylibUiFont(face, small ? SmallAtlas : LargeAtlas, mipmapped: small, _cjkCodepoints!);
-    }
+    // The game font for everything it has; a fallback face, its atlas made on first need, for the characters it lacks.
+    private RaylibUiFont FontFor(RaylibUiFont main, int cp, float fontSize, bool bold) =>
+        FallbackFor(main, cp) is { } face ? face.For(fontSize <= SmallAtlas * 1.25f, bold) : main;
 
     private RaylibUiFont Pick(float fontSize, bool bold) =>
         fontSize <= SmallAtlas * 1.25f ? (bold ? _boldSmall : _regularSmall) : (bold ? _boldLarge : _regularLarge);

@@ -6,9 +6,9 @@ using Raylib_cs;
 namespace Voltaro.Platform.Raylib;
 
 /// <summary>
-/// One face of a font rasterised at one size into an atlas: the game's font with Latin,
-/// Cyrillic and a few symbols, or the Chinese, Japanese and Korean face with the characters of the
-/// game's texts. Glyphs are found through a table made once, so drawing does no searching.
+/// One face of a font rasterised at one size into an atlas: the game's font with Latin and a few
+/// symbols, the same font's Cyrillic, or the Chinese, Japanese and Korean face with the characters
+/// of the game's texts. Glyphs are found through a table made once, so drawing does no searching.
 /// </summary>
 internal sealed unsafe class RaylibUiFont : IDisposable
 {
@@ -27,6 +27,7 @@ internal sealed unsafe class RaylibUiFont : IDisposable
     /// </summary>
     public RaylibUiFont(string resourceName, int pixelSize, bool mipmapped, int[] codepoints)
     {
+        Face = resourceName;
         var data = ReadResource(resourceName);
         (EmRatio, AscentRatio) = VerticalMetrics(data);
         _font = Raylib_cs.Raylib.LoadFontFromMemory(Path.GetExtension(resourceName), data, pixelSize, codepoints, codepoints.Length);
@@ -120,6 +121,9 @@ internal sealed unsafe class RaylibUiFont : IDisposable
     /// <summary>Share of the line height above the baseline, for setting two faces on one baseline.</summary>
     public float AscentRatio { get; }
 
+    /// <summary>The embedded face the atlas was made from; atlases of one face set their letters alike.</summary>
+    public string Face { get; }
+
     /// <summary>Size the atlas was rasterised at, pixels.</summary>
     public int BaseSize => _font.BaseSize;
 
@@ -151,7 +155,7 @@ internal sealed unsafe class RaylibUiFont : IDisposable
         _font = default;
     }
 
-    /// <summary>Printable ASCII, Latin-1 and Latin Extended-A, Cyrillic (no combining marks), and the punctuation and symbols the menus use.</summary>
+    /// <summary>Printable ASCII, Latin-1 and Latin Extended-A, and the punctuation and symbols the menus use.</summary>
     internal static int[] Codepoints()
     {
         var list = new List<int>();
@@ -159,14 +163,23 @@ internal sealed unsafe class RaylibUiFont : IDisposable
         for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
         // Latin Extended-A: the Polish and Turkish letters (ą ę ł ś ż, ğ ı ş İ).
         for (int c = 0x100; c <= 0x17F; c++) list.Add(c);
-        // The Cyrillic block without its combining marks, whose tall glyphs do not fit the atlas cell.
-        for (int c = 0x400; c <= 0x4FF; c++)
-            if (c is < 0x46E or > 0x46F and < 0x483 or > 0x48A) list.Add(c);
         list.AddRange(new[]
         {
             0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2116, 0x20AC, 0x20BD,
             0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x2713, 0x2715, 0x221E,
         });
+        return list.ToArray();
+    }
+
+    /// <summary>First and last character of the Cyrillic block.</summary>
+    internal const int CyrillicFirst = 0x400, CyrillicLast = 0x4FF;
+
+    /// <summary>The Cyrillic block without its combining marks, whose tall glyphs do not fit the atlas cell.</summary>
+    internal static int[] CyrillicCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = CyrillicFirst; c <= CyrillicLast; c++)
+            if (c is < 0x46E or > 0x46F and < 0x483 or > 0x48A) list.Add(c);
         return list.ToArray();
     }
 

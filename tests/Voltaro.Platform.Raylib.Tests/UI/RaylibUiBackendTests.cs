@@ -101,15 +101,67 @@ public class RaylibUiBackendTests
     }
 
     [WindowFact]
-    public void The_cjk_atlases_are_made_only_when_such_a_character_is_first_needed()
+    public void The_cyrillic_and_cjk_atlases_are_made_only_when_such_a_character_is_first_needed()
     {
         using var ui = new RaylibUiBackend();
-        ui.MeasureText("Score Привет Ü", 20, false);
-        ui.DrawText("PAUSED", new Vector2(0, 100), 20, true, Color.White, Flat());
+        ui.MeasureText("Score Ü ł № € ★ → … «»", 20, false);
+        ui.MeasureText("PAUSED – 1234 ✓", 48, true);
+        ui.DrawText("PAUSED • ▶", new Vector2(0, 100), 20, true, Color.White, Flat());
+        // Telling whether a text shows reads the faces' lists, not their atlases.
+        Assert.True(ui.CanShow("Привет 日本語"));
+        Assert.False(ui.CyrillicLoaded);
+        Assert.False(ui.CjkLoaded);
+
+        ui.DrawText("Ж", new Vector2(0, 100), 20, false, Color.White, Flat());
+        Assert.True(ui.CyrillicLoaded);
         Assert.False(ui.CjkLoaded);
         float width = ui.MeasureText("日本語", 20, false).X;
         Assert.True(ui.CjkLoaded);
         Assert.InRange(width, 3 * 20 * 0.8f, 3 * 20 * 1.1f);
+    }
+
+    // Cyrillic letters come from atlases of their own, but of the same face at the same size: a line
+    // measures exactly as from one atlas holding both scripts, whichever script it is in.
+    [WindowTheory]
+    [InlineData("PAUSED Score 1234 Ü", false, 20f)]
+    [InlineData("Привет, гонщик! Ёё", true, 18f)]
+    [InlineData("Очки: 1234 km/h Жж", false, 48f)]
+    [InlineData("Yö ЁЖ → ★ ґЇ", true, 60f)]
+    public void Latin_cyrillic_and_mixed_lines_measure_as_from_one_atlas_of_both(string text, bool bold, float size)
+    {
+        int atlasSize = size <= 35f ? 28 : 64;
+        using var both = new RaylibUiFont(bold ? "Voltaro.Fonts.DejaVuSans-Bold.ttf" : "Voltaro.Fonts.DejaVuSans.ttf", atlasSize, atlasSize == 28,
+            [.. RaylibUiFont.Codepoints(), .. RaylibUiFont.CyrillicCodepoints()]);
+        float expected = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            Assert.True(both.Has(rune.Value));
+            expected += both.Advance(both.IndexOf(rune.Value)) * (size / both.BaseSize);
+        }
+        Assert.Equal(expected, TestWindow.Ui.MeasureText(text, size, bold).X, 3);
+    }
+
+    // DejaVu draws the Cyrillic letters that look like Latin ones with the very same outlines, so a line
+    // of them, or one mixing the two scripts, must come out pixel for pixel as its Latin look-alike:
+    // the Cyrillic atlas's letters stand on the same baseline at the same scale and advance.
+    [WindowTheory]
+    [InlineData("НАОЕРХ аеорсху", false, 28f)]
+    [InlineData("НАОЕРХ аеорсху", true, 28f)]
+    [InlineData("HАOЕPХ aеoрcхy", false, 40f)]
+    [InlineData("ЕХОРА хоре", true, 56f)]
+    public void Cyrillic_letters_draw_as_their_latin_look_alikes(string text, bool bold, float size)
+    {
+        string latin = new(text.Select(c => "АВЕКМНОРСХаеорсху".IndexOf(c) is int k and >= 0 ? "ABEKMHOPCXaeopcxy"[k] : c).ToArray());
+        Assert.NotEqual(latin, text);
+        var top = new Vector2(20, TestWindow.Height - 40f);
+        var drawn = TestWindow.Frame(Background, () => TestWindow.Ui.DrawText(text, top, size, bold, Color.White, Flat()));
+        var lookAlike = TestWindow.Frame(Background, () => TestWindow.Ui.DrawText(latin, top, size, bold, Color.White, Flat()));
+        Assert.Equal(TestWindow.Ui.MeasureText(latin, size, bold).X, TestWindow.Ui.MeasureText(text, size, bold).X);
+        Assert.True(InkInside(drawn, new Rect(0, 0, TestWindow.Width, TestWindow.Height)) > text.Length * size * 0.3f);
+        int differ = 0;
+        for (int i = 0; i < drawn.Length; i++)
+            if (drawn[i].R != lookAlike[i].R || drawn[i].G != lookAlike[i].G || drawn[i].B != lookAlike[i].B) differ++;
+        Assert.Equal(0, differ);
     }
 
     private static int Differ(RlColor[] a, RlColor[] b)

@@ -56,6 +56,50 @@ public class RaylibUiFontTests
         }
     }
 
+    // The Latin atlas and the Cyrillic one made on first need hold between them every glyph of one
+    // atlas of both scripts, each once, with the same metrics and the same pixels.
+    [WindowTheory]
+    [InlineData("Voltaro.Fonts.DejaVuSans.ttf", 28, true)]
+    [InlineData("Voltaro.Fonts.DejaVuSans-Bold.ttf", 28, true)]
+    [InlineData("Voltaro.Fonts.DejaVuSans.ttf", 64, false)]
+    [InlineData("Voltaro.Fonts.DejaVuSans-Bold.ttf", 64, false)]
+    public unsafe void The_latin_and_cyrillic_atlases_hold_the_glyphs_of_one_atlas_of_both(string face, int size, bool mipmapped)
+    {
+        using var latin = new RaylibUiFont(face, size, mipmapped);
+        using var cyrillic = new RaylibUiFont(face, size, mipmapped, RaylibUiFont.CyrillicCodepoints());
+        using var both = new RaylibUiFont(face, size, mipmapped, [.. RaylibUiFont.Codepoints(), .. RaylibUiFont.CyrillicCodepoints()]);
+        Assert.Equal(both.GlyphCount, latin.GlyphCount + cyrillic.GlyphCount);
+        Assert.Equal((both.EmRatio, both.AscentRatio, both.BaseSize), (cyrillic.EmRatio, cyrillic.AscentRatio, cyrillic.BaseSize));
+
+        var images = new[] { RL.LoadImageFromTexture(latin.Texture), RL.LoadImageFromTexture(cyrillic.Texture), RL.LoadImageFromTexture(both.Texture) };
+        try
+        {
+            int channels = images[2].Format == Raylib_cs.PixelFormat.UncompressedGrayscale ? 1 : 2;
+            byte Coverage(int image, float x, float y) =>
+                ((byte*)images[image].Data)[(((int)y) * images[image].Width + (int)x) * channels + channels - 1];
+            for (int i = 0; i < both.GlyphCount; i++)
+            {
+                int cp = both.Glyph(i).Value;
+                bool isCyrillic = cp is >= RaylibUiFont.CyrillicFirst and <= RaylibUiFont.CyrillicLast;
+                var part = isCyrillic ? cyrillic : latin;
+                Assert.True(part.Has(cp) && !(isCyrillic ? latin : cyrillic).Has(cp), $"{cp:X} is not in exactly one of the two atlases");
+                int j = part.IndexOf(cp);
+                var (g, h) = (both.Glyph(i), part.Glyph(j));
+                var (r, s) = (both.Rec(i), part.Rec(j));
+                Assert.Equal((g.OffsetX, g.OffsetY, both.Advance(i), r.Width, r.Height), (h.OffsetX, h.OffsetY, part.Advance(j), s.Width, s.Height));
+                int pad = both.GlyphPadding;
+                for (int y = -pad; y < r.Height + pad; y++)
+                    for (int x = -pad; x < r.Width + pad; x++)
+                        if (Coverage(2, r.X + x, r.Y + y) != Coverage(isCyrillic ? 1 : 0, s.X + x, s.Y + y))
+                            Assert.Fail($"glyph {cp:X} differs at ({x}, {y})");
+            }
+        }
+        finally
+        {
+            foreach (var image in images) RL.UnloadImage(image);
+        }
+    }
+
     // The atlas samples as premultiplied white: a glyph's box away from its strokes lets the
     // background through instead of painting it black.
     [WindowFact]
