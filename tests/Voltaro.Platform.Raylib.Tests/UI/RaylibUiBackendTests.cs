@@ -120,6 +120,37 @@ public class RaylibUiBackendTests
         Assert.InRange(width, 3 * 20 * 0.8f, 3 * 20 * 1.1f);
     }
 
+    // Switching the game to Russian makes the Cyrillic atlases in the first frame that shows a
+    // Cyrillic letter; that frame is the only one that allocates, before it or after it.
+    [WindowFact]
+    public void Only_the_first_frame_that_shows_cyrillic_allocates()
+    {
+        using var ui = new RaylibUiBackend();
+        long Frame(string text)
+        {
+            long bytes = 0;
+            TestWindow.Frame(Background, () =>
+            {
+                GC.Collect(); // as in the readout test: no collection may run while the UI draws
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                ui.MeasureText(text, 18, false);
+                ui.DrawText(text, new Vector2(20, TestWindow.Height - 40f), 18, false, Color.White, Flat());
+                ui.DrawText(text, new Vector2(20, TestWindow.Height - 100f), 48, true, Color.White, Flat());
+                ui.EndFrame();
+                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            });
+            return bytes;
+        }
+
+        Frame("SETTINGS  LANGUAGE  English 100%");
+        Assert.Equal(0, Frame("SETTINGS  LANGUAGE  English 100%"));
+        Assert.False(ui.CyrillicLoaded);
+        Assert.True(Frame("НАСТРОЙКИ  ЯЗЫК  Русский 100%") > 0);
+        Assert.True(ui.CyrillicLoaded);
+        long[] after = [Frame("НАСТРОЙКИ  ЯЗЫК  Русский 100%"), Frame("ГРАФИКА  СРЕДНЯЯ  Ёё"), Frame("SETTINGS  English")];
+        Assert.Equal([0L, 0L, 0L], after);
+    }
+
     // Cyrillic letters come from atlases of their own, but of the same face at the same size: a line
     // measures exactly as from one atlas holding both scripts, whichever script it is in.
     [WindowTheory]
