@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Voltaro.Platform.Hosting;
@@ -229,7 +228,7 @@ public static class Preferences
             // The file holds every value, so what waited is written as well.
             _dirty = S.Waiting = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or TimeoutException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or TimeoutException)
         {
             // Stays dirty, so the next frame tries again; one line per failed write would flood the
             // log, so only the first failure in a row is reported.
@@ -474,7 +473,7 @@ public static class Preferences
                 problem = "its signing key is missing";
                 return ReadOutcome.Corrupt;
             }
-            byte[] expected = HMACSHA256.HashData(key, CanonicalPayload(raw));
+            byte[] expected = HmacSha256.HashData(key, CanonicalPayload(raw));
             byte[] stored;
             try
             {
@@ -484,7 +483,7 @@ public static class Preferences
             {
                 stored = [];
             }
-            if (!CryptographicOperations.FixedTimeEquals(expected, stored))
+            if (!HmacSha256.SameBytes(expected, stored))
             {
                 problem = newer ? "its signature is not one this version can check, so none of it is read" : "its signature does not match (edited outside the game)";
                 return newer ? ReadOutcome.Newer : ReadOutcome.Corrupt;
@@ -612,7 +611,7 @@ public static class Preferences
                 break;
         }
 
-        byte[] signature = HMACSHA256.HashData(key, CanonicalPayload(RawEntries(merged)));
+        byte[] signature = HmacSha256.HashData(key, CanonicalPayload(RawEntries(merged)));
         var sorted = new List<KeyValuePair<string, Entry>>(merged);
         sorted.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
 
@@ -735,7 +734,7 @@ public static class Preferences
         string dir = Directory;
         string path = Path.Combine(dir, KeyFileName);
         string temp = Path.Combine(dir, $"{KeyFileName}.{Environment.ProcessId}.tmp");
-        byte[] key = RandomNumberGenerator.GetBytes(KeyBytes);
+        byte[] key = SecureRandom.GetBytes(KeyBytes);
         try
         {
             using (var stream = new FileStream(temp, NewPrivateFile(FileMode.Create)))
