@@ -382,7 +382,7 @@ public sealed unsafe class RaylibUiBackend : IUiBackend, IDisposable
     // The game font's Cyrillic atlases are the same face at the same size, so their letters are set
     // exactly as the main atlas's: no scaling to another em, no shift to another baseline.
     private static bool SameFace(RaylibUiFont font, RaylibUiFont main) =>
-        ReferenceEquals(font, main);
+        ReferenceEquals(font, main) || (font.Face == main.Face && font.BaseSize == main.BaseSize);
 
     // The first fallback face with the character, for one the game font's atlases lack; none if no face has it.
     private RaylibUiFallbackFace? FallbackFor(RaylibUiFont main, int cp)
