@@ -18,7 +18,6 @@ internal static class WindowRun
         // A run of counted frames captures or measures, and a run given a size asked for a window of
         // that size: both keep it, whatever the stored full-screen choice says.
         var startup = new StartupClock();
-        var collector = new LoadCollector();
         bool toolRun = options.Frames != null;
         Screen.KeepWindowed = toolRun || options.SizeGiven;
         var (width, height) = options.SizeGiven || toolRun ? (options.Width, options.Height) : WindowPlacement.Stored(options.Width, options.Height);
@@ -40,6 +39,7 @@ internal static class WindowRun
         {
             // The host's engine works through the window's backends; the scenes are built in it.
             var host = new GameHost(window, window.Backends!);
+            using var collector = new LoadCollector();
             // A repeatable run has its sounds before the first frame (the engine decides which are heard);
             // any other starts them now, so the music is made while the pictures below are drawn.
             if (options.Seed != null) RaceSceneSounds.MakeAllBeforePlay();
@@ -52,9 +52,6 @@ internal static class WindowRun
             // the scene play opens last; the seed applies after them, so a seeded run starts where
             // an unseeded one would.
             SelectionPreviews.Capture(options.Scene ?? GameScenes.StartScene());
-            // The pictures' scenes are dead now: their memory goes back before the race is built and
-            // its first frame makes the rasteriser's own, so the two never stand at once.
-            LoadCollector.Collect();
             // A plain start goes through the boot scene; a scene asked for by name gets the boot's services directly.
             string scene = options.Scene ?? BootScene.Name;
             if (options.Scene != null) Game.Flow.Init.StartServices();

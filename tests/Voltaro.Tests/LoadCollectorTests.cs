@@ -27,4 +27,31 @@ public class LoadCollectorTests
         host.LoadScene("Second");
         Assert.InRange(Collections(collector.FrameShown), 1, 5);
     }
+
+    private sealed class Holder : Behaviour
+    {
+        public byte[]? payload;
+    }
+
+    [Fact]
+    public void A_scene_let_go_is_collected_before_the_next_is_built()
+    {
+        var host = new HeadlessHost();
+        WeakReference? held = null;
+        bool? goneBeforeBuild = null;
+        SceneManager.Register("Heavy", _ =>
+        {
+            var payload = new byte[1 << 20];
+            held = new WeakReference(payload);
+            new GameObject("heavy").AddComponent<Holder>().payload = payload;
+        });
+        SceneManager.Register("Next", _ => goneBeforeBuild = !held!.IsAlive);
+        using var collector = new LoadCollector();
+
+        host.LoadScene("Heavy");
+        host.StepFrames(2);
+        host.LoadScene("Next");
+
+        Assert.True(goneBeforeBuild);
+    }
 }

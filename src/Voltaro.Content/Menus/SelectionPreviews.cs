@@ -51,7 +51,7 @@ public static class SelectionPreviews
     /// <summary>
     /// Builds every selectable scene in turn, flies it <see cref="SettleFrames"/> frames without
     /// drawing them, and draws its pictures. Run once a window is open, before the first scene
-    /// of play is loaded: it leaves the last scene it drew loaded. <paramref name="playNext"/>,
+    /// of play is loaded: it leaves an empty scene behind. <paramref name="playNext"/>,
     /// the scene play opens, is drawn last when it is one of them: a city keeps the films of its
     /// own look alone on the GPU, so the race then finds its films there and paints none again.
     /// </summary>
@@ -80,6 +80,9 @@ public static class SelectionPreviews
         finally
         {
             drawing.Release();
+            // The last scene drawn goes before the pictures are read back and play builds its own,
+            // so no two cities stand in memory at once; its films stay on the GPU for the race.
+            SceneManager.UnloadActiveScene();
             KeepCompact(drawn);
         }
         Log.Info($"Scene and car pictures drawn in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms.");

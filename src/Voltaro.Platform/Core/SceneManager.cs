@@ -16,6 +16,7 @@ public static class SceneManager
         internal readonly List<string> Order = new();
         internal string? PendingLoad;
         internal Action<Scene>? SceneLoaded;
+        internal Action<Scene>? SceneUnloaded;
 
         /// <summary>Registration is code run once, so a new engine starts with the scenes of the one it replaces.</summary>
         internal void CopyRegistrations(State from)
@@ -42,6 +43,17 @@ public static class SceneManager
     {
         add => S.SceneLoaded += value;
         remove => S.SceneLoaded -= value;
+    }
+
+    /// <summary>
+    /// Raised when a scene that held objects has been let go (its objects destroyed, its GPU copies
+    /// released) and before anything is built in its place: the one moment the old scene and the
+    /// next are never alive together.
+    /// </summary>
+    public static event Action<Scene>? SceneUnloaded
+    {
+        add => S.SceneUnloaded += value;
+        remove => S.SceneUnloaded -= value;
     }
 
     /// <summary>The scene new objects go into.</summary>
@@ -95,11 +107,27 @@ public static class SceneManager
         _pendingLoad = null;
         // Leaving a scene is a natural moment for values that waited for one to reach the disk.
         if (Services.Preferences.IsWaiting) Services.Preferences.SaveWaiting();
-        World.UnloadActiveScene();
+        LetGoOfActiveScene();
         var scene = World.BeginScene(name);
         using (AwakeBatch.Begin()) build(scene);
         S.SceneLoaded?.Invoke(scene);
         return scene;
+    }
+
+    /// <summary>Lets the current scene go now and leaves an empty one in its place; objects kept across loads stay.</summary>
+    public static void UnloadActiveScene()
+    {
+        _pendingLoad = null;
+        LetGoOfActiveScene();
+        World.BeginScene("Untitled");
+    }
+
+    private static void LetGoOfActiveScene()
+    {
+        var leaving = World.ActiveScene;
+        bool held = leaving.Objects.Count > 0;
+        World.UnloadActiveScene();
+        if (held) S.SceneUnloaded?.Invoke(leaving);
     }
 
     internal static bool HasPendingLoad => _pendingLoad != null;

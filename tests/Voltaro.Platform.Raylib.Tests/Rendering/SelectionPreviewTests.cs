@@ -130,7 +130,8 @@ public sealed class SelectionPreviewTests
         try
         {
             SelectionPreviews.Capture(playNext);
-            Assert.Equal(playNext, SceneManager.ActiveScene.Name);
+            // No city is left standing for the race to be built beside; the last one's films stay.
+            Assert.Empty(SceneManager.ActiveScene.GetRootGameObjects());
             foreach (var (scene, frames) in painted)
             {
                 Assert.NotEmpty(frames);
