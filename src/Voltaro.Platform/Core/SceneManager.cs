@@ -105,8 +105,6 @@ public static class SceneManager
         if (!Builders.TryGetValue(name, out var build))
             throw new ArgumentException($"Scene \"{name}\" is not registered; known: {string.Join(", ", Order)}.", nameof(name));
         _pendingLoad = null;
-        // Leaving a scene is a natural moment for values that waited for one to reach the disk.
-        if (Services.Preferences.IsWaiting) Services.Preferences.SaveWaiting();
         LetGoOfActiveScene();
         var scene = World.BeginScene(name);
         using (AwakeBatch.Begin()) build(scene);
@@ -124,6 +122,8 @@ public static class SceneManager
 
     private static void LetGoOfActiveScene()
     {
+        // Leaving a scene is a natural moment for values that waited for one to reach the disk.
+        if (Services.Preferences.IsWaiting) Services.Preferences.SaveWaiting();
         var leaving = World.ActiveScene;
         bool held = leaving.Objects.Count > 0;
         World.UnloadActiveScene();
