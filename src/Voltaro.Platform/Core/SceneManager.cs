@@ -117,7 +117,7 @@ public static class SceneManager
     {
         _pendingLoad = null;
         LetGoOfActiveScene();
-        World.BeginScene("Untitled");
+        World.BeginScene(World.EmptySceneName);
     }
 
     private static void LetGoOfActiveScene()

@@ -11,6 +11,9 @@ namespace Voltaro.Platform.Core;
 /// </summary>
 internal static class World
 {
+    /// <summary>The name of the empty scene an engine starts in, and that letting a scene go without a load leaves.</summary>
+    internal const string EmptySceneName = "Untitled";
+
     /// <summary>One engine's objects and their bookkeeping.</summary>
     internal sealed class State
     {
@@ -24,7 +27,7 @@ internal static class World
         internal readonly List<Component> PendingComponentDestroys = new();
         internal readonly List<Component> BatchedWakes = new();
         internal int BatchDepth;
-        internal Scene ActiveScene = new("Untitled", false);
+        internal Scene ActiveScene = new(EmptySceneName, false);
         internal Scene PersistentScene = new("DontDestroyOnLoad", true);
     }
 
