@@ -49,7 +49,7 @@ internal static class Program
         using (window)
         {
             if (args.Contains("--fixed-step")) return FixedStepViews.Run(window);
-            if (args.Contains("--race")) return RaceBench.Run(window, frames, rounds, scenes, levels, hud: !args.Contains("--no-hud"), breakdown: args.Contains("--breakdown"));
+            if (args.Contains("--race")) return RaceBench.Run(window, frames, rounds, scenes, levels, hud: !args.Contains("--no-hud"), breakdown: args.Contains("--breakdown"), litParts: args.Contains("--lit-parts"));
             Content.Hud.RaceHud.KeepPanels = args.Contains("--keep-panels");
             if (args.Contains("--hud")) return HudBench.Run(window, frames, rounds, scene);
             if (empty) new Voltaro.Platform.Core.GameObject("Camera").AddComponent<Camera>();

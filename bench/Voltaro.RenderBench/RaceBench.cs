@@ -17,14 +17,15 @@ namespace Voltaro.RenderBench;
 /// cheapest shading and no HUD at the default level. Every row flies the same seeded run from the
 /// start under the autopilot, so the rows see the same stretch of city; compare them as ratios.
 /// Each row is measured in every round and its fastest round is shown: on a shared machine the
-/// other rounds carry the neighbours' load.
+/// other rounds carry the neighbours' load. With the lit parts asked for, the default level is
+/// measured again without the lit stage's fog, without its texture and without both.
 /// </summary>
 internal static class RaceBench
 {
     private const int Warmup = 60;
 
     // Without the HUD in every row (not only the floor's), a row differs from its floor by its shading alone.
-    public static int Run(RaylibWindow window, int frames, int rounds, string[] scenes, int[]? levels, bool hud = true, bool breakdown = false)
+    public static int Run(RaylibWindow window, int frames, int rounds, string[] scenes, int[]? levels, bool hud = true, bool breakdown = false, bool litParts = false)
     {
         using (BenchRace.ScratchFolders("voltaro-renderbench-"))
         {
@@ -45,14 +46,14 @@ internal static class RaceBench
                 times.Add(dt * 1000.0);
                 draws += RenderStats.DrawCalls;
             };
-            var measure = (string scene, int level, bool plain) =>
+            var measure = (string scene, int level, bool plain, LitParts leftOut) =>
             {
                 Row best = default;
                 for (int round = 0; round < rounds; round++)
                 {
                     bool hideHud = !hud || plain;
                     ui.Fills = ui.Text = !hideHud;
-                    var row = Measure(host, backend, counter, times, ref draws, scene, level, plain, hideHud, frames, pixels);
+                    var row = Measure(host, backend, counter, times, ref draws, scene, level, plain, leftOut, hideHud, frames, pixels);
                     if (round == 0 || row.P50 < best.P50) best = row;
                 }
                 if (breakdown) PrintBreakdown(host, backend, scene, level, plain);
@@ -63,27 +64,39 @@ internal static class RaceBench
             StandardStreams.Out.WriteLine("scene      level           p50 ms  p99 ms   fps   x floor p50  p99/p50  draws  fragments/px  cpu ms/frame  main ms/frame");
             foreach (string scene in scenes)
             {
-                var floor = measure(scene, QualitySettings.DefaultLevel, true);
+                var floor = measure(scene, QualitySettings.DefaultLevel, true, LitParts.None);
                 Print(scene, "floor", floor, floor);
                 foreach (int level in levels ?? Enumerable.Range(0, QualitySettings.Levels.Count))
                 {
-                    var row = measure(scene, level, false);
+                    var row = measure(scene, level, false, LitParts.None);
                     Print(scene, $"{level} {QualitySettings.Levels[level].Name}", row, floor);
                 }
+                if (!litParts) continue;
+                // The default level with parts of its lit stage left out: what each part costs.
+                foreach (var (leftOut, name) in LitPartRows)
+                    Print(scene, $"{QualitySettings.DefaultLevel} {name}", measure(scene, QualitySettings.DefaultLevel, false, leftOut), floor);
             }
             StandardStreams.Out.WriteLine($"load {LoadAverage()}");
             return 0;
         }
     }
 
+    private static readonly (LitParts LeftOut, string Name)[] LitPartRows =
+    [
+        (LitParts.Fog, "no fog"),
+        (LitParts.Texture, "no texture"),
+        (LitParts.Fog | LitParts.Texture, "neither"),
+    ];
+
     private readonly record struct Row(double P50, double P99, double Fps, double Draws, double FragmentsPerPixel, double CpuMs, double MainMs);
 
     private static Row Measure(GameHost host, RaylibRenderBackend backend, FragmentCounter? counter, List<double> times, ref long draws,
-        string scene, int level, bool plain, bool hideHud, int frames, int pixels)
+        string scene, int level, bool plain, LitParts leftOut, bool hideHud, int frames, int pixels)
     {
         // Fixed for the row: the race scene applies the stored settings as it starts.
         QualitySettings.LevelOverride = level;
         backend.PlainShading = plain;
+        backend.LeftOut = leftOut;
         var car = BenchRace.StartSeeded(scene);
         car.GameObject.AddComponent<DeathScreenPilot>().Pause = car.pause;
         if (hideHud)
@@ -115,6 +128,7 @@ internal static class RaceBench
             fragments = counter.End() / (double)pixels;
         }
         backend.PlainShading = false;
+        backend.LeftOut = LitParts.None;
         times.Sort();
         return new Row(times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], frames / seconds, drawsPerFrame, fragments, cpuMs, mainMs);
     }

@@ -83,7 +83,6 @@ public sealed partial class RaylibRenderBackend
         bool transparent = false;
         switch (name)
         {
-            case GameMaterial.LitShader: fs = RaylibShaderSources.LitFragment; vs = forMeshes ? RaylibShaderSources.LitVertex : null; break;
             case GameMaterial.UnlitShader: fs = RaylibShaderSources.UnlitFragment; break;
             case GameMaterial.TransparentShader: fs = RaylibShaderSources.TransparentFragment; transparent = true; break;
             case BuiltInShaders.DepthNormals: fs = RaylibShaderSources.DepthNormalsFragment; break;
@@ -93,9 +92,10 @@ public sealed partial class RaylibRenderBackend
             case BuiltInShaders.BloomComposite: fs = RaylibShaderSources.BloomCompositeFragment; vs = null; break;
             case UnlitUntextured: fs = RaylibShaderSources.UnlitUntexturedFragment; break;
             case TransparentUntextured: fs = RaylibShaderSources.TransparentUntexturedFragment; transparent = true; break;
+            // The lit builds, the full one under the lit shader's own name.
             case var _ when Array.IndexOf(LitVariants, name) is int v and >= 0:
                 var (shadows, textured, emission) = LitVariantOf(v);
-                fs = RaylibShaderSources.LitVariant(shadows, emission, textured);
+                fs = RaylibShaderSources.LitVariant(shadows, emission, textured && !_leftOut.HasFlag(LitParts.Texture), fog: !_leftOut.HasFlag(LitParts.Fog));
                 if (forMeshes) vs = RaylibShaderSources.LitVertexVariant(shadows);
                 break;
             default:
@@ -122,6 +122,13 @@ public sealed partial class RaylibRenderBackend
     private void Report(string key, string message)
     {
         if (_reportedShaders.Add(key)) Log.Error(message);
+    }
+
+    // The lit builds made so far, for the next draws to build them again.
+    private void ForgetLitShaders()
+    {
+        foreach (string name in LitVariants)
+            if (_shaders.Remove(name, out var shader)) shader?.Unload();
     }
 
     private void ForgetContentShaders()

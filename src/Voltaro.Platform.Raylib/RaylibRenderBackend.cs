@@ -102,6 +102,24 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     /// </summary>
     internal bool PlainShading { get; set; }
 
+    /// <summary>
+    /// Parts the lit stage goes without, so the render benchmark can price each part of it; the game
+    /// always draws it whole. A change rebuilds the lit stages at their next draw.
+    /// </summary>
+    internal LitParts LeftOut
+    {
+        get => _leftOut;
+        set
+        {
+            if (value == _leftOut) return;
+            RaylibThread.CheckWindow("RaylibRenderBackend.LeftOut");
+            _leftOut = value;
+            ForgetLitShaders();
+        }
+    }
+
+    private LitParts _leftOut;
+
     public void SetVSync(int count)
     {
         RaylibThread.CheckWindow("RaylibRenderBackend.SetVSync");

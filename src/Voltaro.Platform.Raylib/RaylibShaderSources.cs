@@ -50,10 +50,13 @@ internal static class RaylibShaderSources
     /// stage does with no shadow map (the shadow factor 1) or a white emission map; a material
     /// whose emission map is its main texture samples it once, its alpha saying how much glows.
     /// A material without a main texture reads white without sampling, as the stand-in texture gives.
+    /// Without <paramref name="fog"/> (only the render bench asks, to price the fog) the colour goes
+    /// out unfogged.
     /// </summary>
-    public static string LitVariant(bool shadows, LitEmission emission, bool mainTexture = true) =>
+    public static string LitVariant(bool shadows, LitEmission emission, bool mainTexture = true, bool fog = true) =>
         "#version 330\n"
         + (shadows ? ShadowsDefine : "")
+        + (fog ? "" : "#define VOLTARO_NO_FOG\n")
         + (mainTexture ? MainTexDefine : "")
         + emission switch
         {
@@ -165,8 +168,12 @@ internal static class RaylibShaderSources
         #else
             vec3 glow = _EmissionColor.rgb;
         #endif
+        #ifdef VOLTARO_NO_FOG
+            finalColor = vec4(lit + glow, 1.0);
+        #else
             float seen = exp(-_FogDensity * length(fragPosition - _WorldSpaceCameraPos));
             finalColor = vec4(mix(_FogColor, lit + glow, seen), 1.0);
+        #endif
         }
         """;
 

@@ -170,6 +170,54 @@ public sealed class PictureTests
         }
     }
 
+    // The render bench prices the lit stage's parts by leaving them out: each change must reach the
+    // stages already built, and the whole stage must come back after.
+    [WindowFact]
+    public void LitStage_LeavesOutTheFogOrTheTextureAskedFor_AndTakesThemBackAfter()
+    {
+        var cam = SceneKit.MakeCamera(_host, 64, 64);
+        _host.Build(() =>
+        {
+            var go = new GameObject("Lit");
+            go.Transform.Position = new Vector3(0f, 0f, 4f);
+            go.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(3f));
+            var m = new Material(Material.LitShader) { Color = new Color(0.5f, 0.5f, 0.5f) };
+            m.SetColor(Material.EmissionColorProperty, new Color(0.5f, 0.5f, 0.5f));
+            var main = new Texture2D(1, 1) { FilterMode = FilterMode.Point };
+            main.SetPixel(0, 0, new Color(1f, 0.5f, 0f));
+            main.Apply();
+            m.MainTexture = main;
+            go.AddComponent<MeshRenderer>().SharedMaterial = m;
+        });
+        RenderSettings.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+        RenderSettings.MoonColor = new Color(0.4f, 0.4f, 0.4f);
+        RenderSettings.MoonDirection = new Vector3(0f, 0f, 1f);
+        RenderSettings.FogEnabled = true;
+        RenderSettings.FogDensity = 5f;
+        RenderSettings.FogColor = new Color(0f, 0f, 1f);
+        var backend = (RaylibRenderBackend)RenderSystem.Backend;
+        Color Centre()
+        {
+            cam.Render();
+            return SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32);
+        }
+
+        try
+        {
+            SceneKit.AssertNear(new Color(0f, 0f, 1f), Centre());
+            // 0.3 of light on the orange texel, plus the grey glow; without the texture, white lit.
+            backend.LeftOut = LitParts.Fog;
+            SceneKit.AssertNear(new Color(0.8f, 0.65f, 0.5f), Centre());
+            backend.LeftOut = LitParts.Fog | LitParts.Texture;
+            SceneKit.AssertNear(new Color(0.8f, 0.8f, 0.8f), Centre());
+        }
+        finally
+        {
+            backend.LeftOut = LitParts.None;
+        }
+        SceneKit.AssertNear(new Color(0f, 0f, 1f), Centre());
+    }
+
     // Opaque faces are drawn without blending; a see-through face drawn after them in the same pass
     // must still blend over them.
     [WindowFact]
