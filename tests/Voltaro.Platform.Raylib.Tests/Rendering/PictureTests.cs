@@ -51,21 +51,9 @@ public sealed class PictureTests
     [InlineData(Glow.InMainAlpha, true)]
     public void LitFace_IsAlbedoTimesAmbientAndMoon_PlusEmission(Glow glow, bool textured)
     {
-        var cam = SceneKit.MakeCamera(_host, 64, 64);
-        _host.Build(() =>
+        var cam = LitBoxInView(m =>
         {
-            var go = new GameObject("Lit");
-            go.Transform.Position = new Vector3(0f, 0f, 4f);
-            go.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(3f));
-            var m = new Material(Material.LitShader) { Color = new Color(0.5f, 0.5f, 0.5f) };
-            m.SetColor(Material.EmissionColorProperty, new Color(0.5f, 0.5f, 0.5f));
-            if (textured && glow != Glow.InMainAlpha)
-            {
-                var main = new Texture2D(1, 1) { FilterMode = FilterMode.Point };
-                main.SetPixel(0, 0, new Color(1f, 0.5f, 0f));
-                main.Apply();
-                m.MainTexture = main;
-            }
+            if (textured && glow != Glow.InMainAlpha) m.MainTexture = OrangeTexel();
             if (glow == Glow.OwnMap)
             {
                 var map = new Texture2D(1, 1) { FilterMode = FilterMode.Point };
@@ -84,12 +72,7 @@ public sealed class PictureTests
                 m.MainTexture = both;
                 m.SetTexture(Material.EmissionMapProperty, both);
             }
-            go.AddComponent<MeshRenderer>().SharedMaterial = m;
         });
-        RenderSettings.FogEnabled = false;
-        RenderSettings.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
-        RenderSettings.MoonColor = new Color(0.4f, 0.4f, 0.4f);
-        RenderSettings.MoonDirection = new Vector3(0f, 0f, 1f); // straight onto the face the camera sees
         cam.Render();
 
         // 0.5 x (0.2 + 0.4) = 0.3 of light (times the orange texel when there is one), plus the
@@ -103,6 +86,36 @@ public sealed class PictureTests
             _ => new Color(lit.R + 0.5f, lit.G + 0.5f, lit.B + 0.5f),
         };
         SceneKit.AssertNear(expected, SceneKit.Read(cam.TargetTexture!).GetPixel(32, 32));
+    }
+
+    // A 3 m box 4 m before a 64x64 camera, in a grey lit material with a grey glow that dress may
+    // give textures; no fog, 0.2 of ambient light and 0.4 of moon straight onto the face in view.
+    private Camera LitBoxInView(Action<Material> dress)
+    {
+        var cam = SceneKit.MakeCamera(_host, 64, 64);
+        _host.Build(() =>
+        {
+            var go = new GameObject("Lit");
+            go.Transform.Position = new Vector3(0f, 0f, 4f);
+            go.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(3f));
+            var m = new Material(Material.LitShader) { Color = new Color(0.5f, 0.5f, 0.5f) };
+            m.SetColor(Material.EmissionColorProperty, new Color(0.5f, 0.5f, 0.5f));
+            dress(m);
+            go.AddComponent<MeshRenderer>().SharedMaterial = m;
+        });
+        RenderSettings.FogEnabled = false;
+        RenderSettings.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+        RenderSettings.MoonColor = new Color(0.4f, 0.4f, 0.4f);
+        RenderSettings.MoonDirection = new Vector3(0f, 0f, 1f);
+        return cam;
+    }
+
+    private static Texture2D OrangeTexel()
+    {
+        var texel = new Texture2D(1, 1) { FilterMode = FilterMode.Point };
+        texel.SetPixel(0, 0, new Color(1f, 0.5f, 0f));
+        texel.Apply();
+        return texel;
     }
 
     // The moon's light is worked out at the corners: the face still takes the moon's share by how
@@ -175,23 +188,7 @@ public sealed class PictureTests
     [WindowFact]
     public void LitStage_LeavesOutTheFogOrTheTextureAskedFor_AndTakesThemBackAfter()
     {
-        var cam = SceneKit.MakeCamera(_host, 64, 64);
-        _host.Build(() =>
-        {
-            var go = new GameObject("Lit");
-            go.Transform.Position = new Vector3(0f, 0f, 4f);
-            go.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateBox(new Vector3(3f));
-            var m = new Material(Material.LitShader) { Color = new Color(0.5f, 0.5f, 0.5f) };
-            m.SetColor(Material.EmissionColorProperty, new Color(0.5f, 0.5f, 0.5f));
-            var main = new Texture2D(1, 1) { FilterMode = FilterMode.Point };
-            main.SetPixel(0, 0, new Color(1f, 0.5f, 0f));
-            main.Apply();
-            m.MainTexture = main;
-            go.AddComponent<MeshRenderer>().SharedMaterial = m;
-        });
-        RenderSettings.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
-        RenderSettings.MoonColor = new Color(0.4f, 0.4f, 0.4f);
-        RenderSettings.MoonDirection = new Vector3(0f, 0f, 1f);
+        var cam = LitBoxInView(m => m.MainTexture = OrangeTexel());
         RenderSettings.FogEnabled = true;
         RenderSettings.FogDensity = 5f;
         RenderSettings.FogColor = new Color(0f, 0f, 1f);
