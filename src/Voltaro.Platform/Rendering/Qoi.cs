@@ -214,5 +214,4 @@ internal static class Qoi
     private static uint Word(Color32 c) => MemoryMarshal.Cast<Color32, uint>(new ReadOnlySpan<Color32>(in c))[0];
 
     private static int Hash(Color32 c) => (c.R * 3 + c.G * 5 + c.B * 7 + c.A * 11) % 64;
-
 }
